@@ -1,0 +1,77 @@
+using System.Globalization;
+
+namespace VELT.App;
+
+/// <summary>Command-line flags of the executable.</summary>
+public sealed class AppOptions
+{
+    public bool Help;
+    public bool Headless;
+    public int Frames = -1;
+    public bool Autostart;
+    public bool Autopilot;
+    public int? Seed;
+    public string? DataDir;
+    public string? Screenshot;
+    public string? Scene;
+
+    public const string Usage = """
+        Usage: velt [options]
+          --help               show this help and exit
+          --headless           run without a window (fixed frame time of 1/60 s)
+          --frames N           stop after N frames
+          --autostart          start the level as soon as it is ready
+          --autopilot          let the autopilot play through the touch input
+          --seed N             seed for level generation and the autopilot
+          --data-dir DIR       folder for saved data, preferences and the log
+          --screenshot PATH    write the last frame as PNG at exit (windowed)
+          --scene NAME         run a content scene instead of the game (for example: demo)
+        """;
+
+    /// <summary>Parses the flags; on a bad flag returns null and sets <paramref name="error"/>.</summary>
+    public static AppOptions? Parse(string[] args, out string? error)
+    {
+        var o = new AppOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--autostart": o.Autostart = true; break;
+                case "--autopilot": o.Autopilot = true; break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) || f < 0)
+                    { error = "--frames needs a whole number of frames (0 or more)"; return null; }
+                    o.Frames = f; break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s))
+                    { error = "--seed needs a whole number"; return null; }
+                    o.Seed = s; break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Next();
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file path"; return null; }
+                    break;
+                case "--scene":
+                    o.Scene = Next();
+                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name"; return null; }
+                    break;
+                default:
+                    error = $"unknown flag '{a}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+}

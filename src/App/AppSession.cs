@@ -1,0 +1,43 @@
+using VELT.Engine;
+
+namespace VELT.App;
+
+/// <summary>Builds what a run shows (the game or a content scene) and reports on it at exit.</summary>
+public sealed class AppSession
+{
+    readonly World _world;
+    readonly AppOptions _options;
+
+    public AppSession(World world, AppOptions options)
+    {
+        _world = world;
+        _options = options;
+    }
+
+    public bool QuitRequested { get; set; }
+
+    public void Build()
+    {
+        // The game's main scene is assembled here from content once the game layer exists.
+    }
+
+    /// <summary>Runs the window until it closes or <paramref name="frames"/> frames have run; returns the frame count.</summary>
+    public int RunWindowed(int frames)
+    {
+        Log.Warning("No window back end yet; running headless instead");
+        int ran = 0;
+        while (frames < 0 ? ran < 600 : ran < frames) { _world.Tick(1f / 60f); ran++; }
+        return ran;
+    }
+
+    public Dictionary<string, object?> Summary(int frames, double wallSeconds) => new()
+    {
+        ["frames"] = frames,
+        ["simulated_seconds"] = Math.Round(Time.GameTime, 3),
+        ["wall_seconds"] = Math.Round(wallSeconds, 3),
+        ["state"] = "NONE",
+        ["level_index"] = -1,
+        ["kills"] = 0,
+        ["score"] = 0,
+    };
+}

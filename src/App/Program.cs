@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Text.Json;
+using VELT.Engine;
+
+namespace VELT.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = AppOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"velt: {error}");
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        if (options.DataDir is not null) DataFolder.Path = options.DataDir;
+        Log.OpenFile(DataFolder.File("velt.log"));
+        Log.Info($"Data folder: {DataFolder.Path}");
+
+        var wall = Stopwatch.StartNew();
+        var world = new World();
+        var session = new AppSession(world, options);
+        session.Build();
+
+        int frames = options.Frames;
+        int ran = 0;
+        if (options.Headless)
+        {
+            const float frameTime = 1f / 60f;
+            while (frames < 0 || ran < frames)
+            {
+                world.Tick(frameTime);
+                ran++;
+                if (session.QuitRequested) break;
+                if (frames < 0 && ran >= 60 * 60 * 10) break; // a headless run never goes on forever
+            }
+        }
+        else
+        {
+            ran = session.RunWindowed(frames);
+        }
+
+        var summary = session.Summary(ran, wall.Elapsed.TotalSeconds);
+        Console.WriteLine("summary: " + JsonSerializer.Serialize(summary));
+        world.Dispose();
+        Log.CloseFile();
+        return 0;
+    }
+}

@@ -1,0 +1,174 @@
+namespace VELT.Engine;
+
+/// <summary>
+/// A named object in the world: an active flag, a physics layer, a transform and an ordered list of components.
+/// </summary>
+public sealed class SceneObject : EngineObject
+{
+    string _name;
+    bool _activeSelf = true;
+    internal bool activeInHierarchy;
+    internal readonly List<Component> components = new(4);
+
+    /// <summary>Physics and rendering layer index (see <see cref="Layers"/>).</summary>
+    public int Layer { get; set; }
+
+    /// <summary>Free-form label content may set; the game reads it rarely.</summary>
+    public string Tag { get; set; } = "";
+
+    public Transform Transform { get; }
+
+    /// <summary>The loaded section scene this object came from, if any.</summary>
+    public SceneHandle? OwnerScene { get; internal set; }
+
+    public override string Name { get => _name; set => _name = value ?? ""; }
+
+    /// <summary>Creates an active root object in the current world.</summary>
+    public SceneObject(string name = "SceneObject") : this(name, null, true) { }
+
+    public SceneObject(string name, Transform? parent, bool active = true)
+    {
+        _name = name;
+        _activeSelf = active;
+        Transform = new Transform { SceneObject = this };
+        Transform.awoken = true;
+        components.Add(Transform);
+        var world = World.Current;
+        world.AddRoot(this);
+        activeInHierarchy = active;
+        if (parent is not null)
+        {
+            activeInHierarchy = false;
+            Transform.SetParent(parent, false);
+        }
+        if (parent is not null) Layer = parent.SceneObject.Layer;
+    }
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Activates or deactivates this object; descendants follow in the hierarchy.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed) return;
+        bool was = activeInHierarchy;
+        _activeSelf = active;
+        OnHierarchyActiveMaybeChanged(was);
+    }
+
+    internal void OnHierarchyActiveMaybeChanged(bool wasActive)
+    {
+        var parent = Transform.Parent;
+        bool now = _activeSelf && (parent is null || parent.SceneObject.activeInHierarchy);
+        if (now == wasActive) { activeInHierarchy = now; return; }
+        World.Current.SetHierarchyActive(this, now);
+    }
+
+    /// <summary>Adds a component. On an active object its Awake and OnEnable run before this returns.</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
+            throw new ArgumentException($"{type.Name} is not an addable component type");
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    internal Component AddComponent(Component c, bool runLifecycle = true)
+    {
+        c.SceneObject = this;
+        components.Add(c);
+        if (runLifecycle && activeInHierarchy) World.Current.ActivateComponent(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (type.IsInstanceOfType(components[i]) && !components[i].IsDestroyed) return components[i];
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) results.Add(t);
+    }
+
+    /// <summary>This object, then its ancestors.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            if (!includeInactive && !o.activeInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>This object, then its descendants depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var c = GetComponent<T>();
+        if (c is not null) return c;
+        var ch = Transform.children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var found = ch[i].SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T on this object and its descendants, depth first, appended to <paramref name="results"/>.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        GetComponents(results);
+        var ch = Transform.children;
+        for (int i = 0; i < ch.Count; i++) ch[i].SceneObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    public void GetComponentsInParent<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+        {
+            if (!includeInactive && !t.SceneObject.activeInHierarchy) continue;
+            t.SceneObject.GetComponents(results);
+        }
+    }
+
+    /// <summary>First object with this name in the world, depth first over the roots; inactive ones only when asked.</summary>
+    public static SceneObject? Find(string name, bool includeInactive = false) => World.Current.Find(name, includeInactive);
+
+    /// <summary>Destroys the object and its descendants at the end of the frame.</summary>
+    public static void Destroy(EngineObject? obj) => World.Current.Destroy(obj);
+
+    /// <summary>Destroys at once; for tools and tear-down, not for gameplay code that may be iterating.</summary>
+    public static void DestroyImmediate(EngineObject? obj) => World.Current.DestroyImmediate(obj);
+}

@@ -1,0 +1,3 @@
+namespace VELT.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

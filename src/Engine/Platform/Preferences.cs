@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace VELT.Engine;
+
+/// <summary>
+/// Key-value store of strings, integers and floats kept as one JSON file. Every change is written at once
+/// (through a temporary file and a rename, so a crash never leaves half a file). A corrupt file is logged,
+/// set aside and replaced by an empty store.
+/// </summary>
+public sealed class Preferences
+{
+    public const string FileName = "preferences.json";
+    static Preferences? s_shared;
+
+    readonly Dictionary<string, JsonNode> _values = new(StringComparer.Ordinal);
+
+    public string FilePath { get; }
+
+    /// <summary>The store in the current data folder, opened on first use.</summary>
+    public static Preferences Shared
+    {
+        get => s_shared ??= new Preferences(DataFolder.File(FileName));
+        set => s_shared = value;
+    }
+
+    /// <summary>Forgets the shared store so the next use reopens it (after the data folder changed).</summary>
+    public static void ResetShared() => s_shared = null;
+
+    public Preferences(string filePath)
+    {
+        FilePath = filePath;
+        Load();
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public string GetString(string key, string defaultValue = "")
+        => _values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue(out string? s) ? s : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (_values.TryGetValue(key, out var n) && n is JsonValue v)
+        {
+            if (v.TryGetValue(out int i)) return i;
+            if (v.TryGetValue(out double d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
+        }
+        return defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (_values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue(out double d)) return (float)d;
+        return defaultValue;
+    }
+
+    public void SetString(string key, string value) { _values[key] = JsonValue.Create(value)!; Save(); }
+    public void SetInt(string key, int value) { _values[key] = JsonValue.Create(value); Save(); }
+    public void SetFloat(string key, float value) { _values[key] = JsonValue.Create((double)value); Save(); }
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) Save();
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        Save();
+    }
+
+    void Load()
+    {
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
+                       ?? throw new JsonException("top level is not an object");
+            foreach (var kv in root)
+                if (kv.Value is JsonValue v) _values[kv.Key] = v.DeepClone();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            string aside = FilePath + ".corrupt-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+            try { File.Move(FilePath, aside); }
+            catch (Exception) { aside = "(could not be moved)"; }
+            Log.Error($"Preferences file {FilePath} is unreadable ({e.Message}); moved to {aside}, starting empty");
+            _values.Clear();
+        }
+    }
+
+    void Save()
+    {
+        var root = new JsonObject();
+        foreach (var kv in _values) root[kv.Key] = kv.Value.DeepClone();
+        try { AtomicFile.WriteAllText(FilePath, root.ToJsonString()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot write preferences {FilePath}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using System.Collections;
+
+namespace VELT.Engine;
+
+/// <summary>Handle of a running timed sequence; its owner keeps it to stop it.</summary>
+public sealed class Sequence
+{
+    internal readonly Stack<IEnumerator> stack = new(2);
+    internal SequenceWait wait;
+    internal float resumeAt;
+    internal Func<bool>? condition;
+    internal Sequence? waitingOn;
+    internal int yieldFrame = -1;
+
+    internal Sequence(Component? owner) => Owner = owner;
+
+    /// <summary>The component that started it (none for engine-owned sequences).</summary>
+    public Component? Owner { get; }
+
+    public bool IsRunning { get; private set; } = true;
+
+    /// <summary>Stops the sequence where it waits; later waits never resume. Safe to call twice.</summary>
+    public void Stop()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        while (stack.Count > 0)
+        {
+            if (stack.Pop() is IDisposable d)
+            {
+                try { d.Dispose(); } catch (Exception e) { Log.Exception(e, "sequence clean-up"); }
+            }
+        }
+        condition = null;
+        waitingOn = null;
+    }
+
+    internal static readonly Sequence Finished = CreateFinished();
+
+    static Sequence CreateFinished()
+    {
+        var s = new Sequence(null);
+        s.IsRunning = false;
+        return s;
+    }
+}
+
+internal enum SequenceWait { NextFrame, EndOfFrame, Seconds, Realtime, Until, While, Sequence }
