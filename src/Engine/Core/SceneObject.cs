@@ -166,6 +166,13 @@ public sealed class SceneObject : EngineObject
     /// <summary>First object with this name in the world, depth first over the roots; inactive ones only when asked.</summary>
     public static SceneObject? Find(string name, bool includeInactive = false) => World.Current.Find(name, includeInactive);
 
+    /// <summary>
+    /// Deep-copies <paramref name="original"/> (a template or a live object) under <paramref name="parent"/>;
+    /// references inside the copied tree point at the copies. The copy's Awake and OnEnable run before this returns.
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject original, Transform? parent = null, bool keepWorldPose = false)
+        => ObjectCloner.Clone(original, parent, keepWorldPose);
+
     /// <summary>Destroys the object and its descendants at the end of the frame.</summary>
     public static void Destroy(EngineObject? obj) => World.Current.Destroy(obj);
 
