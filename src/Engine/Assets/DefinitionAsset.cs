@@ -1,0 +1,13 @@
+namespace VELT.Engine;
+
+/// <summary>
+/// Base of tuning records stored as one JSON file each under content/ (the file is named after the asset).
+/// Subclasses declare their data as public fields named as in the design.
+/// </summary>
+public abstract class DefinitionAsset
+{
+    /// <summary>Asset name: the file name without extension.</summary>
+    [NotSerialized] public string Name = "";
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+}
