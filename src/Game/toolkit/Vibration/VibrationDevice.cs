@@ -1,0 +1,73 @@
+using System.Numerics;
+using VELT.Engine;
+
+namespace VELT.Toolkit;
+
+/// <summary>
+/// The device side of vibration on this platform: every pulse is recorded, becomes a short camera shake
+/// scaled by its strength and, when a rumbling device is connected, a rumble.
+/// </summary>
+public static class VibrationDevice
+{
+    const int MaxRecorded = 64;
+    static readonly List<VibrationPulse> s_pulses = new(MaxRecorded);
+    static VibrationPulse s_shake;
+    static bool s_shaking;
+
+    /// <summary>Rumble device installed by the host; none when headless.</summary>
+    public static IVibrationBackend? Backend { get; set; }
+
+    /// <summary>Largest camera offset, in world units, of a full-strength pulse.</summary>
+    public static float ShakeAmplitude { get; set; } = 0.12f;
+
+    /// <summary>The most recent pulses, oldest first (at most 64 are kept).</summary>
+    public static IReadOnlyList<VibrationPulse> Pulses => s_pulses;
+
+    public static bool HasVibrator() => Backend?.HasVibrator ?? false;
+
+    public static void CreateOneShot(long milliseconds) => CreateOneShot(milliseconds, -1);
+
+    public static void CreateOneShot(long milliseconds, int amplitude)
+    {
+        var pulse = new VibrationPulse(Time.UnscaledTime, milliseconds, amplitude);
+        if (s_pulses.Count == MaxRecorded) s_pulses.RemoveAt(0);
+        s_pulses.Add(pulse);
+        s_shake = pulse;
+        s_shaking = milliseconds > 0;
+        if (Backend is { HasVibrator: true } b) b.Rumble(milliseconds, pulse.Strength);
+    }
+
+    public static void Cancel()
+    {
+        s_shaking = false;
+        Backend?.Cancel();
+    }
+
+    public static void ClearRecorded()
+    {
+        s_pulses.Clear();
+        s_shaking = false;
+    }
+
+    /// <summary>
+    /// Strength in [0, 1] of the running shake at <paramref name="unscaledTime"/>: the pulse strength fading out over its length.
+    /// </summary>
+    public static float ShakeStrength(float unscaledTime)
+    {
+        if (!s_shaking) return 0f;
+        float length = s_shake.milliseconds / 1000f;
+        float t = unscaledTime - s_shake.time;
+        if (t < 0f || t >= length) return 0f;
+        return s_shake.Strength * (1f - t / length);
+    }
+
+    /// <summary>Camera offset of the running shake, for the camera rig to add to its position.</summary>
+    public static Vector3 ShakeOffset(float unscaledTime)
+    {
+        float s = ShakeStrength(unscaledTime);
+        if (s <= 0f) return Vector3.Zero;
+        float a = s * ShakeAmplitude;
+        float t = unscaledTime * 60f;
+        return new Vector3(MathF.Sin(t * 1.7f) * a, MathF.Sin(t * 2.3f + 1.3f) * a, 0f);
+    }
+}

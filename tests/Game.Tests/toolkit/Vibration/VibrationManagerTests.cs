@@ -1,0 +1,76 @@
+using VELT.Engine;
+using VELT.Toolkit;
+using Type = VELT.Toolkit.VibrationManager.VibrationType;
+
+namespace VELT.Game.Tests.Toolkit;
+
+public sealed class VibrationManagerTests
+{
+    sealed class FakePad : IVibrationBackend
+    {
+        public bool HasVibrator { get; set; } = true;
+        public readonly List<(long ms, float strength)> rumbles = new();
+        public void Rumble(long milliseconds, float strength) => rumbles.Add((milliseconds, strength));
+        public void Cancel() { }
+    }
+
+    static World Fresh()
+    {
+        var w = new World();
+        VibrationManager.ResetState();
+        VibrationManager.Enabled = true;
+        VibrationDevice.ClearRecorded();
+        VibrationDevice.Backend = null;
+        return w;
+    }
+
+    // Second request after `gap` seconds: does it reach the device?
+    [Theory]
+    [InlineData(Type.SMALL, Type.SMALL, 0.05f, false)]
+    [InlineData(Type.SMALL, Type.MEDIUM, 0.05f, true)]
+    [InlineData(Type.BIG, Type.SMALL, 0.05f, false)]
+    [InlineData(Type.BIG, Type.BIG, 0.1f, true)]
+    public void Weaker_or_equal_requests_inside_the_window_are_dropped(Type first, Type second, float gap, bool passes)
+    {
+        var world = Fresh();
+        VibrationManager.Vibrate(first);      // the first one ever passes
+        world.Tick(gap);
+        VibrationManager.Vibrate(second);
+        Assert.Equal(passes ? 2 : 1, VibrationDevice.Pulses.Count);
+    }
+
+    [Fact]
+    public void Disabled_switch_sends_and_records_nothing()
+    {
+        Fresh();
+        VibrationManager.Enabled = false;
+        VibrationManager.Vibrate(Type.BIG);
+        VibrationManager.Enabled = true;
+        Assert.Empty(VibrationDevice.Pulses);
+        VibrationManager.Vibrate(Type.SMALL);   // nothing was remembered while off
+        Assert.Single(VibrationDevice.Pulses);
+    }
+
+    [Fact]
+    public void A_pulse_shakes_the_camera_by_its_strength_and_rumbles_a_connected_pad()
+    {
+        var world = Fresh();
+        var pad = new FakePad();
+        VibrationDevice.Backend = pad;
+        VibrationManager.Vibrate(Type.SMALL);
+        float small = VibrationDevice.ShakeStrength(Time.UnscaledTime);
+        world.Tick(0.2f);
+        Assert.Equal(0f, VibrationDevice.ShakeStrength(Time.UnscaledTime));   // 25 ms are long gone
+        VibrationManager.Vibrate(Type.BIG);
+        float big = VibrationDevice.ShakeStrength(Time.UnscaledTime);
+        Assert.InRange(small, 0.2f, 0.3f);
+        Assert.Equal(1f, big);
+        Assert.Equal([(25L, 64 / 255f), (300L, 1f)], pad.rumbles);
+        pad.HasVibrator = false;
+        world.Tick(0.5f);
+        VibrationManager.Vibrate(Type.BIG);
+        Assert.Equal(2, pad.rumbles.Count);
+        Assert.Equal(3, VibrationDevice.Pulses.Count);
+        VibrationDevice.Backend = null;
+    }
+}
