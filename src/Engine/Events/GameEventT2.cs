@@ -1,0 +1,46 @@
+namespace VELT.Engine;
+
+/// <summary>A typed event with 2 arguments (code only): listeners run synchronously in subscription order.</summary>
+public sealed class GameEvent<T1, T2>
+{
+    Action<T1, T2>[] _listeners = Array.Empty<Action<T1, T2>>();
+
+    public int ListenerCount => _listeners.Length;
+
+    public void AddListener(Action<T1, T2> listener)
+    {
+        var a = new Action<T1, T2>[_listeners.Length + 1];
+        _listeners.CopyTo(a, 0);
+        a[^1] = listener;
+        _listeners = a;
+    }
+
+    public void AddUniqueListener(Action<T1, T2> listener)
+    {
+        RemoveListener(listener);
+        AddListener(listener);
+    }
+
+    public void RemoveListener(Action<T1, T2> listener)
+    {
+        int i = Array.IndexOf(_listeners, listener);
+        if (i < 0) return;
+        var a = new Action<T1, T2>[_listeners.Length - 1];
+        Array.Copy(_listeners, 0, a, 0, i);
+        Array.Copy(_listeners, i + 1, a, i, _listeners.Length - i - 1);
+        _listeners = a;
+    }
+
+    public void RemoveAllListeners() => _listeners = Array.Empty<Action<T1, T2>>();
+
+    /// <summary>Calls every listener; a listener that throws is logged and the others still run.</summary>
+    public void Invoke(T1 a, T2 b)
+    {
+        var snapshot = _listeners;
+        for (int i = 0; i < snapshot.Length; i++)
+        {
+            try { snapshot[i](a, b); }
+            catch (Exception e) { Log.Exception(e, "event listener"); }
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>Kills in quick succession; the combo expires once no kill came for the definition's maximum pause.</summary>
+public sealed class ComboController : CoreBehaviour
+{
+    /// <summary>Raised whenever the combo grows or expires (an expiry shows as a count of 0).</summary>
+    public readonly GameEvent onComboUpdated = new();
+
+    [NotSerialized] public float lastComboTime;
+
+    public int CurrentCombo { get; private set; }
+
+    public void IncCombo(int inc)
+    {
+        CurrentCombo += inc;
+        lastComboTime = Time.GameTime;
+        onComboUpdated.Invoke();
+    }
+
+    /// <summary>Clears the combo without raising the event.</summary>
+    public void Reset() => CurrentCombo = 0;
+
+    protected override void Update()
+    {
+        if (CurrentCombo >= 1 && Time.GameTime - lastComboTime > CoreDef.comboMaxDuration)
+        {
+            CurrentCombo = 0;
+            onComboUpdated.Invoke();
+        }
+    }
+}

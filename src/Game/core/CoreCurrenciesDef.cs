@@ -1,0 +1,8 @@
+namespace VELT;
+
+/// <summary>Currency tuning of one game.</summary>
+public sealed class CoreCurrenciesDef
+{
+    /// <summary>Factor applied to the currencies won in a game when they are multiplied.</summary>
+    public int currencyMultiplier;
+}

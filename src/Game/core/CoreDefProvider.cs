@@ -1,0 +1,9 @@
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>Hands the core definition to every <see cref="CoreBehaviour"/>; sits on "Core" or one of its ancestors.</summary>
+public sealed class CoreDefProvider : Component
+{
+    public CoreDef? coreDef;
+}

@@ -1,0 +1,10 @@
+using VELT.Damageable;
+
+namespace VELT;
+
+/// <summary>Score for a kill made by one kind of damage.</summary>
+public sealed class KillTypeDef
+{
+    public DamageType type;
+    public int score;
+}

@@ -1,0 +1,10 @@
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>Tuning of the meta game: idle rewards and missions.</summary>
+public sealed class MetaDef : DefinitionAsset
+{
+    public IdleConf idleConf = new();
+    public MissionsDef? missionsDef;
+}

@@ -1,0 +1,6 @@
+namespace VELT;
+
+public enum ScoreType
+{
+    DEFAULT_SCORE = 0,
+}
