@@ -1,4 +1,5 @@
 using System.Numerics;
+using VELT.Toolkit;
 
 namespace VELT.Positions;
 
@@ -11,7 +12,7 @@ public static class PoissonDisk
         NotFound = 1,
     }
 
-    public static List<Vector2> ComputePositionsInRadius(float radiusMax, Random random, float distanceBetweenPositions, int nbAttempts)
+    public static List<Vector2> ComputePositionsInRadius(float radiusMax, SeededRandom random, float distanceBetweenPositions, int nbAttempts)
     {
         var points = new List<Vector2> { Vector2.Zero };
         int i = 0;
@@ -24,7 +25,7 @@ public static class PoissonDisk
         return points;
     }
 
-    public static (Result result, Vector2 point) ComputeNewPosition(List<Vector2> existingPoints, Vector2 nearPoint, float radius, int nbAttempts, Random random)
+    public static (Result result, Vector2 point) ComputeNewPosition(List<Vector2> existingPoints, Vector2 nearPoint, float radius, int nbAttempts, SeededRandom random)
     {
         int a = random.Next();
         float radiusSq = radius * radius;

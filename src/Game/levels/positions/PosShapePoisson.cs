@@ -1,5 +1,6 @@
 using System.Numerics;
 using VELT.Engine;
+using VELT.Toolkit;
 
 namespace VELT.Positions;
 
@@ -8,7 +9,7 @@ public sealed class PosShapePoisson : PositionsDef
 {
     public float maxRadius = 40f;
     public float spaceBetweenPositions = 2f;
-    [NotSerialized] public Random random = new();
+    [NotSerialized] public SeededRandom random = new();
 
     public override bool ForceUseCache => true;
 

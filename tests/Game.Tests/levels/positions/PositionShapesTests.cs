@@ -208,7 +208,7 @@ public sealed class PositionShapesTests
         var p = Shape<PosShapePoisson>();
         p.maxRadius = 10f;
         p.spaceBetweenPositions = 2f;
-        p.random = new Random(3);
+        p.random = new VELT.Toolkit.SeededRandom(3);
         p.ResetAllCache();
         var pts = p.cachedPositions;
         Assert.True(pts.Count > 10);
@@ -224,8 +224,8 @@ public sealed class PositionShapesTests
     [Fact]
     public void PoissonFromTheSameSeedIsTheSame()
     {
-        var a = PoissonDisk.ComputePositionsInRadius(8f, new Random(5), 2f, 3);
-        var b = PoissonDisk.ComputePositionsInRadius(8f, new Random(5), 2f, 3);
+        var a = PoissonDisk.ComputePositionsInRadius(8f, new VELT.Toolkit.SeededRandom(5), 2f, 3);
+        var b = PoissonDisk.ComputePositionsInRadius(8f, new VELT.Toolkit.SeededRandom(5), 2f, 3);
         Assert.Equal(a, b);
     }
 }
