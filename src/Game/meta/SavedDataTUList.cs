@@ -1,0 +1,5 @@
+using VELT.Toolkit.Inventory;
+
+namespace VELT;
+
+public sealed class SavedDataTUList : TransactionUnitList<SavedDataTU> { }

@@ -1,0 +1,201 @@
+using System.Text;
+using VELT.Engine;
+
+namespace VELT.Game.Tests.Meta;
+
+public sealed class SavedDataControllerTests
+{
+    const string InitialText =
+        "{\"inventory\":{\"keys\":[],\"values\":[]},\"currentMissions\":null,\"vibrationEnabled\":true,\"audioEnabled\":false,\"lastIdleGetTime\":0}";
+
+    static SavedDataController NewController() => new SceneObject("Saved").AddComponent<SavedDataController>();
+
+    static string SavedFile(TempDataFolder dir) => dir.File(SavedDataController.FileName);
+
+    [Fact]
+    public void FirstLaunchWritesTheInitialFile()
+    {
+        var world = new World();
+        using var dir = new TempDataFolder();
+        var data = NewController().SavedData;
+        Assert.Equal(InitialText, File.ReadAllText(SavedFile(dir)));
+        Assert.Equal(0, data.inventory.Count);
+        Assert.Null(data.currentMissions);
+        Assert.True(data.vibrationEnabled);
+        Assert.False(data.audioEnabled);
+        Assert.Equal(0, data.lastIdleGetTime);
+    }
+
+    [Fact]
+    public void RoundTripKeepsEveryField()
+    {
+        var world = new World();
+        using var dir = new TempDataFolder();
+        var sdc = NewController();
+        var data = sdc.SavedData;
+        data.inventory.SetCount(SavedDataTUType.CURRENCY, 1234567890123L);
+        data.inventory.SetCount(SavedDataTUType.LEVEL_IDX, 7);
+        data.inventory.SetCount(new SavedDataTUType(SavedDataTUCategory.UPGRADE, "speed"), 3);
+        data.inventory.SetCount(new SavedDataTUType(SavedDataTUCategory.SKIN, null), -2);
+        data.currentMissions = new MissionsSavedData
+        {
+            missionBatchStartDate = 638_000_000_000_000_000L,
+            batchSeen = true,
+            currentMissionBatch =
+            {
+                new MissionSavedData { missionId = "KillTen", progress = 4, selected = true },
+                new MissionSavedData { missionId = "Drop", progress = 9, complete = true, rewardsTaken = true },
+            },
+        };
+        data.vibrationEnabled = false;
+        data.audioEnabled = true;
+        data.lastIdleGetTime = DateTime.UtcNow.Ticks;
+        sdc.SaveData();
+        string written = File.ReadAllText(SavedFile(dir));
+
+        var loaded = NewController().SavedData;
+        Assert.Equal(1234567890123L, loaded.inventory.GetCount(SavedDataTUType.CURRENCY));
+        Assert.Equal(7, loaded.inventory.GetCount(new SavedDataTUType(SavedDataTUCategory.PLAYER_LEVEL, "")));
+        Assert.Equal(3, loaded.inventory.GetCount(new SavedDataTUType(SavedDataTUCategory.UPGRADE, "speed")));
+        Assert.Equal(-2, loaded.inventory.GetCount(new SavedDataTUType(SavedDataTUCategory.SKIN, null)));
+        Assert.Equal(0, loaded.inventory.GetCount(new SavedDataTUType(SavedDataTUCategory.SKIN, "")));
+        Assert.False(loaded.vibrationEnabled);
+        Assert.True(loaded.audioEnabled);
+        Assert.Equal(data.lastIdleGetTime, loaded.lastIdleGetTime);
+        var m = loaded.currentMissions!;
+        Assert.Equal(638_000_000_000_000_000L, m.missionBatchStartDate);
+        Assert.True(m.batchSeen);
+        Assert.Equal(-1, m.level);
+        Assert.Equal(new[] { "KillTen", "Drop" }, m.currentMissionBatch.Select(x => x.missionId));
+        Assert.True(m.currentMissionBatch[0].selected);
+        Assert.True(m.currentMissionBatch[1].complete && m.currentMissionBatch[1].rewardsTaken);
+        Assert.Equal(9, m.currentMissionBatch[1].progress);
+        // Enumerations as integers, keys in declaration order, the inventory as parallel arrays.
+        Assert.StartsWith("{\"inventory\":{\"keys\":[{\"type\":0,\"id\":\"\"},{\"type\":11,\"id\":\"\"},{\"type\":20,\"id\":\"speed\"},{\"type\":1,\"id\":null}],\"values\":[1234567890123,7,3,-2]},\"currentMissions\":{\"missionBatchStartDate\":638000000000000000,", written);
+        Assert.Equal(written, VELT.Toolkit.PersitantDataUtils.Serialize(loaded));
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { "empty", "" },
+        { "truncated", "{\"inventory\":{\"keys\":[{\"type\":0,\"id\":\"\"}],\"values\":[5" },
+        { "not JSON", "saved coins: 12" },
+        { "null", "null" },
+        { "an array", "[1,2]" },
+        { "a bool as text", "{\"vibrationEnabled\":\"yes\"}" },
+        { "a fractional count", "{\"inventory\":{\"keys\":[{\"type\":0,\"id\":\"\"}],\"values\":[1.5]}}" },
+        { "one value short", "{\"inventory\":{\"keys\":[{\"type\":0,\"id\":\"\"},{\"type\":10,\"id\":\"\"}],\"values\":[5]}}" },
+        { "a duplicate key", "{\"inventory\":{\"keys\":[{\"type\":0,\"id\":\"\"},{\"type\":0,\"id\":\"\"}],\"values\":[1,2]}}" },
+        { "a null key", "{\"inventory\":{\"keys\":[null],\"values\":[1]}}" },
+        { "invalid UTF-8 bytes", "\u00ff\u00fe{" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void AnUnreadableFileIsSetAsideAndReplacedWithInitialData(string what, string content)
+    {
+        var world = new World();
+        using var dir = new TempDataFolder();
+        byte[] original = what == "invalid UTF-8 bytes" ? new byte[] { 0xff, 0xfe, 0x7b } : Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(SavedFile(dir), original);
+        using var cap = Log.Capture();
+
+        var data = NewController().SavedData;
+
+        Assert.True(cap.Contains(LogLevel.Error, "Cannot read saved data"), what);
+        Assert.True(data.vibrationEnabled);
+        Assert.Equal(0, data.inventory.Count);
+        Assert.Equal(InitialText, File.ReadAllText(SavedFile(dir)));
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, SavedDataController.FileName + ".corrupt-*"));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.True(cap.Contains(LogLevel.Warning, Path.GetFileName(aside)));
+    }
+
+    [Theory]
+    [InlineData("{}", true, false, 0)]
+    [InlineData("{\"audioEnabled\":true}", true, true, 0)]
+    [InlineData("{\"vibrationEnabled\":false,\"inventory\":{\"keys\":[{\"type\":0}],\"values\":[9]}}", false, false, 9)]
+    [InlineData("{\"inventory\":null,\"unknown\":[1,{\"a\":2}]}", true, false, 0)]
+    public void MissingKeysKeepTheirInitialValues(string content, bool vibration, bool audio, long coinsWithNullId)
+    {
+        var world = new World();
+        using var dir = new TempDataFolder();
+        File.WriteAllText(SavedFile(dir), content);
+        using var cap = Log.Capture();
+        var data = NewController().SavedData;
+        Assert.Equal(0, cap.Count(LogLevel.Error));
+        Assert.Equal(vibration, data.vibrationEnabled);
+        Assert.Equal(audio, data.audioEnabled);
+        Assert.Equal(coinsWithNullId, data.inventory.GetCount(new SavedDataTUType(SavedDataTUCategory.CURRENCY, null)));
+        Assert.Equal(0, data.inventory.GetCount(SavedDataTUType.CURRENCY));
+        Assert.Equal(content, File.ReadAllText(SavedFile(dir))); // a readable file is not rewritten on load
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void AnUnwritableFolderLogsAndKeepsTheRecordInMemory()
+    {
+        var world = new World();
+        using var dir = new TempDataFolder();
+        string blocker = dir.File("not-a-folder");
+        File.WriteAllText(blocker, "x");
+        DataFolder.Path = Path.Combine(blocker, "data");
+        using var cap = Log.Capture();
+
+        var sdc = NewController();
+        var data = sdc.SavedData;
+        Assert.True(cap.Contains(LogLevel.Error, "Cannot save data"));
+        data.inventory.AddReward(SavedDataTUType.CURRENCY, 5);
+        sdc.SaveData();
+        Assert.Same(data, sdc.SavedData);
+        Assert.Equal(5, sdc.SavedData.inventory.GetCount(SavedDataTUType.CURRENCY));
+        Assert.Equal(2, cap.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ASaveInterruptedMidwayLeavesThePreviousFileIntact()
+    {
+        var world = new World();
+        using var dir = new TempDataFolder();
+        var sdc = NewController();
+        sdc.SavedData.inventory.SetCount(SavedDataTUType.CURRENCY, 5);
+        sdc.SaveData();
+        string before = File.ReadAllText(SavedFile(dir));
+
+        sdc.SavedData.inventory.SetCount(SavedDataTUType.CURRENCY, 6);
+        AtomicFile.WriterOverride = (fs, bytes) =>
+        {
+            fs.Write(bytes, 0, bytes.Length / 2);
+            throw new IOException("No space left on device");
+        };
+        using var cap = Log.Capture();
+        try { sdc.SaveData(); }
+        finally { AtomicFile.WriterOverride = null; }
+
+        Assert.True(cap.Contains(LogLevel.Error, "No space left on device"));
+        Assert.Equal(before, File.ReadAllText(SavedFile(dir)));
+        Assert.Equal(new[] { SavedFile(dir) }, Directory.GetFiles(dir.Path));
+        Assert.Equal(6, sdc.SavedData.inventory.GetCount(SavedDataTUType.CURRENCY));
+        sdc.SaveData(); // the next save tries again
+        Assert.Equal(6, NewController().SavedData.inventory.GetCount(SavedDataTUType.CURRENCY));
+    }
+
+    [Fact]
+    public void ResetWritesFreshDataWithoutMissionsAndSavesRaiseTheirEvent()
+    {
+        var world = new World();
+        using var dir = new TempDataFolder();
+        var sdc = NewController();
+        sdc.SavedData.currentMissions = new MissionsSavedData();
+        sdc.SavedData.audioEnabled = true;
+        int raised = 0;
+        sdc.onStoredPlayerDataUpdated.AddListener(() => raised++);
+        sdc.onStoredPlayerDataUpdated.AddListener(() => throw new InvalidOperationException("listener fault"));
+        using var cap = Log.Capture();
+        sdc.ResetData();
+        Assert.Equal(1, raised);
+        Assert.True(cap.Contains(LogLevel.Error, "listener fault"));
+        Assert.Equal(InitialText, File.ReadAllText(SavedFile(dir)));
+        Assert.Null(sdc.SavedData.currentMissions);
+    }
+}
