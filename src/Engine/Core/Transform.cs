@@ -120,6 +120,8 @@ public sealed class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 p)
     {
         Refresh();
+        // The full inverse stays exact under rotated, non-uniformly scaled ancestors (skew).
+        if (Matrix4x4.Invert(_localToWorld, out var worldToLocal)) return Vector3.Transform(p, worldToLocal);
         Vector3 local = Vector3.Transform(p - _worldPosition, Quaternion.Inverse(_worldRotation));
         return new Vector3(SafeDiv(local.X, _lossyScale.X), SafeDiv(local.Y, _lossyScale.Y), SafeDiv(local.Z, _lossyScale.Z));
     }
