@@ -44,20 +44,40 @@ public sealed class Preferences
         if (_values.TryGetValue(key, out var n) && n is JsonValue v)
         {
             if (v.TryGetValue(out int i)) return i;
-            if (v.TryGetValue(out double d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
+            if (TryGetNumber(v, out double d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
         }
         return defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        if (_values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue(out double d)) return (float)d;
+        if (_values.TryGetValue(key, out var n) && n is JsonValue v && TryGetNumber(v, out double d)) return (float)d;
         return defaultValue;
     }
 
-    public void SetString(string key, string value) { _values[key] = JsonValue.Create(value)!; Save(); }
+    // Values set in this run hold their .NET type, values read back hold JSON; read both the same way.
+    static bool TryGetNumber(JsonValue v, out double d)
+    {
+        if (v.TryGetValue(out d)) return true;
+        if (v.TryGetValue(out int i)) { d = i; return true; }
+        if (v.TryGetValue(out long l)) { d = l; return true; }
+        return false;
+    }
+
+    public void SetString(string key, string value) { _values[key] = JsonValue.Create(value ?? ""); Save(); }
     public void SetInt(string key, int value) { _values[key] = JsonValue.Create(value); Save(); }
-    public void SetFloat(string key, float value) { _values[key] = JsonValue.Create((double)value); Save(); }
+
+    /// <summary>Stores a finite float; NaN and infinities cannot be written as JSON and are refused with a warning.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Warning($"Preference \"{key}\" not set: {value} is not a finite number");
+            return;
+        }
+        _values[key] = JsonValue.Create((double)value);
+        Save();
+    }
 
     public void DeleteKey(string key)
     {
@@ -80,13 +100,16 @@ public sealed class Preferences
             foreach (var kv in root)
                 if (kv.Value is JsonValue v) _values[kv.Key] = v.DeepClone();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Any unreadable content (bad JSON, duplicate keys, an unreadable file) falls back to an empty store.
             string aside = FilePath + ".corrupt-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+            bool moved = true;
             try { File.Move(FilePath, aside); }
-            catch (Exception) { aside = "(could not be moved)"; }
+            catch (Exception) { aside = "(could not be moved)"; moved = false; }
             Log.Error($"Preferences file {FilePath} is unreadable ({e.Message}); moved to {aside}, starting empty");
             _values.Clear();
+            if (moved) Save();
         }
     }
 
