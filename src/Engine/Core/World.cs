@@ -22,7 +22,7 @@ public sealed class World : IDisposable
     readonly List<EngineObject> _destroyBatch = new();
     readonly List<IWorldSystem> _systems = new();
     float _accumulator;
-    int _longFrames;
+    int _longFrames, _behindFrames;
     bool _disposed;
 
     /// <summary>The world that new scene objects join. A default one exists from the start.</summary>
@@ -107,7 +107,9 @@ public sealed class World : IDisposable
         {
             if (steps >= Time.MaxStepsPerFrame)
             {
-                Log.Warning($"Physics fell behind: dropped {_accumulator:0.####} s after {steps} steps");
+                _behindFrames++;
+                if (_behindFrames == 1 || _behindFrames % 100 == 0)
+                    Log.Warning($"Physics fell behind: dropped {_accumulator:0.####} s after {steps} steps ({_behindFrames} frames so far)");
                 _accumulator = 0f;
                 break;
             }
@@ -369,6 +371,7 @@ public sealed class World : IDisposable
         Component?[] _items = new Component?[64];
         int _count;
         int _holes;
+        bool _running;
 
         public CallbackList(ComponentCallbacks kind) => _kind = kind;
 
@@ -384,6 +387,8 @@ public sealed class World : IDisposable
 
         public void Add(Component c)
         {
+            // A list that is not walked (fixed steps while paused) would otherwise grow with every toggle.
+            if (_count == _items.Length && _holes > 0 && !_running) Compact();
             if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
             Slot(c) = _count;
             _items[_count++] = c;
@@ -401,6 +406,7 @@ public sealed class World : IDisposable
         public void Run()
         {
             int n = _count; // components added during the pass wait for the next one
+            _running = true;
             for (int i = 0; i < n; i++)
             {
                 var c = _items[i];
@@ -416,6 +422,7 @@ public sealed class World : IDisposable
                 }
                 catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.{_kind} on '{c.SceneObject.Name}'"); }
             }
+            _running = false;
             if (_holes > 0) Compact();
         }
 
