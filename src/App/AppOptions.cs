@@ -38,7 +38,8 @@ public sealed class AppOptions
             string a = args[i];
             string? Next()
             {
-                if (i + 1 >= args.Length) return null;
+                // A following flag is not a value: "--data-dir --headless" is a missing folder.
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
                 return args[++i];
             }
             switch (a)

@@ -1,0 +1,54 @@
+using VELT.App;
+
+namespace VELT.Engine.Tests.Platform;
+
+public sealed class AppOptionsTests
+{
+    [Fact]
+    public void ParsesEveryFlag()
+    {
+        var o = AppOptions.Parse(new[]
+        {
+            "--headless", "--frames", "120", "--autostart", "--autopilot", "--seed", "-7",
+            "--data-dir", "/tmp/d", "--screenshot", "shot.png", "--scene", "demo",
+        }, out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.True(o.Headless && o.Autostart && o.Autopilot && !o.Help);
+        Assert.Equal((120, -7, "/tmp/d", "shot.png", "demo"), (o.Frames, o.Seed, o.DataDir, o.Screenshot, o.Scene));
+
+        var defaults = AppOptions.Parse(Array.Empty<string>(), out _)!;
+        Assert.Equal((-1, (int?)null, false), (defaults.Frames, defaults.Seed, defaults.Headless));
+    }
+
+    [Theory]
+    [InlineData("unknown flag '--bogus'", "--bogus")]
+    [InlineData("unknown flag 'headless'", "headless")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames", "--frames", "-1")]
+    [InlineData("--frames", "--frames", "ten")]
+    [InlineData("--seed", "--seed", "1.5")]
+    [InlineData("--data-dir", "--data-dir", "--headless")]
+    [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--scene", "--scene", "")]
+    public void BadFlagsAreErrors(string errorFragment, params string[] args)
+    {
+        Assert.Null(AppOptions.Parse(args, out var error));
+        Assert.Contains(errorFragment, error);
+    }
+
+    [Fact]
+    public void UnknownFlagExitsWithCodeTwo()
+    {
+        var saved = Console.Error;
+        try
+        {
+            var err = new StringWriter();
+            Console.SetError(err);
+            Assert.Equal(2, Program.Main(new[] { "--no-such-flag" }));
+            Assert.Contains("unknown flag '--no-such-flag'", err.ToString());
+            Assert.Contains("Usage:", err.ToString());
+        }
+        finally { Console.SetError(saved); }
+    }
+}
