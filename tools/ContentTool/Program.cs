@@ -1,0 +1,46 @@
+using System.Text.RegularExpressions;
+using VELT.Engine;
+
+namespace VELT.ContentTool;
+
+/// <summary>
+/// Writes generated content: `dotnet run --project tools/ContentTool -- [animations|soldier|all] [--content DIR]`.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string what = args.Length > 0 && !args[0].StartsWith("--") ? args[0] : "all";
+        string content = FindContent(args);
+        if (what is "animations" or "all") WriteAnimations(Path.Combine(content, "animations"));
+        if (what is "soldier" or "all") SoldierTemplateWriter.Write(content);
+        return 0;
+    }
+
+    static string FindContent(string[] args)
+    {
+        int i = Array.IndexOf(args, "--content");
+        if (i >= 0 && i + 1 < args.Length) return Path.GetFullPath(args[i + 1]);
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "VELT.slnx"))) return Path.Combine(dir.FullName, "content");
+        return Path.GetFullPath("content");
+    }
+
+    /// <summary>Puts arrays of numbers on one line, so clip files stay readable.</summary>
+    internal static string Compact(string json)
+    {
+        json = Regex.Replace(json, @"-?\d+\.\d*E-0[5-9]|-?\d+\.\d*E-[1-9]\d", "0");
+        json = Regex.Replace(json, @"(-?\d+\.\d{3})\d+", "$1");
+        return Regex.Replace(json, @"\[\s*(-?[\d.]+(?:,\s*-?[\d.]+)*)\s*\]", m => "[" + Regex.Replace(m.Groups[1].Value, @",\s*", ", ") + "]");
+    }
+
+    static void WriteAnimations(string folder)
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "clips"));
+        foreach (var clip in SoldierClips.All())
+            File.WriteAllText(Path.Combine(folder, "clips", clip.name + ".json"), Compact(AnimationLibrary.ToJson(clip)) + "\n");
+        var controller = SoldierClips.Controller();
+        File.WriteAllText(Path.Combine(folder, controller.name + ".json"), AnimationLibrary.ToJson(controller) + "\n");
+        Console.WriteLine($"wrote animations to {folder}");
+    }
+}
