@@ -1,0 +1,18 @@
+namespace VELT.Engine;
+
+/// <summary>A tappable widget: <see cref="onClick"/> fires when a finger presses it and lifts over it.</summary>
+public sealed class UIButton : UISelectable
+{
+    public GameEvent onClick = new();
+
+    public override void OnPointerClick(UIPointerEventData e)
+    {
+        if (IsInteractable()) onClick.Invoke();
+    }
+
+    /// <summary>Clicks from code (tools, autopilot), honouring <see cref="UISelectable.IsInteractable"/>.</summary>
+    public void Press()
+    {
+        if (IsInteractable()) onClick.Invoke();
+    }
+}

@@ -1,0 +1,32 @@
+namespace VELT.Engine;
+
+/// <summary>
+/// Base of everything drawn on a canvas and of invisible touch areas. A graphic with <see cref="raycastTarget"/>
+/// takes part in touch tests over its rectangle, whatever its alpha. Derived types the drawer does not know draw
+/// nothing, which makes them invisible hit targets.
+/// </summary>
+public abstract class UIGraphic : Component
+{
+    public Color color = Color.White;
+    public bool raycastTarget = true;
+
+    RectTransform? _rect;
+
+    /// <summary>Multiplies <see cref="color"/> when drawn; set by widgets for their pressed and disabled looks.</summary>
+    [NotSerialized] public Color tint = Color.White;
+
+    /// <summary>The layout rectangle of this object (added when missing).</summary>
+    public RectTransform RectTransform
+    {
+        get
+        {
+            if (!_rect.IsAlive()) _rect = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+            return _rect;
+        }
+    }
+
+    /// <summary>Whether this graphic answers touch tests at a screen point (its own rules; groups and order are the event system's).</summary>
+    public virtual bool IsRaycastHit(System.Numerics.Vector2 screenPoint) => RectTransform.ContainsScreenPoint(screenPoint);
+
+    protected internal override void Awake() => _ = RectTransform;
+}

@@ -1,0 +1,113 @@
+namespace VELT.Engine;
+
+/// <summary>
+/// A one-line text entry. A tap focuses it; while focused, typed characters (<see cref="IInputBackend.TypedText"/>)
+/// are appended up to <see cref="characterLimit"/>, Backspace deletes, and Enter, a tap elsewhere or losing the
+/// object ends the edit with <see cref="onEndEdit"/>. It writes what to show into <see cref="textComponent"/> and shows
+/// <see cref="placeholder"/> while empty.
+/// </summary>
+public sealed class UIInputField : UISelectable
+{
+    [SerializeField] string text = "";
+    public UIText? textComponent;
+    public UIGraphic? placeholder;
+    /// <summary>Most characters kept; 0 means no limit.</summary>
+    public int characterLimit;
+    public UIInputContentType contentType = UIInputContentType.Standard;
+    public GameEvent<string> onValueChanged = new();
+    public GameEvent<string> onEndEdit = new();
+
+    public UIInputField() => transition = UITransition.ColorTint;
+
+    public bool IsFocused { get; private set; }
+
+    public string Text
+    {
+        get => text;
+        set => SetText(value, true);
+    }
+
+    public void SetTextWithoutNotify(string value) => SetText(value, false);
+
+    void SetText(string? value, bool notify)
+    {
+        string v = Sanitize(value ?? "");
+        if (v == text) { Refresh(); return; }
+        text = v;
+        Refresh();
+        if (notify) onValueChanged.Invoke(text);
+    }
+
+    string Sanitize(string v)
+    {
+        if (contentType == UIInputContentType.IntegerNumber)
+        {
+            var sb = new System.Text.StringBuilder(v.Length);
+            for (int i = 0; i < v.Length; i++)
+                if (char.IsAsciiDigit(v[i]) || (v[i] == '-' && sb.Length == 0)) sb.Append(v[i]);
+            v = sb.ToString();
+        }
+        if (characterLimit > 0 && v.Length > characterLimit) v = v[..characterLimit];
+        return v;
+    }
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        text = Sanitize(text ?? "");
+        Refresh();
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (IsFocused) EndEdit();
+        base.OnDisable();
+    }
+
+    /// <summary>What the text component shows (asterisks for a password).</summary>
+    public string DisplayText => contentType == UIInputContentType.Password ? new string('*', text.Length) : text;
+
+    void Refresh()
+    {
+        if (textComponent.IsAlive()) textComponent.text = DisplayText;
+        if (placeholder.IsAlive()) placeholder.Enabled = text.Length == 0;
+    }
+
+    public override void OnPointerClick(UIPointerEventData e)
+    {
+        if (!IsInteractable()) return;
+        IsFocused = true;
+        UIEventSystem.Current.Focus(this);
+    }
+
+    /// <summary>Ends editing and raises <see cref="onEndEdit"/> with the text.</summary>
+    public void EndEdit()
+    {
+        if (!IsFocused) return;
+        IsFocused = false;
+        UIEventSystem.Existing?.Unfocus(this);
+        onEndEdit.Invoke(text);
+    }
+
+    /// <summary>Applies this frame's typing; called by the event system while focused.</summary>
+    internal void ProcessTyping()
+    {
+        if (!IsInteractable()) { EndEdit(); return; }
+        string typed = Input.Backend.TypedText;
+        bool back = Input.GetKeyDown(Key.Backspace);
+        bool enter = Input.GetKeyDown(Key.Enter);
+        if (!string.IsNullOrEmpty(typed))
+        {
+            var sb = new System.Text.StringBuilder(text);
+            foreach (char c in typed)
+            {
+                if (c == '\b') { if (sb.Length > 0) sb.Length--; }
+                else if (c == '\n' || c == '\r') enter = true;
+                else if (!char.IsControl(c)) sb.Append(c);
+            }
+            SetText(sb.ToString(), true);
+        }
+        if (back && text.Length > 0) SetText(text[..^1], true);
+        if (enter) EndEdit();
+    }
+}

@@ -1,0 +1,110 @@
+namespace VELT.Engine;
+
+/// <summary>
+/// Base of the touchable widgets: the interactable switch (combined with the canvas groups above), and the
+/// pressed/disabled look on a target graphic (tint) and on its own rectangle (a scale punch).
+/// </summary>
+public abstract class UISelectable : Component, IUIPointerHandler
+{
+    public bool interactable = true;
+    public UITransition transition = UITransition.ColorTintAndScale;
+    /// <summary>Graphic tinted by the state; defaults to the graphic on this object.</summary>
+    public UIGraphic? targetGraphic;
+    public Color normalColor = Color.White;
+    public Color pressedColor = new(0.82f, 0.82f, 0.82f, 1f);
+    public Color disabledColor = new(0.62f, 0.62f, 0.62f, 0.7f);
+    /// <summary>Scale while pressed.</summary>
+    public float pressedScale = 0.92f;
+
+    float _scaleVelocity;
+    RectTransform? _rect;
+
+    /// <summary>The finger pressed this widget and is still over it.</summary>
+    public bool IsPressed { get; private set; }
+
+    /// <summary>Whether a press would act: enabled, interactable, and no canvas group above says otherwise.</summary>
+    public bool IsInteractable()
+    {
+        if (!interactable || !IsActiveAndEnabled) return false;
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+        {
+            var g = t.SceneObject.GetComponent<CanvasGroup>();
+            if (g is null || !g.IsActiveAndEnabled) continue;
+            if (!g.interactable) return false;
+            if (g.ignoreParentGroups) break;
+        }
+        return true;
+    }
+
+    public RectTransform RectTransform
+    {
+        get
+        {
+            if (!_rect.IsAlive()) _rect = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+            return _rect;
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        _ = RectTransform;
+        if (!targetGraphic.IsAlive()) targetGraphic = SceneObject.GetComponent<UIGraphic>();
+    }
+
+    protected internal override void OnDisable()
+    {
+        IsPressed = false;
+        _scaleVelocity = 0f;
+        if (_rect.IsAlive()) _rect.displayScale = 1f;
+        ApplyTint();
+    }
+
+    protected internal override void Update()
+    {
+        ApplyTint();
+        if (transition is UITransition.Scale or UITransition.ColorTintAndScale) AnimateScale();
+    }
+
+    void ApplyTint()
+    {
+        if (!targetGraphic.IsAlive()) return;
+        if (transition is UITransition.ColorTint or UITransition.ColorTintAndScale)
+            targetGraphic.tint = !IsInteractable() ? disabledColor : IsPressed ? pressedColor : normalColor;
+        else
+            targetGraphic.tint = Color.White;
+    }
+
+    // A stiff spring on real time: menus animate while the game is paused.
+    void AnimateScale()
+    {
+        var r = RectTransform;
+        float target = IsPressed ? pressedScale : 1f;
+        float dt = MathF.Min(Time.UnscaledDeltaTime, 1f / 30f);
+        const float stiffness = 900f, damping = 22f;
+        float x = r.displayScale;
+        _scaleVelocity += ((target - x) * stiffness - _scaleVelocity * damping) * dt;
+        x += _scaleVelocity * dt;
+        if (MathF.Abs(x - target) < 0.0005f && MathF.Abs(_scaleVelocity) < 0.01f) { x = target; _scaleVelocity = 0f; }
+        r.displayScale = x;
+    }
+
+    public virtual void OnPointerDown(UIPointerEventData e)
+    {
+        if (!IsInteractable()) return;
+        IsPressed = true;
+    }
+
+    public virtual void OnPointerDrag(UIPointerEventData e)
+    {
+        IsPressed = e.IsOverPressTarget && IsInteractable();
+    }
+
+    public virtual void OnPointerUp(UIPointerEventData e)
+    {
+        if (IsPressed && (transition is UITransition.Scale or UITransition.ColorTintAndScale))
+            _scaleVelocity += 3f; // the punch past 1 on release
+        IsPressed = false;
+    }
+
+    public virtual void OnPointerClick(UIPointerEventData e) { }
+}

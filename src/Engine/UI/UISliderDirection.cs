@@ -1,0 +1,3 @@
+namespace VELT.Engine;
+
+public enum UISliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

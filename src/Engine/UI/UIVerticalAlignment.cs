@@ -1,0 +1,3 @@
+namespace VELT.Engine;
+
+public enum UIVerticalAlignment { Top, Middle, Bottom }

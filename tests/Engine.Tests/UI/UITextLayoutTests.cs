@@ -1,0 +1,37 @@
+namespace VELT.Engine.Tests.UI;
+
+public sealed class UITextLayoutTests
+{
+    /// <summary>Every character one unit wide at size 1.</summary>
+    sealed class Mono : IUIFontMetrics
+    {
+        public float Advance(char c) => 1f;
+    }
+
+    [Theory]
+    [InlineData("hello world", 100f, true, "hello world")]
+    [InlineData("hello world", 7f, true, "hello|world")]
+    [InlineData("one two three", 9f, true, "one two|three")]
+    [InlineData("a  b", 2f, true, "a|b")]                     // the spaces at the break go
+    [InlineData("abcdefgh", 3f, true, "abc|def|gh")]          // a word longer than the line is cut
+    [InlineData("line\nnext", 100f, true, "line|next")]
+    [InlineData("hello world", 7f, false, "hello world")]     // no wrapping: one line
+    [InlineData("", 10f, true, "")]
+    public void Lines_break_at_spaces_newlines_and_long_words(string text, float width, bool wrap, string expected)
+    {
+        var lines = new List<UITextLine>();
+        UITextLayout.BreakLines(text, 1f, width, wrap, new Mono(), lines);
+        Assert.Equal(expected, string.Join("|", lines.Select(l => text.Substring(l.Start, l.Length))));
+        Assert.All(lines, l => Assert.Equal(l.Length, l.Width));
+    }
+
+    [Fact]
+    public void Fit_shrinks_until_the_text_fits_and_stops_at_the_minimum()
+    {
+        var lines = new List<UITextLine>();
+        float size = UITextLayout.FitFontSize("abcdefghij", 10f, 1f, 50f, 100f, 1f, false, new Mono(), lines);
+        Assert.InRange(size, 4.8f, 5.01f);
+        Assert.Equal(3f, UITextLayout.FitFontSize("abcdefghij", 10f, 3f, 5f, 5f, 1f, false, new Mono(), lines));
+        Assert.Equal(10f, UITextLayout.FitFontSize("ab", 10f, 1f, 50f, 100f, 1f, true, new Mono(), lines));
+    }
+}
