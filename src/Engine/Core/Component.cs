@@ -30,8 +30,8 @@ public abstract class Component : EngineObject
             if (_enabled == value) return;
             _enabled = value;
             if (SceneObject is null || IsDestroyed) return;
-            if (value && SceneObject.ActiveInHierarchy) World.Current.EnableComponent(this);
-            else if (!value) World.Current.DisableComponent(this);
+            if (value && SceneObject.ActiveInHierarchy) SceneObject.World.EnableComponent(this);
+            else if (!value) SceneObject.World.DisableComponent(this);
         }
     }
 
@@ -52,13 +52,13 @@ public abstract class Component : EngineObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
 
     /// <summary>Starts a timed sequence owned by this component; it runs at once up to its first wait.</summary>
-    public Sequence StartSequence(System.Collections.IEnumerator routine) => World.Current.Sequences.Start(this, routine);
+    public Sequence StartSequence(System.Collections.IEnumerator routine) => SceneObject.World.Sequences.Start(this, routine);
 
     /// <summary>Stops one sequence; a stopped or finished handle is ignored.</summary>
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
     /// <summary>Stops every sequence this component owns.</summary>
-    public void StopAllSequences() => World.Current.Sequences.StopAll(this);
+    public void StopAllSequences() => SceneObject.World.Sequences.StopAll(this);
 }
 
 [Flags]

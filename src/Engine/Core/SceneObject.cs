@@ -18,6 +18,9 @@ public sealed class SceneObject : EngineObject
 
     public Transform Transform { get; }
 
+    /// <summary>The world this object lives in (the current one when it was created).</summary>
+    public World World { get; }
+
     /// <summary>The loaded section scene this object came from, if any.</summary>
     public SceneHandle? OwnerScene { get; internal set; }
 
@@ -33,8 +36,8 @@ public sealed class SceneObject : EngineObject
         Transform = new Transform { SceneObject = this };
         Transform.awoken = true;
         components.Add(Transform);
-        var world = World.Current;
-        world.AddRoot(this);
+        World = World.Current;
+        World.AddRoot(this);
         activeInHierarchy = active;
         if (parent is not null)
         {
@@ -63,7 +66,7 @@ public sealed class SceneObject : EngineObject
         var parent = Transform.Parent;
         bool now = _activeSelf && (parent is null || parent.SceneObject.activeInHierarchy);
         if (now == wasActive) { activeInHierarchy = now; return; }
-        World.Current.SetHierarchyActive(this, now);
+        World.SetHierarchyActive(this, now);
     }
 
     /// <summary>Adds a component. On an active object its Awake and OnEnable run before this returns.</summary>
@@ -80,7 +83,7 @@ public sealed class SceneObject : EngineObject
     {
         c.SceneObject = this;
         components.Add(c);
-        if (runLifecycle && activeInHierarchy) World.Current.ActivateComponent(c);
+        if (runLifecycle && activeInHierarchy) World.ActivateComponent(c);
         return c;
     }
 
@@ -174,8 +177,15 @@ public sealed class SceneObject : EngineObject
         => ObjectCloner.Clone(original, parent, keepWorldPose);
 
     /// <summary>Destroys the object and its descendants at the end of the frame.</summary>
-    public static void Destroy(EngineObject? obj) => World.Current.Destroy(obj);
+    public static void Destroy(EngineObject? obj) => WorldOf(obj).Destroy(obj);
 
     /// <summary>Destroys at once; for tools and tear-down, not for gameplay code that may be iterating.</summary>
-    public static void DestroyImmediate(EngineObject? obj) => World.Current.DestroyImmediate(obj);
+    public static void DestroyImmediate(EngineObject? obj) => WorldOf(obj).DestroyImmediate(obj);
+
+    static World WorldOf(EngineObject? obj) => obj switch
+    {
+        SceneObject o => o.World,
+        Component { SceneObject: { } o } => o.World,
+        _ => World.Current,
+    };
 }

@@ -27,7 +27,7 @@ public sealed class Transform : Component
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
-    public int SiblingIndex => _parent is null ? World.Current.RootIndex(SceneObject) : _parent.children.IndexOf(this);
+    public int SiblingIndex => _parent is null ? SceneObject.World.RootIndex(SceneObject) : _parent.children.IndexOf(this);
 
     public Transform Root
     {
@@ -160,7 +160,12 @@ public sealed class Transform : Component
         if (keepWorldPose) { pos = Position; rot = Rotation; scale = LossyScale; }
 
         bool wasActive = SceneObject.ActiveInHierarchy;
-        var world = World.Current;
+        var world = SceneObject.World;
+        if (newParent is not null && newParent.SceneObject.World != world)
+        {
+            Log.Error($"Cannot parent '{Name}' under '{newParent.Name}' of another world");
+            return;
+        }
         if (_parent is not null) _parent.children.Remove(this);
         else world.RemoveRoot(SceneObject);
         _parent = newParent;
@@ -180,7 +185,7 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent is null) { World.Current.SetRootIndex(SceneObject, index); return; }
+        if (_parent is null) { SceneObject.World.SetRootIndex(SceneObject, index); return; }
         _parent.children.Remove(this);
         _parent.children.Insert(Math.Clamp(index, 0, _parent.children.Count), this);
     }
@@ -188,7 +193,7 @@ public sealed class Transform : Component
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
-    /// <summary>Depth-first search for a descendant by name; a path with '/' walks children by name.</summary>
+    /// <summary>A direct child by name; a path with '/' walks down the children by name ("a/b/c"). Null when absent.</summary>
     public Transform? Find(string path)
     {
         Transform current = this;
@@ -214,7 +219,7 @@ public sealed class Transform : Component
     internal void DetachFromParentForDestroy()
     {
         if (_parent is not null) _parent.children.Remove(this);
-        else World.Current.RemoveRoot(SceneObject);
+        else SceneObject.World.RemoveRoot(SceneObject);
         _parent = null;
     }
 

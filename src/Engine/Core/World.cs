@@ -36,8 +36,10 @@ public sealed class World : IDisposable
     /// <summary>Raised at the very start of every frame, before any component runs (input sampling hooks here).</summary>
     public event Action? FrameStarted;
 
+    /// <summary>Creates a world and makes it current; the previous current world is disposed, so its objects count as absent.</summary>
     public World()
     {
+        s_current?.Dispose();
         s_current = this;
         Time.Reset();
         Sequences = new SequenceRunner();
@@ -357,7 +359,12 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
-        while (_roots.Count > 0) DestroyImmediate(_roots[^1]);
+        while (_roots.Count > 0)
+        {
+            var root = _roots[^1];
+            DestroyImmediate(root);
+            if (_roots.Count > 0 && _roots[^1] == root) _roots.RemoveAt(_roots.Count - 1); // never loop on a stuck root
+        }
         Sequences.StopEverything();
         foreach (var s in _systems.ToArray()) s.OnWorldDisposed();
         _systems.Clear();

@@ -9,28 +9,19 @@ namespace VELT.Toolkit;
 public abstract class UniqueInstance<T> : Component where T : UniqueInstance<T>
 {
     static T? s_instance;
-    // The world the instance was registered in; an instance left behind in an older world counts as absent.
-    static World? s_world;
 
     /// <summary>The registered instance, or null when none is registered or it has been destroyed.</summary>
-    public static T? Instance => s_instance.IsAlive() && s_world == World.Current ? s_instance : null;
+    public static T? Instance => s_instance.IsAlive() ? s_instance : null;
 
     /// <summary>Clears the registration.</summary>
-    public static void Init()
-    {
-        s_instance = null;
-        s_world = null;
-    }
+    public static void Init() => s_instance = null;
 
     protected sealed override void Awake()
     {
         if (Instance is not null)
             Log.Warning("There is more than one instance of type " + typeof(T).FullName);
         else
-        {
             s_instance = (T)this;
-            s_world = World.Current;
-        }
         AwakeInstance();
     }
 

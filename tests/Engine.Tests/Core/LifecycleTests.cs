@@ -237,4 +237,22 @@ public sealed class LifecycleTests
         Assert.Same(leaf.Transform, root.Transform.Find("mid/leaf"));
         Assert.Null(root.Transform.Find("leaf")); // a path walks children by name
     }
+
+    [Fact]
+    public void ANewWorldDisposesThePreviousOne()
+    {
+        var journal = new List<string>();
+        new World();
+        var old = new SceneObject("old");
+        Add(old, journal, "old");
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        Assert.Same(cam, Camera.Main);
+
+        var world = new World();
+        Assert.Equal(new[] { "old.Awake", "old.OnEnable", "old.OnDisable", "old.OnDestroy" }, journal);
+        Assert.False(old.IsAlive());
+        Assert.Null(Camera.Main);
+        Assert.Empty(world.Roots);
+        Assert.Same(world, new SceneObject("new").World);
+    }
 }
