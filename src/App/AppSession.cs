@@ -16,9 +16,13 @@ public sealed class AppSession
 
     public bool QuitRequested { get; set; }
 
+    /// <summary>The scene built from content at start-up (loads over the first frames).</summary>
+    public SceneHandle? MainScene { get; private set; }
+
     public void Build()
     {
-        // The game's main scene is assembled here from content once the game layer exists.
+        MainScene = SceneLoader.LoadAsync(_options.Scene ?? "main");
+        SceneLoader.ActiveScene = MainScene;
     }
 
     /// <summary>Runs the window until it closes or <paramref name="frames"/> frames have run; returns the frame count.</summary>

@@ -4,6 +4,7 @@ namespace VELT.Engine;
 public sealed class SceneHandle
 {
     internal readonly List<SceneObject> roots = new();
+    internal Sequence? loading;
 
     public SceneHandle(string name) => Name = name;
 
@@ -11,6 +12,9 @@ public sealed class SceneHandle
     public bool IsLoaded { get; internal set; }
     public bool IsLoading { get; internal set; }
     public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Loading or loaded: a handle that failed or was unloaded is no longer valid.</summary>
+    public bool IsValid => IsLoading || IsLoaded;
 
     public void AddRoot(SceneObject o)
     {

@@ -1,0 +1,329 @@
+using System.Text.Json;
+
+namespace VELT.Engine;
+
+/// <summary>
+/// Content loading by name. Every asset is one JSON file somewhere under <see cref="ContentRoot"/>, named after
+/// the asset (section scenes are the exception: they live in content/scenes and are loaded by
+/// <see cref="SceneLoader"/>). Loaded definition assets and templates are cached.
+/// <para>
+/// A template is kept as a prototype tree: its root sits under a hidden, inactive holder that belongs to no world,
+/// so a prototype never runs (no Awake, no updates), is never found by world searches, survives world changes,
+/// and serves only as the original for <see cref="SceneObject.Instantiate"/>.
+/// </para>
+/// </summary>
+public static class Assets
+{
+    const string ScenesFolder = "scenes";
+
+    static string? s_root;
+    static Dictionary<string, List<string>>? s_index;
+    static readonly Dictionary<string, DefinitionAsset> s_assets = new(StringComparer.OrdinalIgnoreCase);
+    static readonly Dictionary<string, SceneObject> s_templates = new(StringComparer.OrdinalIgnoreCase);
+    static readonly Dictionary<SceneObject, string> s_templateSources = new(ReferenceEqualityComparer.Instance);
+    static readonly Dictionary<SceneObject, string> s_templateNames = new(ReferenceEqualityComparer.Instance);
+    static readonly HashSet<string> s_missing = new(StringComparer.OrdinalIgnoreCase);
+    static SceneObject? s_holder;
+
+    /// <summary>
+    /// The content folder: a "content" folder next to the executable, else the repository's content/ found by walking
+    /// up from the current directory. Setting it (tests, tools) drops every cache; null goes back to discovery.
+    /// </summary>
+    public static string ContentRoot
+    {
+        get => s_root ??= Discover();
+        set
+        {
+            s_root = value is null ? null : Path.GetFullPath(value);
+            ClearCache();
+        }
+    }
+
+    /// <summary>Forgets every loaded asset and template and rescans the content folder on the next load.</summary>
+    public static void ClearCache()
+    {
+        s_index = null;
+        s_assets.Clear();
+        s_templates.Clear();
+        s_templateSources.Clear();
+        s_templateNames.Clear();
+        s_missing.Clear();
+        s_holder = null;
+    }
+
+    // ---- definition assets ----
+
+    /// <summary>
+    /// The definition asset named <paramref name="name"/>. A missing or unreadable file is logged and yields an instance
+    /// with the type's defaults (cached too, so the error is logged once).
+    /// </summary>
+    public static T Load<T>(string name) where T : DefinitionAsset
+    {
+        var asset = LoadAsset(typeof(T), name, logMissing: true);
+        if (asset is T t) return t;
+        return (T)Fallback(typeof(T), name)!;
+    }
+
+    /// <summary>The definition asset, or false when there is no such file (nothing is logged for a missing file).</summary>
+    public static bool TryLoad<T>(string name, out T asset) where T : DefinitionAsset
+    {
+        asset = (LoadAsset(typeof(T), name, logMissing: false) as T)!;
+        return asset is not null;
+    }
+
+    /// <summary>Untyped load for fields whose type is only known at run time; null when missing (logged).</summary>
+    public static DefinitionAsset? TryLoadAsset(Type type, string name) => LoadAsset(type, name, logMissing: false);
+
+    static DefinitionAsset? LoadAsset(Type type, string name, bool logMissing)
+    {
+        if (s_assets.TryGetValue(name, out var cached))
+        {
+            if (type.IsInstanceOfType(cached)) return cached;
+            Log.Error($"Asset '{name}' is a {cached.GetType().Name}, not a {type.Name}");
+            return null;
+        }
+        var file = s_missing.Contains(name) ? null : FindFile(name);
+        if (file is null)
+        {
+            s_missing.Add(name);
+            if (logMissing)
+            {
+                Log.Error($"Definition asset '{name}' ({type.Name}) not found under {ContentRoot}");
+                return Fallback(type, name);
+            }
+            return null;
+        }
+
+        var reader = new DocumentReader(DisplayPath(file));
+        string text;
+        try { text = File.ReadAllText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reader.Error("", $"cannot read: {e.Message}");
+            return logMissing ? Fallback(type, name) : null;
+        }
+        using var doc = reader.Parse(text);
+        if (doc is null) return Fallback(type, name);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            reader.Error("", "a definition asset must be a JSON object");
+            return Fallback(type, name);
+        }
+
+        Type actual = type;
+        if (root.TryGetProperty("$type", out var te) && te.ValueKind == JsonValueKind.String)
+        {
+            var named = ContentTypes.FindAsset(te.GetString()!);
+            if (named is null || !type.IsAssignableFrom(named))
+            {
+                reader.Error("", named is null ? $"unknown asset type '{te.GetString()}'" : $"'{te.GetString()}' is not a {type.Name}");
+                return Fallback(type, name);
+            }
+            actual = named;
+        }
+        var info = ContentTypeInfo.Of(actual);
+        if (!info.CanCreate || actual.IsAbstract)
+        {
+            reader.Error("", $"{actual.Name} is abstract; name the concrete type with \"$type\"");
+            return null;
+        }
+        var asset = (DefinitionAsset)info.Create();
+        asset.Name = name;
+        s_assets[name] = asset; // before its fields, so assets that refer to each other resolve
+        reader.ReadFields(asset, root, "", "", skip: "$type");
+        return asset;
+    }
+
+    static DefinitionAsset? Fallback(Type type, string name)
+    {
+        if (s_assets.TryGetValue(name, out var cached) && type.IsInstanceOfType(cached)) return cached;
+        var info = ContentTypeInfo.Of(type);
+        if (type.IsAbstract || !info.CanCreate) return null;
+        var asset = (DefinitionAsset)info.Create();
+        asset.Name = name;
+        s_assets.TryAdd(name, asset);
+        return asset;
+    }
+
+    // ---- templates ----
+
+    /// <summary>
+    /// The prototype root of the template named <paramref name="name"/> (instantiate it, never activate it).
+    /// A missing or broken file is logged once and yields an empty placeholder template of that name.
+    /// </summary>
+    public static SceneObject LoadTemplate(string name)
+    {
+        if (TryLoadTemplate(name, out var t)) return t;
+        if (s_templates.TryGetValue(name, out var placeholder) && placeholder.IsAlive()) return placeholder;
+        Log.Error($"Template '{name}' is missing or unreadable under {ContentRoot}; using an empty one");
+        placeholder = new SceneObject(name, Holder.Transform, true);
+        s_templates[name] = placeholder;
+        s_templateNames[placeholder] = name;
+        return placeholder;
+    }
+
+    /// <summary>The template's prototype root, or false when there is no such file.</summary>
+    public static bool TryLoadTemplate(string name, out SceneObject template)
+    {
+        template = null!;
+        if (s_missing.Contains(name)) return false;
+        if (s_templates.TryGetValue(name, out var cached) && cached.IsAlive())
+        {
+            template = cached;
+            return true;
+        }
+        var file = FindFile(name);
+        if (file is null)
+        {
+            s_missing.Add(name);
+            return false;
+        }
+        string text;
+        try { text = File.ReadAllText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{DisplayPath(file)}: cannot read: {e.Message}");
+            return false;
+        }
+        var t = ReadTemplate(text, DisplayPath(file), name);
+        if (t is null) return false;
+        template = t;
+        return true;
+    }
+
+    /// <summary>
+    /// Builds a template prototype from JSON text (tools and tests); <paramref name="source"/> names it in messages.
+    /// With a <paramref name="name"/> it is also cached under that name. Returns null when the text is not a template.
+    /// </summary>
+    public static SceneObject? ReadTemplate(string json, string source, string? name = null)
+    {
+        var reader = new DocumentReader(source);
+        using var doc = reader.Parse(json);
+        if (doc is null) return null;
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            reader.Error("", "a template must be a JSON object");
+            return null;
+        }
+        var root = reader.ReadObject(doc.RootElement, Holder.Transform, "", templateRoot: true);
+        s_templateSources[root] = source;
+        if (name is not null)
+        {
+            s_templates[name] = root; // before its fields, so templates that refer to each other resolve
+            s_templateNames[root] = name;
+        }
+        reader.ResolveFields(DocumentPaths.ForTree(root));
+        return root;
+    }
+
+    /// <summary>Whether <paramref name="obj"/> is a template prototype or part of one.</summary>
+    public static bool IsTemplate(SceneObject? obj)
+    {
+        if (!obj.IsAlive() || s_holder is null) return false;
+        return obj.Transform.Root == s_holder.Transform;
+    }
+
+    /// <summary>The name a prototype root was loaded under, or null.</summary>
+    public static string? TemplateNameOf(SceneObject obj) => s_templateNames.TryGetValue(obj, out var n) ? n : null;
+
+    /// <summary>Where an original came from, for messages: its template file, else its name.</summary>
+    internal static string DescribeSource(SceneObject original)
+    {
+        for (Transform? t = original.Transform; t is not null; t = t.Parent)
+            if (s_templateSources.TryGetValue(t.SceneObject, out var src)) return src;
+        return original.Name;
+    }
+
+    static SceneObject Holder
+    {
+        get
+        {
+            if (s_holder is null)
+            {
+                s_holder = new SceneObject("[templates]", null, false);
+                World.Current.RemoveRoot(s_holder); // belongs to no world: never runs, never found
+            }
+            return s_holder;
+        }
+    }
+
+    /// <summary>A hidden, inactive parent that belongs to no world (for objects built before they go live).</summary>
+    internal static SceneObject CreateDetachedHolder(string name)
+    {
+        var holder = new SceneObject(name, null, false);
+        World.Current.RemoveRoot(holder);
+        return holder;
+    }
+
+    // ---- files ----
+
+    /// <summary>
+    /// Full path of the JSON file for <paramref name="name"/>: a file NAME.json anywhere under the content root
+    /// (outside scenes/), or a relative path such as "templates/soldier". Null when there is none.
+    /// </summary>
+    public static string? FindFile(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return null;
+        if (name.Contains('/'))
+        {
+            var p = Path.Combine(ContentRoot, name.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? name : name + ".json");
+            return File.Exists(p) ? p : null;
+        }
+        var index = s_index ??= BuildIndex();
+        if (!index.TryGetValue(name, out var files))
+        {
+            // Content written since the last scan (tools, tests) is picked up once.
+            s_index = BuildIndex();
+            if (!s_index.TryGetValue(name, out files)) return null;
+        }
+        return files[0];
+    }
+
+    /// <summary>Path of a scene file, content/scenes/NAME.json, or null.</summary>
+    public static string? FindSceneFile(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return null;
+        var p = Path.Combine(ContentRoot, ScenesFolder, name + ".json");
+        return File.Exists(p) ? p : null;
+    }
+
+    /// <summary>A file path as messages show it: content/…, with forward slashes.</summary>
+    public static string DisplayPath(string fullPath)
+    {
+        var rel = Path.GetRelativePath(ContentRoot, fullPath).Replace('\\', '/');
+        return rel.StartsWith("..", StringComparison.Ordinal) ? fullPath : "content/" + rel;
+    }
+
+    static Dictionary<string, List<string>> BuildIndex()
+    {
+        var index = new Dictionary<string, List<string>>(StringComparer.OrdinalIgnoreCase);
+        var root = ContentRoot;
+        if (!Directory.Exists(root)) return index;
+        var scenes = Path.Combine(root, ScenesFolder) + Path.DirectorySeparatorChar;
+        var files = Directory.GetFiles(root, "*.json", SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            if (f.StartsWith(scenes, StringComparison.Ordinal)) continue;
+            var name = Path.GetFileNameWithoutExtension(f);
+            if (!index.TryGetValue(name, out var list)) index[name] = list = new List<string>(1);
+            else Log.Warning($"Two content files are named '{name}': {DisplayPath(list[0])} is used, {DisplayPath(f)} is not");
+            list.Add(f);
+        }
+        return index;
+    }
+
+    static string Discover()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            var c = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(c) && File.Exists(Path.Combine(dir.FullName, "VELT.slnx"))) return c;
+        }
+        Log.Warning($"No content folder found; looking in {beside}");
+        return beside;
+    }
+}

@@ -1,0 +1,198 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace VELT.Engine;
+
+/// <summary>How content code treats a value of a given type when copying, reading or writing it.</summary>
+internal enum ContentKind
+{
+    /// <summary>Copied by value: primitives, enums, strings, structs without references.</summary>
+    Value,
+    /// <summary>Scene object, transform or component: remapped inside a copied tree, kept otherwise.</summary>
+    SceneRef,
+    /// <summary>Definition asset: shared, referenced by name.</summary>
+    Asset,
+    List,
+    Array,
+    Dictionary,
+    HashSet,
+    /// <summary>Our own plain class: copied field by field.</summary>
+    Plain,
+    /// <summary>A struct holding references: copied field by field.</summary>
+    PlainStruct,
+    /// <summary>Anything else (framework or library objects): shared by reference, not readable from content.</summary>
+    Opaque,
+}
+
+/// <summary>One content-data field of a type.</summary>
+internal sealed class ContentField
+{
+    public readonly FieldInfo Info;
+    public readonly string Name;
+    public readonly Type Type;
+
+    public ContentField(FieldInfo info)
+    {
+        Info = info;
+        Name = info.Name;
+        Type = info.FieldType;
+    }
+
+    public object? Get(object owner) => Info.GetValue(owner);
+    public void Set(object owner, object? value) => Info.SetValue(owner, value);
+}
+
+/// <summary>
+/// Cached reflection over a type's content data: public fields not marked <see cref="NotSerializedAttribute"/>
+/// and non-public fields marked <see cref="SerializeFieldAttribute"/>, base classes first. Built once per type.
+/// </summary>
+internal sealed class ContentTypeInfo
+{
+    static readonly ConcurrentDictionary<Type, ContentTypeInfo> s_cache = new();
+    static readonly Assembly s_engineAssembly = typeof(ContentTypeInfo).Assembly;
+
+    public readonly Type Type;
+    public readonly ContentKind Kind;
+    public readonly ContentField[] Fields;
+    /// <summary>Element type of lists, arrays and sets; value type of dictionaries.</summary>
+    public readonly Type? ElementType;
+    public readonly Type? KeyType;
+    readonly Dictionary<string, ContentField> _byName = new(StringComparer.Ordinal);
+    readonly Dictionary<string, ContentField> _byNameIgnoreCase = new(StringComparer.OrdinalIgnoreCase);
+    readonly Func<object>? _create;
+    MethodInfo? _addMethod;
+    int _holdsEvents = -1;
+
+    ContentTypeInfo(Type type)
+    {
+        Type = type;
+        Kind = KindOf(type, out ElementType, out KeyType);
+        Fields = Kind is ContentKind.Plain or ContentKind.PlainStruct || typeof(Component).IsAssignableFrom(type)
+                 || typeof(DefinitionAsset).IsAssignableFrom(type) || (type.IsValueType && !type.IsPrimitive && !type.IsEnum)
+            ? CollectFields(type)
+            : Array.Empty<ContentField>();
+        foreach (var f in Fields)
+        {
+            _byName.TryAdd(f.Name, f);
+            _byNameIgnoreCase.TryAdd(f.Name, f);
+        }
+        if (!type.IsAbstract && !type.IsInterface && !type.ContainsGenericParameters && !type.IsArray)
+        {
+            var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            if (ctor is not null) _create = () => ctor.Invoke(null);
+            else if (type.IsValueType) _create = () => Activator.CreateInstance(type)!;
+            else if (Kind is ContentKind.Plain) _create = () => RuntimeHelpers.GetUninitializedObject(type);
+        }
+    }
+
+    public static ContentTypeInfo Of(Type type) => s_cache.GetOrAdd(type, static t => new ContentTypeInfo(t));
+
+    public bool CanCreate => _create is not null;
+
+    /// <summary>A new instance with its field initialisers run (or a blank one when the type has no parameterless constructor).</summary>
+    public object Create() => _create is not null ? _create() : throw new InvalidOperationException($"Cannot create {Type.Name}");
+
+    /// <summary>A field by exact name, else by name ignoring case (so {"x": 1} fills Vector3.X).</summary>
+    public ContentField? Find(string name)
+        => _byName.TryGetValue(name, out var f) ? f : _byNameIgnoreCase.TryGetValue(name, out f) ? f : null;
+
+    /// <summary>Adds an element to a set of this type.</summary>
+    public void AddToSet(object set, object? item)
+    {
+        _addMethod ??= Type.GetMethod("Add", new[] { ElementType! })!;
+        _addMethod.Invoke(set, new[] { item });
+    }
+
+    /// <summary>Whether values of this type may contain a <see cref="GameEvent"/> (so event bindings are looked for).</summary>
+    public bool MayHoldEvents
+    {
+        get
+        {
+            if (_holdsEvents >= 0) return _holdsEvents == 1;
+            _holdsEvents = 0; // guards recursive types while computing
+            bool holds = Type == typeof(GameEvent);
+            if (!holds && ElementType is not null) holds = Of(ElementType).MayHoldEvents;
+            if (!holds && Kind is ContentKind.Plain or ContentKind.PlainStruct || typeof(Component).IsAssignableFrom(Type))
+                foreach (var f in Fields)
+                    if (f.Type == typeof(GameEvent) || (!f.Type.IsPrimitive && Of(f.Type).MayHoldEvents)) { holds = true; break; }
+            _holdsEvents = holds ? 1 : 0;
+            return holds;
+        }
+    }
+
+    static ContentKind KindOf(Type t, out Type? element, out Type? key)
+    {
+        element = null;
+        key = null;
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)) return ContentKind.Value;
+        if (typeof(EngineObject).IsAssignableFrom(t)) return ContentKind.SceneRef;
+        if (typeof(DefinitionAsset).IsAssignableFrom(t)) return ContentKind.Asset;
+        if (t.IsArray)
+        {
+            if (t.GetArrayRank() != 1) return ContentKind.Opaque;
+            element = t.GetElementType();
+            return ContentKind.Array;
+        }
+        if (t.IsGenericType)
+        {
+            var def = t.GetGenericTypeDefinition();
+            var args = t.GetGenericArguments();
+            if (def == typeof(List<>)) { element = args[0]; return ContentKind.List; }
+            if (def == typeof(HashSet<>)) { element = args[0]; return ContentKind.HashSet; }
+            if (def == typeof(Dictionary<,>)) { key = args[0]; element = args[1]; return ContentKind.Dictionary; }
+            if (def == typeof(Nullable<>)) return Of(args[0]).Kind;
+        }
+        if (t.IsValueType) return HoldsReferences(t, 0) ? ContentKind.PlainStruct : ContentKind.Value;
+        if (typeof(Delegate).IsAssignableFrom(t) || t.IsInterface || t.IsPointer) return ContentKind.Opaque;
+        if (IsOurs(t.Assembly) && !t.IsAbstract) return ContentKind.Plain;
+        return ContentKind.Opaque;
+    }
+
+    /// <summary>Our assemblies are the engine and those that build on it; library types are never deep-copied.</summary>
+    static bool IsOurs(Assembly a)
+    {
+        if (a == s_engineAssembly) return true;
+        var name = a.GetName().Name ?? "";
+        return name.StartsWith("VELT", StringComparison.Ordinal);
+    }
+
+    static bool HoldsReferences(Type t, int depth)
+    {
+        if (t.IsPrimitive || t.IsEnum || t == typeof(decimal) || t == typeof(Vector2) || t == typeof(Vector3)
+            || t == typeof(Vector4) || t == typeof(Quaternion) || t == typeof(Matrix4x4)) return false;
+        if (!t.IsValueType) return t != typeof(string);
+        if (depth > 8) return true;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (HoldsReferences(f.FieldType, depth + 1)) return true;
+        return false;
+    }
+
+    static ContentField[] CollectFields(Type type)
+    {
+        var chain = new List<Type>();
+        for (Type? t = type; t is not null && t != typeof(object) && t != typeof(Component) && t != typeof(EngineObject)
+             && t != typeof(ValueType); t = t.BaseType)
+            chain.Add(t);
+        chain.Reverse();
+        var list = new List<ContentField>();
+        foreach (var t in chain)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (IsContent(f)) list.Add(new ContentField(f));
+        return list.ToArray();
+    }
+
+    static bool IsContent(FieldInfo f)
+    {
+        if (f.IsInitOnly || f.IsLiteral || f.IsStatic) return false;
+        if (typeof(Delegate).IsAssignableFrom(f.FieldType) || f.FieldType.IsPointer) return false;
+        if (f.IsPublic) return f.GetCustomAttribute<NotSerializedAttribute>() is null;
+        return f.GetCustomAttribute<SerializeFieldAttribute>() is not null;
+    }
+
+    public override string ToString() => $"{Type.Name} ({Kind})";
+
+    /// <summary>Unwraps Nullable&lt;T&gt;.</summary>
+    public static Type Underlying(Type t) => Nullable.GetUnderlyingType(t) ?? t;
+}
