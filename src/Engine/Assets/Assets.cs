@@ -7,9 +7,9 @@ namespace VELT.Engine;
 /// the asset (section scenes are the exception: they live in content/scenes and are loaded by
 /// <see cref="SceneLoader"/>). Loaded definition assets and templates are cached.
 /// <para>
-/// A template is kept as a prototype tree: its root sits under a hidden, inactive holder that belongs to no world,
-/// so a prototype never runs (no Awake, no updates), is never found by world searches, survives world changes,
-/// and serves only as the original for <see cref="SceneObject.Instantiate"/>.
+/// A template is kept as a prototype tree: its root sits under a hidden, inactive holder that is not among the
+/// world's roots, so a prototype never runs (no Awake, no updates), is never found by world searches, is not
+/// destroyed with its world, and serves only as the original for <see cref="SceneObject.Instantiate"/>.
 /// </para>
 /// </summary>
 public static class Assets
@@ -24,6 +24,7 @@ public static class Assets
     static readonly Dictionary<SceneObject, string> s_templateNames = new(ReferenceEqualityComparer.Instance);
     static readonly HashSet<string> s_missing = new(StringComparer.OrdinalIgnoreCase);
     static SceneObject? s_holder;
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SceneObject, object> s_holders = new();
 
     /// <summary>
     /// The content folder: a "content" folder next to the executable, else the repository's content/ found by walking
@@ -220,8 +221,7 @@ public static class Assets
     /// <summary>Whether <paramref name="obj"/> is a template prototype or part of one.</summary>
     public static bool IsTemplate(SceneObject? obj)
     {
-        if (!obj.IsAlive() || s_holder is null) return false;
-        return obj.Transform.Root == s_holder.Transform;
+        return obj.IsAlive() && s_holders.TryGetValue(obj.Transform.Root.SceneObject, out _);
     }
 
     /// <summary>The name a prototype root was loaded under, or null.</summary>
@@ -239,20 +239,21 @@ public static class Assets
     {
         get
         {
-            if (s_holder is null)
+            // Prototypes made in an earlier world stay usable as originals; new ones go under a holder of the current world.
+            if (s_holder is null || s_holder.World != World.Current)
             {
-                s_holder = new SceneObject("[templates]", null, false);
-                World.Current.RemoveRoot(s_holder); // belongs to no world: never runs, never found
+                s_holder = CreateDetachedHolder("[templates]");
+                s_holders.AddOrUpdate(s_holder, s_holder);
             }
             return s_holder;
         }
     }
 
-    /// <summary>A hidden, inactive parent that belongs to no world (for objects built before they go live).</summary>
+    /// <summary>A hidden, inactive parent outside the current world's roots (for objects built before they go live).</summary>
     internal static SceneObject CreateDetachedHolder(string name)
     {
         var holder = new SceneObject(name, null, false);
-        World.Current.RemoveRoot(holder);
+        holder.World.RemoveRoot(holder); // never runs, never found by searches, not destroyed with the world
         return holder;
     }
 

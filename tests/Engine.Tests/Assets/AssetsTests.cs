@@ -110,6 +110,26 @@ public sealed class AssetsTests
         Assert.Same(t, VELT.Engine.Assets.LoadTemplate("Soldier"));
     }
 
+    [Fact]
+    public void TemplatesOutliveTheWorldTheyWereLoadedIn()
+    {
+        new World();
+        using var content = new TempContent().Write("templates/Soldier.json", Soldier).Write("templates/Other.json", """{ "name": "Other" }""");
+        var t = VELT.Engine.Assets.LoadTemplate("Soldier");
+
+        var world = new World();
+        using var cap = Log.Capture();
+        var copy = SceneObject.Instantiate(t);
+        var other = VELT.Engine.Assets.LoadTemplate("Other");
+
+        Assert.Equal(0, cap.Count(LogLevel.Error));
+        Assert.Same(world, copy.World);
+        Assert.Contains(copy, world.Roots);
+        Assert.True(VELT.Engine.Assets.IsTemplate(other));
+        Assert.True(VELT.Engine.Assets.IsTemplate(t));
+        Assert.False(VELT.Engine.Assets.IsTemplate(copy));
+    }
+
     [Theory]
     [InlineData("""{ "type": "FixtureLinks", "radiuss": 2 }""", "content/templates/t.json: Body/Head: unknown field 'radiuss' on FixtureLinks")]
     [InlineData("""{ "type": "NoSuchThing" }""", "content/templates/t.json: Body/Head: unknown component type 'NoSuchThing'")]
