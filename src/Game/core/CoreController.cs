@@ -1,0 +1,386 @@
+using System.Collections;
+using VELT.Damageable;
+using VELT.Engine;
+using VELT.Toolkit;
+using VELT.Toolkit.FSM;
+
+namespace VELT;
+
+/// <summary>
+/// Runs one level at a time: warms it up (clean-up, generation, player, AIs and zones), starts play, counts and
+/// scores kills, ends the level as won or lost, and allows one revive per game.
+/// </summary>
+public sealed class CoreController : CoreBehaviour
+{
+    public CoreDef? def;
+    public ICoreCamera? cam;
+    public ScoreController? scoreController;
+    public ComboController? comboController;
+    public LevelTimeController? levelTimeController;
+    public ILevelBuilder? levelBuilder;
+    /// <summary>Theme of each level; none leaves the scene as it is.</summary>
+    public IAmbianceLevel? ambiance;
+
+    public readonly GameEvent onWarmupStarted = new();
+    public readonly GameEvent onGameReady = new();
+    public readonly GameEvent onGameStarted = new();
+    public readonly GameEvent onGameWon = new();
+    public readonly GameEvent onGameOver = new();
+    public readonly GameEvent onRevive = new();
+    public readonly GameEvent onSectionCompleted = new();
+    public readonly GameEvent onSectionChanged = new();
+    [NotSerialized] public readonly GameEvent<KillTarget, DamageableDieData> onKillTarget = new();
+    [NotSerialized] public readonly GameEvent<ICoreDropZone, ICoreGrabbable> onObjectDroppedInZone = new();
+    [NotSerialized] public readonly GameEvent<string> onPlayerPassInZone = new();
+
+    public long CurrentLevelIdx { get; private set; } = -1;
+    public ICorePlayer? CurrentPlayer { get; private set; }
+    public int KillCount { get; private set; }
+    public LevelDef? CurrentLevelDef { get; private set; }
+    public bool ReviveDone { get; private set; }
+
+    [NotSerialized] public readonly CoreCurrenciesController currenciesController = new();
+    ICoreMissions? _missionsController;
+    [NotSerialized] public SeededRandom random = new();
+    [NotSerialized] public int currentSeed;
+
+    public FiniteStateMachine<GameStateType> GameStateMachine { get; } = new();
+    public GameStateType GS_WARMUP { get; } = new("GS_WARMUP");
+    public GameStateType GS_READY { get; } = new("GS_READY");
+    public GameStateType GS_STARTED { get; } = new("GS_STARTED");
+    public GameStateType GS_SECTION_ENDING { get; } = new("GS_SECTION_ENDING");
+    public GameStateType GS_SECTION_TRANSTION { get; } = new("GS_SECTION_TRANSTION");
+    public GameStateType GS_WON { get; } = new("GS_WON");
+    public GameStateType GS_GAME_OVER { get; } = new("GS_GAME_OVER");
+
+    Sequence? warmupSequence;
+    readonly List<ICoreDropZone> _dropZones = new();
+    readonly List<ICorePassZone> _passZones = new();
+    readonly List<(MissionDef missionDef, MissionSavedData missionData)> _missions = new();
+    readonly List<Transform> _children = new();
+    bool _created;
+
+    /// <summary>Set by the shell at its creation; subscribing here makes the order of creation irrelevant.</summary>
+    public ICoreMissions? missionsController
+    {
+        get => _missionsController;
+        set
+        {
+            _missionsController = value;
+            if (_created) value?.ListenMissionComplete(OnCompleteMission);
+        }
+    }
+
+    public Transform? dynamicCont => levelBuilder?.dynamicCont;
+    public ICoreSection? CurrentSection => levelBuilder?.CurrentSection;
+    public GameStateType? CurrentState => GameStateMachine.CurrentState;
+
+    protected override void Awake()
+    {
+        def ??= coreDef;
+        if (def is null)
+        {
+            try { def = CoreDef; }
+            catch (InvalidOperationException e) { Log.Error(e.Message); }
+        }
+        coreDef ??= def;
+        scoreController ??= GetComponent<ScoreController>();
+        comboController ??= GetComponent<ComboController>();
+        levelTimeController ??= GetComponent<LevelTimeController>();
+        levelBuilder ??= GetComponentInChildren<ILevelBuilder>();
+
+        GS_WARMUP.startAction = EnterWarmup;
+        GS_STARTED.startAction = EnterGame;
+        GS_STARTED.updateAction = GameUpdate;
+        GS_STARTED.getInputsListenerFunc = () => CurrentPlayer;
+        GS_SECTION_ENDING.updateAction = UpdateSectionEnding;
+        GS_SECTION_TRANSTION.startAction = EnterSectionTransition;
+        GS_SECTION_TRANSTION.updateAction = UpdateSectionTransition;
+        GS_WON.startAction = EnterWon;
+        GS_GAME_OVER.startAction = EnterGameOver;
+
+        if (def is not null) currenciesController.Def = def.currencies;
+        currentSeed = random.Next();
+        levelTimeController?.onTimeEnd.AddUniqueListener(OnTimeEnd);
+        _created = true;
+        _missionsController?.ListenMissionComplete(OnCompleteMission);
+    }
+
+    protected override void Update() => GameStateMachine.Update();
+
+    public IInputsListener? GetCurrentInputsListener() => GameStateMachine.CurrentState?.getInputsListenerFunc?.Invoke();
+
+    public bool CanRevive() => !ReviveDone;
+
+    public void Warmup(long levelIdx)
+    {
+        long oldIdx = CurrentLevelIdx;
+        if (levelIdx != oldIdx)
+        {
+            levelBuilder?.PrepareNewLevel();
+            currentSeed = random.Next();
+        }
+        else if (def?.progression is not { replaySameLevelsAfterGameOver: true })
+        {
+            currentSeed = random.Next();
+        }
+        random = new SeededRandom(currentSeed);
+        CurrentLevelIdx = levelIdx;
+        CurrentLevelDef = def?.GetLevel(levelIdx);
+        GameStateMachine.SetState(GS_WARMUP);
+
+        var missions = _missionsController;
+        if (missions is null) return;
+        if ((oldIdx < 0 || oldIdx == levelIdx) && missions.GetCurrentMissionsData().Count > 0) return;
+        if (CurrentLevelDef is null) return;
+        if (CurrentLevelDef.forcedMissions.Count > 0) missions.ForceMissions(CurrentLevelDef.forcedMissions);
+        else missions.DrawNewMissionsBatch(CurrentLevelDef.missionDiff);
+    }
+
+    void EnterWarmup()
+    {
+        warmupSequence?.Stop();
+        warmupSequence = StartSequence(WarmupSequence());
+    }
+
+    IEnumerator WarmupSequence()
+    {
+        onWarmupStarted.Invoke();
+        ReviveDone = false;
+        Cleanup();
+        ambiance?.SetLevelIdx(CurrentLevelIdx, false, true);
+
+        var builder = levelBuilder;
+        if (builder is null) Log.Warning("CoreController: no level builder; the level has no section");
+        else yield return builder.GenerateLevel(this, builder.dynamicCont, random);
+
+        CreatePlayer();
+        var section = CurrentSection;
+        if (section is not null && CurrentPlayer is not null) section.InitAis(Transform, CurrentPlayer);
+        section?.ListenAddAi(RegisterAi);
+        InitDropZones(section);
+        InitPassZones(section);
+        if (CurrentPlayer is not null) cam?.Setup(CurrentPlayer);
+        levelTimeController?.Reset();
+        GameReady();
+    }
+
+    void Cleanup()
+    {
+        KillCount = 0;
+        scoreController?.Reset();
+        comboController?.Reset();
+        currenciesController.Reset();
+        CurrentPlayer = null;
+        var cont = dynamicCont;
+        if (cont.IsAlive()) ClearChildren(cont);
+        levelBuilder?.Cleanup();
+    }
+
+    void ClearChildren(Transform parent)
+    {
+        _children.Clear();
+        _children.AddRange(parent.Children);
+        foreach (var child in _children) SceneObject.Destroy(child.SceneObject);
+        _children.Clear();
+    }
+
+    void CreatePlayer()
+    {
+        var template = def?.player.playerTemplate;
+        if (template is null)
+        {
+            Log.Error("CoreController: the core definition has no player template; the level has no player");
+            return;
+        }
+        SceneObject instance;
+        try { instance = SceneObject.Instantiate(template, dynamicCont); }
+        catch (Exception e)
+        {
+            Log.Error($"CoreController: cannot instantiate player template '{template.Name}': {e.Message}");
+            return;
+        }
+        var player = instance.GetComponent<ICorePlayer>();
+        if (player is null)
+        {
+            Log.Error($"CoreController: player template '{template.Name}' has no player component");
+            return;
+        }
+        CurrentPlayer = player;
+        var section = CurrentSection;
+        if (section is null) return;
+        player.GameZoneRadius = section.GameZoneRadius;
+        var starts = section.PlayerStarts;
+        if (starts.Count == 0)
+        {
+            Log.Error("CoreController: the section has no player start");
+            return;
+        }
+        player.Setup(starts[GlobalRandom.ListIndex(starts.Count)]);
+    }
+
+    void InitDropZones(ICoreSection? section)
+    {
+        _dropZones.Clear();
+        if (section is null) return;
+        section.Transform.SceneObject.GetComponentsInChildren(_dropZones);
+        foreach (var zone in _dropZones)
+        {
+            var z = zone;
+            z.ListenDropped(g => OnObjectDropInZone(z, g));
+        }
+    }
+
+    void InitPassZones(ICoreSection? section)
+    {
+        _passZones.Clear();
+        if (section is null) return;
+        section.Transform.SceneObject.GetComponentsInChildren(_passZones);
+        foreach (var zone in _passZones) zone.ListenPass(OnPassInZone);
+    }
+
+    void GameReady()
+    {
+        onGameReady.Invoke();
+        GameStateMachine.SetState(GS_READY);
+    }
+
+    public void Go()
+    {
+        if (GameStateMachine.CurrentState == GS_STARTED) return;
+        onGameStarted.Invoke();
+        GameStateMachine.SetState(GS_STARTED);
+    }
+
+    void EnterGame()
+    {
+        CurrentPlayer?.Go();
+        CurrentSection?.Go();
+        levelTimeController?.StartLevel(CurrentLevelDef?.levelDuration ?? 0f);
+        Log.Info("Enter Game");
+    }
+
+    void GameUpdate() { }
+
+    /// <summary>Counts the kills of an AI that carries a kill target; others are ignored.</summary>
+    public void RegisterAi(Component ai)
+    {
+        var target = ai.GetComponent<KillTarget>();
+        if (target?.damageable is null) return;
+        target.damageable.onDie.AddListener(dieData => OnKillTarget(target, dieData));
+    }
+
+    public void OnKillTarget(KillTarget target, DamageableDieData dieData)
+    {
+        KillCount++;
+        comboController?.IncCombo(1);
+        var killType = def?.GetKillType(dieData.killer.type);
+        if (killType is not null) scoreController?.IncScore(killType.score, target.Transform, ScoreType.DEFAULT_SCORE);
+        VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
+        onKillTarget.Invoke(target, dieData);
+    }
+
+    public void OnObjectDropInZone(ICoreDropZone zone, ICoreGrabbable grabbable)
+    {
+        onObjectDroppedInZone.Invoke(zone, grabbable);
+        scoreController?.IncScore(zone.DropScore, grabbable.Transform, ScoreType.DEFAULT_SCORE);
+        VibrationManager.Vibrate(VibrationManager.VibrationType.MEDIUM);
+    }
+
+    public void OnPassInZone(ICorePassZone zone)
+    {
+        onPlayerPassInZone.Invoke(zone.Id);
+        scoreController?.IncScore(zone.PassScore, zone.Transform, ScoreType.DEFAULT_SCORE);
+        VibrationManager.Vibrate(VibrationManager.VibrationType.MEDIUM);
+    }
+
+    /// <summary>Entry point for scene-authored events.</summary>
+    public void EndSection()
+    {
+        GameStateMachine.SetState(GS_SECTION_ENDING);
+        onSectionCompleted.Invoke();
+    }
+
+    /// <summary>Entry point for scene-authored events: the section's AI spawners refill.</summary>
+    public void OnPlayerEnterNest() => CurrentSection?.RefillAis();
+
+    void UpdateSectionEnding()
+    {
+        if (GameStateMachine.GetCurrentStateDuration() > (def?.sectionEndingDuration ?? 0f)) NextSection();
+    }
+
+    void NextSection() => GameStateMachine.SetState(GS_SECTION_TRANSTION);
+
+    void EnterSectionTransition() => onSectionChanged.Invoke();
+
+    void UpdateSectionTransition()
+    {
+        if (GameStateMachine.GetCurrentStateDuration() > (def?.sectionTransitionDuration ?? 0f))
+            GameStateMachine.SetState(GS_STARTED);
+    }
+
+    /// <summary>Every current timed mission is complete (true when there are none).</summary>
+    public bool AllMissionCompleted()
+    {
+        var missions = _missionsController;
+        if (missions is null) return true;
+        _missions.Clear();
+        missions.GetCurrentMissionsDataWithDef(_missions);
+        foreach (var (missionDef, missionData) in _missions)
+            if (missionDef.timed && !missionData.complete) return false;
+        return true;
+    }
+
+    void OnCompleteMission()
+    {
+        if (AllMissionCompleted()) Win();
+    }
+
+    void OnTimeEnd()
+    {
+        if (AllMissionCompleted()) Win();
+        else GameOver();
+    }
+
+    public void Win()
+    {
+        var s = GameStateMachine.CurrentState;
+        if (s == GS_WON || s == GS_GAME_OVER) return;
+        GameStateMachine.SetState(GS_WON);
+    }
+
+    public void GameOver()
+    {
+        if (GameStateMachine.CurrentState != GS_STARTED) return;
+        GameStateMachine.SetState(GS_GAME_OVER);
+    }
+
+    void EnterWon()
+    {
+        Log.Info("VICTORY");
+        onGameWon.Invoke();
+        cam?.Win();
+    }
+
+    void EnterGameOver()
+    {
+        Log.Info("GAME OVER");
+        onGameOver.Invoke();
+        cam?.GameOver();
+    }
+
+    /// <summary>Resumes a lost game; callers offer it only while <see cref="CanRevive"/> holds.</summary>
+    public void Revive()
+    {
+        ReviveDone = true;
+        GameStateMachine.SetState(GS_STARTED);
+        onRevive.Invoke();
+    }
+
+    /// <summary>The currencies this game pays: the missions' pending reward, unmultiplied.</summary>
+    public int GetCurrenciesToWin() => _missionsController?.GetPendingRewardCount(false) ?? 0;
+
+    public void WinCurrencies() => WinCurrenciesRaw(GetCurrenciesToWin());
+
+    public void WinCurrenciesRaw(int rawValue) => currenciesController.WinCurrency(rawValue, CurrentPlayer?.Transform);
+}

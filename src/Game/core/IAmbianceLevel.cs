@@ -1,0 +1,7 @@
+namespace VELT;
+
+/// <summary>What the core game needs from the ambiance: the theme of a level.</summary>
+public interface IAmbianceLevel
+{
+    void SetLevelIdx(long levelIdx, bool onFire, bool forceReload);
+}

@@ -1,0 +1,10 @@
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>What the core game and missions read of a dropped grabbable.</summary>
+public interface ICoreGrabbable
+{
+    Transform Transform { get; }
+    string Id { get; }
+}

@@ -1,0 +1,12 @@
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>What the core game needs from the player it creates: the touch receiver during play.</summary>
+public interface ICorePlayer : IInputsListener
+{
+    Transform Transform { get; }
+    float GameZoneRadius { set; }
+    void Setup(Transform start);
+    void Go();
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>
+/// Turns the first finger into down, move and up calls on the current game state's input receiver. A touch that
+/// begins over a blocking interface element is not accepted; an accepted one keeps reporting until it ends.
+/// </summary>
+public sealed class InputController : Component
+{
+    /// <summary>Asked every frame for the current receiver.</summary>
+    public CoreController? core;
+    [NotSerialized] public bool downValid;
+
+    /// <summary>
+    /// Whether the interface blocks input at a screen point (a button or input blocker under it). Installed by the
+    /// interface layer; none means nothing blocks.
+    /// </summary>
+    public static Func<Vector2, bool>? InputBlockedTest { get; set; }
+
+    protected override void Awake()
+    {
+        if (core is null) core = GetComponent<CoreController>();
+    }
+
+    protected override void Update()
+    {
+        if (Input.TouchCount == 0) return;
+        var touch = Input.GetTouch(0);
+        var p = new Vector3(touch.Position.X, touch.Position.Y, 0f);
+        var blocked = InputBlockedTest;
+        if (touch.Phase == TouchPhase.Began && (blocked is null || !blocked(touch.Position)))
+        {
+            Listener()?.InputDown(p);
+            downValid = true;
+        }
+        else if (downValid)
+        {
+            if (touch.Phase is TouchPhase.Moved or TouchPhase.Stationary)
+                Listener()?.InputMove(p);
+            else if (touch.Phase == TouchPhase.Ended)
+            {
+                downValid = false;
+                Listener()?.InputUp();
+            }
+        }
+    }
+
+    IInputsListener? Listener() => core.IsAlive() ? core.GetCurrentInputsListener() : null;
+}

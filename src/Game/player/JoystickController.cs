@@ -1,0 +1,63 @@
+using System.Numerics;
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>
+/// A floating virtual joystick: the output is the finger's offset from a reference point, reaching magnitude 1 at
+/// <see cref="maxScreenRatio"/> of the screen height, and the reference point is dragged behind the finger beyond it.
+/// </summary>
+public sealed class JoystickController : Component
+{
+    const float Epsilon = 0.00001f;
+
+    /// <summary>Joystick radius as a fraction of the screen height.</summary>
+    public float maxScreenRatio = 0.12f;
+    [NotSerialized] public Vector2 lastMove;
+    /// <summary>The output without the axis mask, against the reference point from before the move.</summary>
+    [NotSerialized] public Vector2 lastMoveUnMasked;
+    [NotSerialized] public Vector2 refMouse;
+    [NotSerialized] public Vector2 lastPos;
+
+    public Vector2 Mask { get; set; } = Vector2.One;
+    public bool Touching { get; private set; }
+
+    public void SetTouching(bool touching) => Touching = touching;
+
+    public void ResetMove(Vector3 screenPosition)
+    {
+        refMouse = new Vector2(screenPosition.X, screenPosition.Y);
+        lastMove = Vector2.Zero;
+    }
+
+    public void ResetXRef() => refMouse.X = lastPos.X;
+
+    /// <summary>The direction of <paramref name="wantedMove"/> scaled by its length over <paramref name="maxMoveMag"/>, at most 1.</summary>
+    public static Vector2 GetSmoothedMove(Vector2 wantedMove, float maxMoveMag, out float distance)
+    {
+        float len = wantedMove.Length();
+        distance = len;
+        if (len <= Epsilon) return Vector2.Zero;
+        float t = maxMoveMag > 0f ? Math.Clamp(len / maxMoveMag, 0f, 1f) : 1f;
+        return wantedMove / len * t;
+    }
+
+    public Vector2 GetMove(Vector3 screenPosition)
+    {
+        var p = new Vector2(screenPosition.X, screenPosition.Y);
+        lastPos = p;
+        float r = maxScreenRatio * Input.ScreenSize.Y;
+        var old = refMouse;
+        var masked = (p - old) * Mask;
+        var m = GetSmoothedMove(masked, r, out float d);
+        if (d > r)
+        {
+            float len = masked.Length();
+            var dir = len > Epsilon ? masked / len : Vector2.Zero;
+            refMouse = p - dir * r;
+        }
+        lastMove = m;
+        lastMoveUnMasked = GetSmoothedMove(p - old, r, out _);
+        return lastMove;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>
+/// Turns accumulated finger travel into an absolute two-axis offset, per axis scaled by screen height and
+/// optionally clamped. Travel beyond a clamp is dropped, so reversing responds at once; a new touch continues
+/// from the previous output.
+/// </summary>
+public sealed class SwerveXYInput : CoreBehaviour, IInputsListener
+{
+    /// <summary>Output units per screen height of finger travel.</summary>
+    public Vector2 sensibility = Vector2.One;
+    public Vector2 deltaMax = Vector2.One;
+    public bool clampX;
+    public bool clampY;
+    [NotSerialized] public Vector2 deltaScreen;
+    [NotSerialized] public Vector2 deltaWorld;
+    [NotSerialized] public Vector3 lastScreenPos;
+
+    public void InputDown(Vector3 screenPosition) => lastScreenPos = screenPosition;
+
+    public void InputMove(Vector3 screenPosition)
+    {
+        deltaScreen += new Vector2(screenPosition.X - lastScreenPos.X, screenPosition.Y - lastScreenPos.Y);
+        float h = Input.ScreenSize.Y;
+        float kx = sensibility.X / h;
+        float ky = sensibility.Y / h;
+        float wx = deltaScreen.X * kx;
+        float wy = deltaScreen.Y * ky;
+        if (clampX) wx = Math.Clamp(wx, -deltaMax.X, deltaMax.X);
+        if (clampY) wy = Math.Clamp(wy, -deltaMax.Y, deltaMax.Y);
+        deltaWorld = new Vector2(wx, wy);
+        // A zero sensibility keeps the raw travel rather than dividing by zero.
+        deltaScreen = new Vector2(kx != 0f ? wx / kx : deltaScreen.X, ky != 0f ? wy / ky : deltaScreen.Y);
+        lastScreenPos = screenPosition;
+    }
+
+    public void InputUp() { }
+    public void InputCancel() { }
+}
