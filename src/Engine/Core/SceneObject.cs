@@ -82,6 +82,12 @@ public sealed class SceneObject : EngineObject
     internal Component AddComponent(Component c, bool runLifecycle = true)
     {
         c.SceneObject = this;
+        if (IsDestroyed)
+        {
+            Log.Error($"Cannot add {c.GetType().Name} to '{Name}': the object is destroyed");
+            c.IsDestroyed = true; // counts as absent, gets no callbacks
+            return c;
+        }
         components.Add(c);
         if (runLifecycle && activeInHierarchy) World.ActivateComponent(c);
         return c;

@@ -188,6 +188,11 @@ public sealed class LifecycleTests
         Assert.False(c.IsAlive());
         Assert.True(keep.IsAlive());
         Assert.Null(keep.GetComponent<UpdateOnly>());
+
+        using var cap = Log.Capture();
+        var late = obj.AddComponent<UpdateOnly>();
+        Assert.False(late.IsAlive());
+        Assert.True(cap.Contains(LogLevel.Error, "the object is destroyed"));
     }
 
     [Fact]

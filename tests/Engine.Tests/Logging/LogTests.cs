@@ -1,0 +1,50 @@
+using VELT.Engine;
+
+namespace VELT.Engine.Tests.Logging;
+
+public sealed class LogTests
+{
+    [Fact]
+    public void CaptureRecordsLevelsUntilDisposedAndTheFileGetsEveryLine()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "velt-log-" + Guid.NewGuid().ToString("N"));
+        string file = Path.Combine(dir, "sub", "velt.log");
+        var savedErr = Console.Error;
+        var err = new StringWriter();
+        try
+        {
+            Console.SetError(err);
+            Log.ConsoleLevel = LogLevel.Warning;
+            Log.OpenFile(file);
+            using (var cap = Log.Capture())
+            {
+                Log.Info("hello info");
+                Log.Warning("careful");
+                Log.Exception(new InvalidOperationException("kaput"), "a test");
+                Assert.True(cap.Contains(LogLevel.Info, "hello info"));
+                Assert.True(cap.Contains(LogLevel.Warning, "careful"));
+                Assert.True(cap.Contains(LogLevel.Error, "Exception in a test"));
+                Assert.False(cap.Contains(LogLevel.Error, "careful"));
+                Assert.Equal(1, cap.Count(LogLevel.Error));
+            }
+            using var later = Log.Capture();
+            Log.Info("after");
+            Assert.Single(later.Entries);
+            Log.CloseFile();
+
+            string text = File.ReadAllText(file);
+            Assert.Contains("[info] hello info", text);
+            Assert.Contains("[warning] careful", text);
+            Assert.Contains("[error] Exception in a test", text);
+            Assert.DoesNotContain("hello info", err.ToString()); // below the console level
+            Assert.Contains("[warning] careful", err.ToString());
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.ConsoleLevel = LogLevel.Info;
+            Console.SetError(savedErr);
+            Directory.Delete(dir, true);
+        }
+    }
+}
