@@ -1,0 +1,85 @@
+using System.Numerics;
+using Raylib_cs;
+using VELT.Engine;
+
+namespace VELT.Engine.Desktop;
+
+/// <summary>The shipped interface font, loaded once on first use, with a managed advance table for layout.</summary>
+internal sealed unsafe class UiFont : IUIFontMetrics
+{
+    public const string FileName = "Lato-Black.ttf";
+    /// <summary>Atlas size: large enough that big titles stay sharp; mipmaps keep small text smooth.</summary>
+    const int BaseSize = 112;
+
+    public Font Font;
+    public bool Owned;
+    readonly float[] _advance = new float[0x2200];
+
+    public float Base => Font.BaseSize;
+
+    public UiFont()
+    {
+        string? path = FindFontFile();
+        if (path is not null)
+        {
+            var codepoints = Codepoints();
+            Font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            Owned = Raylib.IsFontValid(Font) && Font.GlyphCount > 0;
+            if (!Owned) Log.Error($"Could not load the interface font '{path}'; using the built-in font");
+        }
+        else Log.Warning($"Interface font {FileName} not found under content/fonts; using the built-in font");
+
+        if (Owned)
+        {
+            Raylib.GenTextureMipmaps(ref Font.Texture);
+            Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
+        }
+        else Font = Raylib.GetFontDefault();
+
+        for (int c = 0; c < _advance.Length; c++)
+        {
+            int i = Raylib.GetGlyphIndex(Font, c);
+            GlyphInfo g = Font.Glyphs[i];
+            float adv = g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width;
+            _advance[c] = adv / MathF.Max(1f, Font.BaseSize);
+        }
+    }
+
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c); // Latin-1 and Latin Extended-A
+        foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122 }) list.Add(c);
+        return list.ToArray();
+    }
+
+    /// <summary>content/fonts next to the executable, else in a folder above the working directory (runs from source).</summary>
+    internal static string? FindFontFile()
+    {
+        string rel = Path.Combine("content", "fonts", FileName);
+        string beside = Path.Combine(AppContext.BaseDirectory, rel);
+        if (File.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            string p = Path.Combine(dir.FullName, rel);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    public float Advance(char c) => c < _advance.Length ? _advance[c] : _advance['?'];
+
+    /// <summary>Draws one glyph with its top-left cell corner at <paramref name="pos"/> (window pixels).</summary>
+    public void DrawGlyph(char c, Vector2 pos, float sizePx, Raylib_cs.Color color)
+    {
+        if (c == ' ' || c == '\t') return;
+        Raylib.DrawTextCodepoint(Font, c, pos, sizePx, color);
+    }
+
+    public void Unload()
+    {
+        if (Owned) Raylib.UnloadFont(Font);
+        Owned = false;
+    }
+}
