@@ -1,4 +1,5 @@
 using VELT.Engine;
+using VELT.Engine.Desktop;
 
 namespace VELT.App;
 
@@ -21,6 +22,11 @@ public sealed class AppSession
 
     public void Build()
     {
+        if (_options.Scene == "demo" && !File.Exists(Path.Combine(Assets.ContentRoot, "scenes", "demo.json")))
+        {
+            DemoScene.Build(); // the showcase is built in code until a content version exists
+            return;
+        }
         MainScene = SceneLoader.LoadAsync(_options.Scene ?? "main");
         SceneLoader.ActiveScene = MainScene;
     }
@@ -28,10 +34,20 @@ public sealed class AppSession
     /// <summary>Runs the window until it closes or <paramref name="frames"/> frames have run; returns the frame count.</summary>
     public int RunWindowed(int frames)
     {
-        Log.Warning("No window back end yet; running headless instead");
-        int ran = 0;
-        while (frames < 0 ? ran < 600 : ran < frames) { _world.Tick(1f / 60f); ran++; }
-        return ran;
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost();
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"{e.Message}; running headless instead");
+            int ran = 0;
+            while ((frames < 0 ? ran < 600 : ran < frames) && !QuitRequested) { _world.Tick(1f / 60f); ran++; }
+            return ran;
+        }
+        using (host)
+            return host.Run(_world, frames, _options.Screenshot, () => QuitRequested);
     }
 
     public Dictionary<string, object?> Summary(int frames, double wallSeconds) => new()

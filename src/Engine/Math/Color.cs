@@ -46,6 +46,11 @@ public struct Color : IEquatable<Color>
 
     public readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);
 
+    /// <summary>As (r, g, b, a), the form shader values take.</summary>
+    public readonly System.Numerics.Vector4 ToVector4() => new(r, g, b, a);
+
+    public static Color FromVector4(System.Numerics.Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
     public static Color Lerp(Color x, Color y, float t)
     {
         t = MathUtil.Clamp01(t);

@@ -1,0 +1,16 @@
+namespace VELT.Engine.Desktop;
+
+/// <summary>Replays a particle effect at a fixed interval.</summary>
+internal sealed class DemoBurst : Component
+{
+    public ParticleEffect? effect;
+    public float interval = 1.6f;
+    float _next;
+
+    protected internal override void Update()
+    {
+        if (effect is null || Time.GameTime < _next) return;
+        _next = Time.GameTime + interval;
+        effect.Play();
+    }
+}

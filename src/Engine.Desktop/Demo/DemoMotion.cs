@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace VELT.Engine.Desktop;
+
+/// <summary>Small looping motions of the demo scene: bob, spin, flap and circle.</summary>
+internal sealed class DemoMotion : Component
+{
+    public Vector3 spin;              // degrees per second about local axes
+    public float bobHeight;
+    public float bobSpeed = 1f;
+    public Vector3 flapAxis = Vec3.Forward;
+    public float flapAngle;           // degrees either way
+    public float flapSpeed = 1f;
+    public float phase;
+
+    Vector3 _basePos;
+    Quaternion _baseRot;
+
+    protected internal override void Start()
+    {
+        _basePos = Transform.LocalPosition;
+        _baseRot = Transform.LocalRotation;
+    }
+
+    protected internal override void Update()
+    {
+        float t = Time.GameTime + phase;
+        var rot = _baseRot;
+        if (spin != Vector3.Zero) rot = rot * Quat.Euler(spin * t);
+        if (flapAngle != 0f) rot = rot * Quat.AngleAxis(MathF.Sin(t * flapSpeed * MathF.Tau) * flapAngle, flapAxis);
+        Transform.LocalRotation = rot;
+        if (bobHeight != 0f) Transform.LocalPosition = _basePos + new Vector3(0f, MathF.Sin(t * bobSpeed * MathF.Tau) * bobHeight, 0f);
+    }
+}

@@ -1,0 +1,148 @@
+using Raylib_cs;
+
+namespace VELT.Engine.Desktop;
+
+/// <summary>
+/// The desktop window and its frame loop: polls mouse and keyboard as touch input, ticks the world with the
+/// real frame time, draws the 3D view and the overlays into the letterboxed game area, and presents.
+/// F11 toggles fullscreen, F12 saves a screenshot into the data folder.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>Width over height of the game area (portrait).</summary>
+    public const float GameAspect = 540f / 960f;
+
+    readonly List<IFrameOverlay> _overlays = new();
+    bool _disposed;
+
+    public DesktopInput Input { get; } = new();
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>The game area inside the window, as of the last frame.</summary>
+    public Letterbox Area { get; private set; }
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no window can be made.</summary>
+    public DesktopHost(DesktopHostOptions? options = null)
+    {
+        options ??= new DesktopHostOptions();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?)");
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key
+        Raylib.SetTargetFPS(options.TargetFps);
+        Renderer = new RaylibRenderer();
+        UpdateArea();
+        VELT.Engine.Input.Backend = Input;
+        Log.Info($"Window {options.Width}x{options.Height} open ({Rlgl.GetVersion()})");
+    }
+
+    /// <summary>Drawn over the 3D view every frame, in order.</summary>
+    public void AddOverlay(IFrameOverlay overlay)
+    {
+        if (!_overlays.Contains(overlay)) _overlays.Add(overlay);
+    }
+
+    public void RemoveOverlay(IFrameOverlay overlay) => _overlays.Remove(overlay);
+
+    /// <summary>
+    /// Runs frames until the window closes, <paramref name="frames"/> frames have run (negative: no limit) or
+    /// <paramref name="quitRequested"/> says so; then writes the last frame to <paramref name="screenshotPath"/>
+    /// when given. Returns the number of frames run.
+    /// </summary>
+    public int Run(World world, int frames, string? screenshotPath = null, Func<bool>? quitRequested = null)
+    {
+        int ran = 0;
+        while ((frames < 0 || ran < frames) && !Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            UpdateArea();
+            float dt = ran == 0 ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), Time.MaximumDeltaTime);
+            world.Tick(dt);
+            ran++;
+            bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            Raylib.BeginDrawing();
+            DrawFrame(world);
+            if (shot) SaveScreenshot(DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            Raylib.EndDrawing();
+            if (quitRequested?.Invoke() == true) break;
+        }
+        if (!string.IsNullOrEmpty(screenshotPath))
+        {
+            // Draw the final state once more and read it back before it is presented.
+            Raylib.BeginDrawing();
+            DrawFrame(world);
+            SaveScreenshot(screenshotPath);
+            Raylib.EndDrawing();
+        }
+        return ran;
+    }
+
+    /// <summary>Draws the world and the overlays into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void DrawFrame(World world)
+    {
+        var area = Area;
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var cam = Camera.Main;
+        if (cam is not null) cam.Aspect = area.Width / (float)area.Height;
+        Renderer.Draw(world.GetSystem<RenderScene>(), cam, area, Raylib.GetRenderHeight());
+        for (int i = 0; i < _overlays.Count; i++)
+        {
+            try { _overlays[i].DrawOverlay(area); }
+            catch (Exception e) { Log.Exception(e, "overlay drawing"); }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Writes the game area of the frame being drawn as a PNG; false (and a warning) on failure.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var image = Raylib.LoadImageFromScreen();
+            var area = Area;
+            if (image.Width != Raylib.GetScreenWidth() || area.Width != image.Width || area.Height != image.Height)
+            {
+                float sx = image.Width / (float)Math.Max(1, Raylib.GetScreenWidth());
+                float sy = image.Height / (float)Math.Max(1, Raylib.GetScreenHeight());
+                Raylib.ImageCrop(ref image, new Rectangle(area.X * sx, area.Y * sy, area.Width * sx, area.Height * sy));
+            }
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved to {full}");
+            else Log.Warning($"Could not write the screenshot {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"Could not write the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    void UpdateArea()
+    {
+        Area = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameAspect);
+        Input.Area = Area;
+        var cam = Camera.Main;
+        if (cam is not null) cam.Aspect = Area.Width / (float)Area.Height;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (VELT.Engine.Input.Backend == Input) VELT.Engine.Input.Backend = null!;
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

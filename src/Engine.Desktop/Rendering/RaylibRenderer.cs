@@ -1,0 +1,378 @@
+using System.Numerics;
+using Raylib_cs;
+using EColor = VELT.Engine.Color;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace VELT.Engine.Desktop;
+
+/// <summary>
+/// Draws a world's render scene through a camera into the game area of the window: the sky, then every mesh
+/// batch (one instanced draw per mesh and material), then lines and particles. Needs an open window.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    readonly Shader _lit;
+    readonly Shader _sky;
+    RlMaterial _material;
+    readonly Texture2D _white;
+    readonly GpuMeshCache _meshes = new();
+    readonly TextureCache _textures = new();
+    readonly Dictionary<(Mesh, Material), Batch> _batchMap = new();
+    readonly List<Batch> _opaque = new();
+    readonly List<Batch> _transparent = new();
+    readonly Dictionary<string, int> _litLocations = new(StringComparer.Ordinal);
+    readonly int _locLightDir, _locLightColor, _locAmbient, _locCameraPos, _locFogColor, _locFog, _locUnlit, _locColorAdd, _locEmission;
+    readonly int _skyViewport, _skyForward, _skyRight, _skyUp, _skyTan, _skyTop, _skyHorizon, _skyBottom, _skyFogColor, _skyFogAmount, _skyUsePano, _skyPano;
+    int _frame;
+
+    sealed class Batch
+    {
+        public Mesh Mesh = null!;
+        public Material Material = null!;
+        public Matrix4x4[] Matrices = new Matrix4x4[16];
+        public int Count;
+        public int Frame = -1;
+    }
+
+    /// <summary>Instanced draw calls issued by the last <see cref="Draw"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Mesh instances drawn by the last <see cref="Draw"/>.</summary>
+    public int Instances { get; private set; }
+
+    public RaylibRenderer()
+    {
+        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        // Instance matrices go to the attribute raylib feeds per instance.
+        _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_lit, "instanceTransform");
+        _locLightDir = Raylib.GetShaderLocation(_lit, "u_lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_lit, "u_lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "u_ambient");
+        _locCameraPos = Raylib.GetShaderLocation(_lit, "u_cameraPos");
+        _locFogColor = Raylib.GetShaderLocation(_lit, "u_fogColor");
+        _locFog = Raylib.GetShaderLocation(_lit, "u_fog");
+        _locUnlit = Raylib.GetShaderLocation(_lit, "u_unlit");
+        _locColorAdd = Raylib.GetShaderLocation(_lit, "_ColorAdd");
+        _locEmission = Raylib.GetShaderLocation(_lit, "_EmissionColor");
+
+        _sky = Raylib.LoadShaderFromMemory(null, ShaderSources.SkyFragment);
+        _skyViewport = Raylib.GetShaderLocation(_sky, "u_viewport");
+        _skyForward = Raylib.GetShaderLocation(_sky, "u_forward");
+        _skyRight = Raylib.GetShaderLocation(_sky, "u_right");
+        _skyUp = Raylib.GetShaderLocation(_sky, "u_up");
+        _skyTan = Raylib.GetShaderLocation(_sky, "u_tan");
+        _skyTop = Raylib.GetShaderLocation(_sky, "u_top");
+        _skyHorizon = Raylib.GetShaderLocation(_sky, "u_horizon");
+        _skyBottom = Raylib.GetShaderLocation(_sky, "u_bottom");
+        _skyFogColor = Raylib.GetShaderLocation(_sky, "u_fogColor");
+        _skyFogAmount = Raylib.GetShaderLocation(_sky, "u_fogAmount");
+        _skyUsePano = Raylib.GetShaderLocation(_sky, "u_usePanorama");
+        _skyPano = Raylib.GetShaderLocation(_sky, "u_panorama");
+
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="scene"/> through <paramref name="camera"/> (a fixed view when null) into the game
+    /// area <paramref name="area"/> of a framebuffer of height <paramref name="framebufferHeight"/>.
+    /// Call between BeginDrawing and EndDrawing; leaves a 2D projection over the game area for overlays.
+    /// </summary>
+    public void Draw(RenderScene? scene, Camera? camera, Letterbox area, int framebufferHeight)
+    {
+        _frame++;
+        DrawCalls = 0;
+        Instances = 0;
+        int glY = framebufferHeight - area.Y - area.Height;
+
+        // Camera pose and projection.
+        Vector3 camPos; Quaternion camRot; float fov, near, far;
+        if (camera is not null)
+        {
+            camPos = camera.Transform.Position; camRot = camera.Transform.Rotation;
+            fov = camera.fieldOfView; near = camera.nearClipPlane; far = camera.farClipPlane;
+        }
+        else
+        {
+            camPos = new Vector3(0, 2, -10); camRot = Quaternion.Identity; fov = 60f; near = 0.3f; far = 1000f;
+        }
+        float aspect = area.Width / (float)Math.Max(1, area.Height);
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(camRot) * Matrix4x4.CreateTranslation(camPos), out var view);
+        var proj = Camera.Perspective(fov, aspect, near, far);
+
+        Begin2D(area, glY);
+        DrawSky(area, glY, camRot, fov, aspect);
+
+        // 3D pass with our own matrices (row-vector, so transposed for raylib).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+
+        if (scene is not null)
+        {
+            SetFrameUniforms(scene, camPos);
+            CollectBatches(scene);
+            // Camera space keeps the world's left-handedness, so outward faces wind clockwise on screen.
+            Rlgl.SetCullFace(0);
+            Rlgl.EnableBackfaceCulling();
+            for (int i = 0; i < _opaque.Count; i++) DrawBatch(_opaque[i]);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparent.Count; i++) DrawBatch(_transparent[i]);
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(1);
+
+            Rlgl.DisableBackfaceCulling();
+            DrawLines(scene, camPos);
+            Rlgl.DisableDepthMask();
+            DrawParticles(scene, camRot);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Begin2D(area, glY);
+    }
+
+    /// <summary>A pixel projection over the game area: (0, 0) its top-left corner, (width, height) its bottom-right.</summary>
+    public static void Begin2D(Letterbox area, int glY)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(area.X, glY, area.Width, area.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, area.Width, area.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    void DrawSky(Letterbox area, int glY, Quaternion camRot, float fov, float aspect)
+    {
+        RenderSettings.GetSky(out var top, out var horizon, out var bottom, out var pano);
+        var panoTex = _textures.Get(pano);
+        float tanHalf = MathF.Tan(MathUtil.Clamp(fov, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
+        Raylib.BeginShaderMode(_sky);
+        SetVec4(_sky, _skyViewport, new Vector4(area.X, glY, area.Width, area.Height));
+        SetVec3(_sky, _skyForward, Vector3.Transform(Vec3.Forward, camRot));
+        SetVec3(_sky, _skyRight, Vector3.Transform(Vec3.Right, camRot));
+        SetVec3(_sky, _skyUp, Vector3.Transform(Vec3.Up, camRot));
+        SetVec2(_sky, _skyTan, new Vector2(tanHalf * aspect, tanHalf));
+        SetVec3(_sky, _skyTop, Rgb(top));
+        SetVec3(_sky, _skyHorizon, Rgb(horizon));
+        SetVec3(_sky, _skyBottom, Rgb(bottom));
+        SetVec3(_sky, _skyFogColor, Rgb(RenderSettings.fogColor));
+        Raylib.SetShaderValue(_sky, _skyFogAmount, RenderSettings.fog ? 0.85f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_sky, _skyUsePano, panoTex is null ? 0f : 1f, ShaderUniformDataType.Float);
+        if (panoTex is { } pt) Raylib.SetShaderValueTexture(_sky, _skyPano, pt);
+        Raylib.DrawRectangle(0, 0, area.Width, area.Height, RlColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    void SetFrameUniforms(RenderScene scene, Vector3 camPos)
+    {
+        var light = scene.MainLight;
+        Vector3 dir = light is not null ? light.Direction : Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+        var lc = light is not null ? light.color * light.intensity : new EColor(1f, 0.97f, 0.9f);
+        SetVec3(_lit, _locLightDir, Vec3.SafeNormalize(dir));
+        SetVec3(_lit, _locLightColor, Rgb(lc));
+        SetVec3(_lit, _locAmbient, Rgb(RenderSettings.ambientLight));
+        SetVec3(_lit, _locCameraPos, camPos);
+        SetVec3(_lit, _locFogColor, Rgb(RenderSettings.fogColor));
+        SetVec3(_lit, _locFog, new Vector3(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1f : 0f));
+        foreach (var kv in RenderSettings.GlobalTable)
+        {
+            int loc = LitLocation(kv.Key);
+            if (loc >= 0) SetVec4(_lit, loc, kv.Value);
+        }
+    }
+
+    void CollectBatches(RenderScene scene)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        var renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer mr || !mr.IsVisible) continue;
+            var mesh = mr.SharedMesh;
+            if (mesh is null || mesh.TriangleCount == 0) continue;
+            var mat = mr.SharedMaterial;
+            var key = (mesh, mat);
+            if (!_batchMap.TryGetValue(key, out var b))
+            {
+                b = new Batch { Mesh = mesh, Material = mat };
+                _batchMap[key] = b;
+            }
+            if (b.Frame != _frame)
+            {
+                b.Frame = _frame;
+                b.Count = 0;
+                (mat.color.a < 0.999f ? _transparent : _opaque).Add(b);
+            }
+            if (b.Count == b.Matrices.Length) Array.Resize(ref b.Matrices, b.Matrices.Length * 2);
+            b.Matrices[b.Count++] = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
+        }
+    }
+
+    void DrawBatch(Batch b)
+    {
+        var mat = b.Material;
+        var rlMesh = _meshes.Get(b.Mesh);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(mat.texture) ?? _white;
+        SetVec4(_lit, _locUnlit, new Vector4(mat.shader == "unlit" ? 1f : 0f, 0, 0, 0));
+        SetVec4(_lit, _locColorAdd, mat.Vectors.TryGetValue("_ColorAdd", out var add) ? add : Vector4.Zero);
+        SetVec4(_lit, _locEmission, mat.IsKeywordEnabled("_EMISSION") && mat.Vectors.TryGetValue("_EmissionColor", out var em) ? em : Vector4.Zero);
+        foreach (var kv in mat.VectorTable)
+        {
+            if (kv.Key == "_ColorAdd" || kv.Key == "_EmissionColor") continue;
+            int loc = LitLocation(kv.Key);
+            if (loc >= 0) SetVec4(_lit, loc, kv.Value);
+        }
+        Raylib.DrawMeshInstanced(rlMesh, _material, b.Matrices, b.Count);
+        DrawCalls++;
+        Instances += b.Count;
+    }
+
+    void DrawLines(RenderScene scene, Vector3 camPos)
+    {
+        var renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not LineRenderer line || !line.IsVisible) continue;
+            int n = line.PositionCount;
+            if (n < 2) continue;
+            for (int k = 0; k + 1 < n; k++)
+            {
+                var a = line.GetWorldPosition(k);
+                var b = line.GetWorldPosition(k + 1);
+                float ta = k / (float)(n - 1), tb = (k + 1) / (float)(n - 1);
+                var dir = b - a;
+                var sideA = Vec3.SafeNormalize(Vector3.Cross(dir, camPos - a)) * (line.WidthAt(ta) * 0.5f);
+                var sideB = Vec3.SafeNormalize(Vector3.Cross(dir, camPos - b)) * (line.WidthAt(tb) * 0.5f);
+                var ca = ToRl(line.ColorAt(ta));
+                var cb = ToRl(line.ColorAt(tb));
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex3f(a.X - sideA.X, a.Y - sideA.Y, a.Z - sideA.Z);
+                Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex3f(b.X - sideB.X, b.Y - sideB.Y, b.Z - sideB.Z);
+                Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex3f(b.X + sideB.X, b.Y + sideB.Y, b.Z + sideB.Z);
+                Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex3f(a.X + sideA.X, a.Y + sideA.Y, a.Z + sideA.Z);
+                Rlgl.End();
+            }
+        }
+    }
+
+    void DrawParticles(RenderScene scene, Quaternion camRot)
+    {
+        var right = Vector3.Transform(Vec3.Right, camRot);
+        var up = Vector3.Transform(Vec3.Up, camRot);
+        var effects = scene.Particles;
+        for (int e = 0; e < effects.Count; e++)
+        {
+            var fx = effects[e];
+            if (!fx.IsActiveAndEnabled) continue;
+            var parts = fx.Particles;
+            for (int i = 0; i < parts.Length; i++)
+            {
+                ref readonly var p = ref parts[i];
+                float h = fx.SizeOf(p) * 0.5f;
+                if (h <= 0f) continue;
+                var c = ToRl(fx.ColorOf(p));
+                // A diamond reads as a low-poly spark.
+                var r = right * h; var u = up * h; var o = p.position;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.Vertex3f(o.X + u.X, o.Y + u.Y, o.Z + u.Z);
+                Rlgl.Vertex3f(o.X - r.X, o.Y - r.Y, o.Z - r.Z);
+                Rlgl.Vertex3f(o.X - u.X, o.Y - u.Y, o.Z - u.Z);
+                Rlgl.Vertex3f(o.X + r.X, o.Y + r.Y, o.Z + r.Z);
+                Rlgl.End();
+            }
+        }
+    }
+
+    int LitLocation(string name)
+    {
+        if (!_litLocations.TryGetValue(name, out int loc))
+        {
+            loc = Raylib.GetShaderLocation(_lit, name);
+            _litLocations[name] = loc;
+        }
+        return loc;
+    }
+
+    /// <summary>Draws one mesh batch directly with raylib (benchmark reference for the batching overhead).</summary>
+    internal void DrawRaw(Mesh mesh, Material material, Matrix4x4[] raylibMatrices, int count)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        Raylib.DrawMeshInstanced(_meshes.Get(mesh), _material, raylibMatrices, count);
+    }
+
+    /// <summary>Sets the 3D state as <see cref="Draw"/> does, for raw drawing; pair with <see cref="EndRaw"/>.</summary>
+    internal void BeginRaw(RenderScene scene, Camera camera, Letterbox area, int framebufferHeight)
+    {
+        int glY = framebufferHeight - area.Y - area.Height;
+        float aspect = area.Width / (float)Math.Max(1, area.Height);
+        var camPos = camera.Transform.Position;
+        Begin2D(area, glY);
+        DrawSky(area, glY, camera.Transform.Rotation, camera.fieldOfView, aspect);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Camera.Perspective(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
+        Rlgl.EnableDepthTest();
+        SetFrameUniforms(scene, camPos);
+        SetVec4(_lit, _locUnlit, Vector4.Zero);
+        SetVec4(_lit, _locColorAdd, Vector4.Zero);
+        SetVec4(_lit, _locEmission, Vector4.Zero);
+        Rlgl.SetCullFace(0);
+    }
+
+    internal void EndRaw(Letterbox area, int framebufferHeight)
+    {
+        Rlgl.SetCullFace(1);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Begin2D(area, framebufferHeight - area.Y - area.Height);
+    }
+
+    static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
+
+    internal static RlColor ToRl(EColor c) => new(
+        (byte)MathF.Round(MathUtil.Clamp01(c.r) * 255f), (byte)MathF.Round(MathUtil.Clamp01(c.g) * 255f),
+        (byte)MathF.Round(MathUtil.Clamp01(c.b) * 255f), (byte)MathF.Round(MathUtil.Clamp01(c.a) * 255f));
+
+    static void SetVec2(Shader s, int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec2); }
+    static void SetVec3(Shader s, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3); }
+    static void SetVec4(Shader s, int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec4); }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_sky);
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace VELT.Engine;
+
+/// <summary>
+/// Triangle geometry held in memory: positions, per-vertex normals, texture coordinates and 16-bit indices.
+/// Front faces wind so that (b - a) x (c - a) points along the outward normal. Shared by reference between
+/// renderers; the desktop renderer uploads each mesh once.
+/// </summary>
+public sealed class Mesh
+{
+    public string Name { get; set; }
+    public Vector3[] Vertices { get; }
+    public Vector3[] Normals { get; }
+    public Vector2[] Uvs { get; }
+    public ushort[] Indices { get; }
+    public Vector3 BoundsMin { get; }
+    public Vector3 BoundsMax { get; }
+
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices)
+    {
+        if (normals.Length != vertices.Length || uvs.Length != vertices.Length)
+            throw new ArgumentException("normals and uvs must match the vertices");
+        if (indices.Length % 3 != 0) throw new ArgumentException("indices must form triangles");
+        Name = name;
+        Vertices = vertices;
+        Normals = normals;
+        Uvs = uvs;
+        Indices = indices;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        BoundsMin = vertices.Length > 0 ? min : Vector3.Zero;
+        BoundsMax = vertices.Length > 0 ? max : Vector3.Zero;
+    }
+
+    public int VertexCount => Vertices.Length;
+    public int TriangleCount => Indices.Length / 3;
+
+    public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
+}

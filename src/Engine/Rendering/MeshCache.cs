@@ -1,0 +1,23 @@
+namespace VELT.Engine;
+
+/// <summary>One built mesh per distinct shape, so equal shapes share geometry (and batch together).</summary>
+public static class MeshCache
+{
+    static readonly Dictionary<string, Mesh> s_meshes = new();
+
+    public static Mesh Get(MeshShape shape)
+    {
+        string key = shape.Key;
+        lock (s_meshes)
+        {
+            if (!s_meshes.TryGetValue(key, out var mesh))
+            {
+                mesh = MeshBuilder.Build(shape);
+                s_meshes[key] = mesh;
+            }
+            return mesh;
+        }
+    }
+
+    public static int Count { get { lock (s_meshes) return s_meshes.Count; } }
+}

@@ -1,0 +1,25 @@
+namespace VELT.Engine;
+
+/// <summary>
+/// Base of components that draw: visible while enabled and their scene object is active in the hierarchy.
+/// </summary>
+public abstract class Renderer : Component
+{
+    internal int sceneSlot = -1;
+    RenderScene? _scene;
+
+    /// <summary>Drawn this frame: enabled and active in the hierarchy.</summary>
+    public bool IsVisible => IsActiveAndEnabled;
+
+    protected internal override void OnEnable()
+    {
+        _scene = RenderScene.Of(World.Current);
+        _scene.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _scene?.Remove(this);
+        _scene = null;
+    }
+}
