@@ -86,7 +86,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawCalls = 0;
         Instances = 0;
         int glY = framebufferHeight - area.Y - area.Height;
+        RenderHooks.RaiseBeforeRender();
+        try { DrawView(scene, camera, area, glY); }
+        finally { RenderHooks.RaiseAfterRender(); }
+        Begin2D(area, glY);
+    }
 
+    void DrawView(RenderScene? scene, Camera? camera, Letterbox area, int glY)
+    {
         // Camera pose and projection.
         Vector3 camPos; Quaternion camRot; float fov, near, far;
         if (camera is not null)
@@ -143,7 +150,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        Begin2D(area, glY);
     }
 
     /// <summary>A pixel projection over the game area: (0, 0) its top-left corner, (width, height) its bottom-right.</summary>
