@@ -11,6 +11,7 @@ public sealed class Sequence
     internal Func<bool>? condition;
     internal Sequence? waitingOn;
     internal int yieldFrame = -1;
+    internal bool advancing;
 
     internal Sequence(Component? owner) => Owner = owner;
 
@@ -24,6 +25,14 @@ public sealed class Sequence
     {
         if (!IsRunning) return;
         IsRunning = false;
+        condition = null;
+        waitingOn = null;
+        // Stopped from inside its own step: clean up once that step has returned, not in the middle of it.
+        if (!advancing) DisposeStack();
+    }
+
+    internal void DisposeStack()
+    {
         while (stack.Count > 0)
         {
             if (stack.Pop() is IDisposable d)
@@ -31,8 +40,6 @@ public sealed class Sequence
                 try { d.Dispose(); } catch (Exception e) { Log.Exception(e, "sequence clean-up"); }
             }
         }
-        condition = null;
-        waitingOn = null;
     }
 
     internal static readonly Sequence Finished = CreateFinished();

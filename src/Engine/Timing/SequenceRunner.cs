@@ -108,14 +108,18 @@ public sealed class SequenceRunner
         {
             var top = s.stack.Peek();
             bool moved;
+            s.advancing = true;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
+                s.advancing = false;
                 Log.Exception(e, $"sequence of '{s.Owner?.SceneObject.Name ?? "engine"}'");
                 s.Stop();
+                s.DisposeStack();
                 break;
             }
-            if (!s.IsRunning) break;
+            s.advancing = false;
+            if (!s.IsRunning) { s.DisposeStack(); break; }
             if (!moved)
             {
                 s.stack.Pop();

@@ -222,4 +222,30 @@ public sealed class SequenceTests
         Assert.True(cap.Contains(LogLevel.Error, "sequence boom"));
         Assert.DoesNotContain("never", j);
     }
+
+    static IEnumerator StopsItselfInsideTry(Func<Sequence> self, List<string> journal)
+    {
+        try
+        {
+            yield return null;
+            self().Stop();
+            journal.Add("rest of step");
+            yield return null;
+            journal.Add("never");
+        }
+        finally { journal.Add("finally"); }
+    }
+
+    [Fact]
+    public void StoppingFromInsideRunsCleanUpOnceAfterTheStep()
+    {
+        var world = new World();
+        var o = new SceneObject("o").AddComponent<Owner>();
+        var j = new List<string>();
+        Sequence? s = null;
+        s = o.StartSequence(StopsItselfInsideTry(() => s!, j));
+        world.Tick(Frame);
+        world.Tick(Frame);
+        Assert.Equal(new[] { "rest of step", "finally" }, j);
+    }
 }
