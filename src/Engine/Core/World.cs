@@ -394,6 +394,7 @@ public sealed class World : IDisposable
 
         public void Add(Component c)
         {
+            if (Slot(c) >= 0) return; // re-enabled from inside its own OnEnable: already listed
             // A list that is not walked (fixed steps while paused) would otherwise grow with every toggle.
             if (_count == _items.Length && _holes > 0 && !_running) Compact();
             if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);

@@ -116,6 +116,26 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void ToggledInsideOnEnableIsListedOnceAndStopsWhenDisabled()
+    {
+        var world = new World();
+        var journal = new List<string>();
+        var obj = new SceneObject("a", null, active: false);
+        var r = obj.AddComponent<Recorder>();
+        r.journal = journal;
+        r.tag = "a";
+        bool first = true;
+        r.onEnable = self => { if (!first) return; first = false; self.Enabled = false; self.Enabled = true; };
+        obj.SetActive(true);
+        world.Tick(Frame);
+        Assert.Single(journal, "a.Update");
+        r.Enabled = false;
+        journal.Clear();
+        world.Tick(Frame);
+        Assert.Empty(journal);
+    }
+
+    [Fact]
     public void ObjectsCreatedDuringUpdateStartBeforeTheirFirstUpdate()
     {
         var world = new World();
