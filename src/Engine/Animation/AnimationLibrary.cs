@@ -23,24 +23,14 @@ public static class AnimationLibrary
         Converters = { new JsonStringEnumConverter() },
     };
 
-    /// <summary>The animations folder; found next to the executable or above the working directory unless set.</summary>
+    /// <summary>The animations folder under the content root unless set.</summary>
     public static string Folder
     {
         get => s_folder ??= FindFolder();
         set { s_folder = string.IsNullOrEmpty(value) ? null : value; Clear(); }
     }
 
-    static string FindFolder()
-    {
-        string local = Path.Combine(AppContext.BaseDirectory, "content", "animations");
-        if (Directory.Exists(local)) return local;
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", "animations");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return local;
-    }
+    static string FindFolder() => Path.Combine(Assets.ContentRoot, "animations");
 
     public static void Clear()
     {
