@@ -355,10 +355,14 @@ public sealed class World : IDisposable
         return null;
     }
 
+    /// <summary>True from the start of <see cref="Dispose"/>: objects going away now are torn down, not misused.</summary>
+    public bool IsDisposing { get; private set; }
+
     /// <summary>Destroys every object at once and detaches the systems; the world can no longer tick.</summary>
     public void Dispose()
     {
         if (_disposed) return;
+        IsDisposing = true;
         while (_roots.Count > 0)
         {
             var root = _roots[^1];

@@ -63,7 +63,8 @@ public sealed class PooledObject : Component
 
     protected override void OnDestroy()
     {
-        if (poolId != -1)
+        // Tearing the whole world down is not misuse.
+        if (poolId != -1 && !SceneObject.World.IsDisposing)
             Log.Warning("Pooled object " + SceneObject.Name + "destroyed whereas not ready. You should not destroy a pooled , but use the PoolsManager");
     }
 }

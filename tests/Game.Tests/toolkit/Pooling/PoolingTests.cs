@@ -224,6 +224,10 @@ public sealed class PoolingTests
 
         Assert.True(cap.Contains(LogLevel.Warning,
             "Pooled object Coin_0destroyed whereas not ready. You should not destroy a pooled , but use the PoolsManager"));
+
+        Take(template);
+        _ = new World(); // tearing the old world down is not misuse
+        Assert.Equal(1, cap.Count(LogLevel.Warning));
     }
 
     [Fact]
