@@ -29,7 +29,22 @@ public sealed class AppSession
         }
         MainScene = SceneLoader.LoadAsync(_options.Scene ?? "main");
         SceneLoader.ActiveScene = MainScene;
+        if (_options.Autostart) _world.FrameStarted += AutostartWhenReady;
     }
+
+    AppController? _app;
+
+    // Starts the level once the shell has warmed it up; the scene arrives over the first frames.
+    void AutostartWhenReady()
+    {
+        _app ??= _world.FindComponent<AppController>();
+        var core = _app?.coreGame;
+        if (core is null || core.CurrentState != core.GS_READY) return;
+        _world.FrameStarted -= AutostartWhenReady;
+        _app!.Go();
+    }
+
+    CoreController? Core => (_app ??= _world.FindComponent<AppController>())?.coreGame ?? _world.FindComponent<CoreController>();
 
     /// <summary>Runs the window until it closes or <paramref name="frames"/> frames have run; returns the frame count.</summary>
     public int RunWindowed(int frames)
@@ -50,14 +65,18 @@ public sealed class AppSession
             return host.Run(_world, frames, _options.Screenshot, () => QuitRequested);
     }
 
-    public Dictionary<string, object?> Summary(int frames, double wallSeconds) => new()
+    public Dictionary<string, object?> Summary(int frames, double wallSeconds)
     {
-        ["frames"] = frames,
-        ["simulated_seconds"] = Math.Round(Time.GameTime, 3),
-        ["wall_seconds"] = Math.Round(wallSeconds, 3),
-        ["state"] = "NONE",
-        ["level_index"] = -1,
-        ["kills"] = 0,
-        ["score"] = 0,
-    };
+        var core = Core;
+        return new()
+        {
+            ["frames"] = frames,
+            ["simulated_seconds"] = Math.Round(Time.GameTime, 3),
+            ["wall_seconds"] = Math.Round(wallSeconds, 3),
+            ["state"] = core?.CurrentState?.Name ?? "NONE",
+            ["level_index"] = core?.CurrentLevelIdx ?? -1,
+            ["kills"] = core?.KillCount ?? 0,
+            ["score"] = core?.scoreController?.Score ?? 0,
+        };
+    }
 }

@@ -190,7 +190,7 @@ public sealed class CoreController : CoreBehaviour
         var template = def?.player.playerTemplate;
         if (template is null)
         {
-            Log.Error("CoreController: the core definition has no player template; the level has no player");
+            Log.Warning("CoreController: the core definition has no player template; the level has no player");
             return;
         }
         SceneObject instance;

@@ -1,0 +1,196 @@
+using System.Collections;
+using VELT.AppCommon;
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>
+/// The application shell: holds the long-lived controllers, wires them at creation and moves the player between
+/// the menus and a game (<see cref="Go"/>, <see cref="Quit"/>, <see cref="Restart"/>).
+/// </summary>
+public sealed class AppController : Component
+{
+    /// <summary>Preferences key of the player's A/B cohort.</summary>
+    public const string CohortPreferenceKey = "Velt_PelletAdapter_Current_Cohort";
+
+    public CoreController? coreGame;
+    public SavedDataController? savedDataController;
+    public IUpgrades? upgradableController;
+    public IIdleRewards? idleController;
+    public MetaDef? metaDef;
+    public AppInventoryController? appInventoryController;
+    public readonly GameEvent onGameExited = new();
+    public readonly GameEvent onLevelChanged = new();
+    public readonly GameEvent onLevelCleared = new();
+    public readonly GameEvent onBestScoreChanged = new();
+    [NotSerialized] public bool needRestart;
+    Sequence? goAsSoonAsPossibleSequence;
+    ICoreMissions? _missionsController;
+    public readonly GameEvent onCohortChanged = new();
+
+    /// <summary>Builds the missions controller from the catalogue, the saved data and the core game; none until missions exist.</summary>
+    public static Func<MissionsDef?, SavedDataController, CoreController, ICoreMissions?>? MissionsControllerFactory { get; set; }
+
+    bool _enabledOnce;
+    bool _missionsCreated;
+
+    public ICoreMissions? MissionsController
+    {
+        get
+        {
+            if (!_missionsCreated && coreGame is not null && savedDataController is not null)
+            {
+                _missionsCreated = true;
+                var factory = MissionsControllerFactory;
+                if (factory is null) Log.Info("AppController: no missions controller; levels are played without missions");
+                else _missionsController = factory(metaDef?.missionsDef, savedDataController, coreGame);
+            }
+            return _missionsController;
+        }
+    }
+
+    protected override void Awake()
+    {
+        coreGame ??= GetComponentInChildren<CoreController>(includeInactive: true);
+        savedDataController ??= GetComponentInChildren<SavedDataController>(includeInactive: true);
+        appInventoryController ??= GetComponentInChildren<AppInventoryController>(includeInactive: true);
+        upgradableController ??= GetComponentInChildren<IUpgrades>(includeInactive: true);
+        idleController ??= GetComponentInChildren<IIdleRewards>(includeInactive: true);
+        if (appInventoryController is not null) appInventoryController.savedDataController ??= savedDataController;
+        if (coreGame is null || savedDataController is null)
+        {
+            Log.Error("AppController needs a core game controller and a saved-data controller");
+            return;
+        }
+
+        // The engine steps physics at a fixed rate and pushes transforms only at the step; nothing to switch here.
+        coreGame.missionsController = MissionsController;
+        coreGame.onGameStarted.AddListener(OnGameStarted);
+        coreGame.onGameOver.AddListener(OnGameOver);
+        coreGame.onGameWon.AddListener(OnGameEnded);
+        if (appInventoryController is not null)
+            coreGame.currenciesController.onWinCurrencies.AddListener(appInventoryController.OnWinCurrency);
+        upgradableController?.Setup();
+        idleController?.InitIdle();
+        MissionsController?.CheckNewBatch();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_enabledOnce) return;
+        _enabledOnce = true;
+        Quit();
+    }
+
+    protected override void Update()
+    {
+        if (needRestart)
+        {
+            Quit();
+            Go();
+            needRestart = false;
+        }
+        upgradableController?.UpdateFreeUpgrade(GetPlayerLevel());
+    }
+
+    SavedDataInventory? Inventory => savedDataController?.SavedData.inventory;
+
+    public long GetPlayerLevel() => Inventory?.GetCount(SavedDataTUType.LEVEL_IDX) ?? 0;
+
+    public long GetBestScore() => Inventory?.GetCount(SavedDataTUType.BEST_SCORE_DEFAULT) ?? 0;
+
+    /// <summary>Starts the warmed-up level as soon as the level builder is ready; a later call replaces a pending one.</summary>
+    public void Go()
+    {
+        goAsSoonAsPossibleSequence?.Stop();
+        goAsSoonAsPossibleSequence = StartSequence(GoAsSoonAsPossible());
+    }
+
+    IEnumerator GoAsSoonAsPossible()
+    {
+        while (!LevelBuilderReady()) yield return Wait.EndOfFrame;
+        coreGame?.Go();
+    }
+
+    bool LevelBuilderReady() => coreGame?.levelBuilder?.IsReadyToGenerate ?? true;
+
+    /// <summary>Leaves the current game, won, lost or abandoned, and warms up the level to play next.</summary>
+    public void Quit()
+    {
+        onGameExited.Invoke();
+        MissionsController?.ResetTimedMissions();
+        coreGame?.Warmup(GetPlayerLevel());
+    }
+
+    public void Restart()
+    {
+        Quit();
+        Go();
+    }
+
+    void OnGameStarted() { }
+
+    void OnGameEnded()
+    {
+        Inventory?.AddReward(SavedDataTUType.LEVEL_IDX, 1);
+        RegisterBestScore();
+        savedDataController?.SaveData();
+        onLevelCleared.Invoke();
+    }
+
+    void OnGameOver() => RegisterBestScore();
+
+    /// <summary>Books the current game's score when it beats the best one.</summary>
+    public void RegisterBestScore()
+    {
+        var score = coreGame?.scoreController;
+        if (score is null || savedDataController is null || score.Score <= GetBestScore()) return;
+        Inventory!.SetCount(SavedDataTUType.BEST_SCORE_DEFAULT, score.Score);
+        savedDataController.SaveData();
+        onBestScoreChanged.Invoke();
+    }
+
+    public void DebugNextLevel()
+    {
+        if (!LevelBuilderReady() || savedDataController is null) return;
+        Inventory!.AddReward(SavedDataTUType.LEVEL_IDX, 1);
+        savedDataController.SaveData();
+        onLevelChanged.Invoke();
+        Quit();
+    }
+
+    /// <summary>Erases all progress and settings and warms up the first level.</summary>
+    public void ResetData()
+    {
+        ForceCohort(null);
+        Preferences.Shared.DeleteAll();
+        savedDataController?.ResetData();
+        upgradableController?.Setup();
+        appInventoryController?.NotifyUpdate();
+        onLevelChanged.Invoke();
+        onCohortChanged.Invoke();
+        idleController?.InitIdle();
+        Quit();
+    }
+
+    public void SetPlayerCohort(string? cohort)
+    {
+        ForceCohort(cohort);
+        IABFeaturesCache.Current?.ClearCache();
+        onCohortChanged.Invoke();
+        Quit();
+    }
+
+    static void ForceCohort(string? cohort)
+    {
+        var facade = IPublisherFacade.Current;
+        if (facade is not null)
+        {
+            facade.SetPlayerCohort(cohort);
+            return;
+        }
+        // Without the facade the cohort still lives where the facade keeps it.
+        if (string.IsNullOrEmpty(cohort)) Preferences.Shared.DeleteKey(CohortPreferenceKey);
+        else Preferences.Shared.SetString(CohortPreferenceKey, cohort);
+    }
+}

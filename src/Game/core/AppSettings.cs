@@ -1,0 +1,51 @@
+using VELT.Engine;
+using VELT.Toolkit;
+
+namespace VELT;
+
+/// <summary>The sound and vibration switches, stored in the saved data.</summary>
+public sealed class AppSettings : UniqueInstance<AppSettings>
+{
+    public SavedDataController? savedDataController;
+    public IAudioSwitch? audioManager;
+
+    protected override void AwakeInstance()
+    {
+        savedDataController ??= GetComponentInChildren<SavedDataController>(includeInactive: true);
+        var data = savedDataController?.SavedData;
+        if (data is null) return;
+        VibrationManager.Enabled = data.vibrationEnabled;
+        SetAudio(data.audioEnabled);
+    }
+
+    public bool VibrationsEnabled
+    {
+        get => savedDataController?.SavedData.vibrationEnabled ?? true;
+        set
+        {
+            VibrationManager.Enabled = value;
+            if (savedDataController is null) return;
+            savedDataController.SavedData.vibrationEnabled = value;
+            savedDataController.SaveData();
+        }
+    }
+
+    public bool AudioEnabled
+    {
+        get => savedDataController?.SavedData.audioEnabled ?? false;
+        set
+        {
+            SetAudio(value);
+            if (savedDataController is null) return;
+            savedDataController.SavedData.audioEnabled = value;
+            savedDataController.SaveData();
+        }
+    }
+
+    void SetAudio(bool enabled)
+    {
+        if (audioManager is null) return;
+        audioManager.SetSfxEnabled(enabled);
+        audioManager.SetMusicEnabled(enabled);
+    }
+}

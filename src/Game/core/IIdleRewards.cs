@@ -1,0 +1,7 @@
+namespace VELT;
+
+/// <summary>What the shell needs from the idle-rewards controller.</summary>
+public interface IIdleRewards
+{
+    void InitIdle();
+}

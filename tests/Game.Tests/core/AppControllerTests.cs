@@ -1,0 +1,219 @@
+using VELT.AppCommon;
+using VELT.Engine;
+using VELT.Toolkit;
+
+namespace VELT.Game.Tests.Core;
+
+public sealed class AppControllerTests : IDisposable
+{
+    sealed class RecordingFacade : IPublisherFacade
+    {
+        public readonly List<string> Calls = new();
+        public void SetPlayerCohort(string? cohort) => Calls.Add("cohort:" + (cohort ?? "none"));
+        public void OnGameStarted(string levelName) => Calls.Add("start:" + levelName);
+        public void OnGameFinished(bool levelComplete, float score, string levelName) => Calls.Add($"finish:{levelName}:{levelComplete}:{score}");
+    }
+
+    readonly TempDataFolder _dir = new();
+    readonly World _world;
+    readonly CoreFixture.RecordingBuilder _builder = new(2);
+    readonly CoreFixture.RecordingMissions _missions = new();
+    readonly CoreController _core;
+    readonly AppController _app;
+    readonly SavedDataController _saved;
+    readonly List<string> _events = new();
+
+    public AppControllerTests()
+    {
+        _world = new World();
+        AppController.MissionsControllerFactory = (_, _, _) => _missions;
+        var go = new SceneObject("Core", null, active: false);
+        go.AddComponent<CoreDefProvider>().coreDef = new CoreDef
+        {
+            killTypes = { new KillTypeDef { type = VELT.Damageable.DamageType.DT_FALL, score = 25 } },
+            progression = new ProgressionDef { levels = { new LevelDef { levelCount = 1, levelDuration = 1f } } },
+        };
+        go.AddComponent<ScoreController>();
+        go.AddComponent<ComboController>();
+        go.AddComponent<LevelTimeController>();
+        _core = go.AddComponent<CoreController>();
+        _core.levelBuilder = _builder;
+        _saved = go.AddComponent<SavedDataController>();
+        go.AddComponent<AppInventoryController>();
+        _app = go.AddComponent<AppController>();
+        go.AddComponent<AnalyticsController>();
+        _app.onLevelCleared.AddListener(() => _events.Add("cleared"));
+        _app.onBestScoreChanged.AddListener(() => _events.Add("best"));
+        _app.onGameExited.AddListener(() => _events.Add("exited"));
+        go.SetActive(true);
+    }
+
+    public void Dispose()
+    {
+        AppController.MissionsControllerFactory = null;
+        IPublisherFacade.Current = null;
+        _dir.Dispose();
+    }
+
+    void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) _world.Tick(1f / 64f);
+    }
+
+    void Play()
+    {
+        _app.Go();
+        Frames(3);
+        Assert.Equal("GS_STARTED", _core.CurrentState?.Name);
+    }
+
+    void Score(long points) => _core.scoreController!.IncScore(points, null, ScoreType.DEFAULT_SCORE);
+
+    [Fact]
+    public void LaunchWarmsUpTheSavedLevelBehindTheMenu()
+    {
+        Assert.Equal("GS_WARMUP", _core.CurrentState?.Name);
+        Assert.Equal(0, _core.CurrentLevelIdx);
+        Assert.Same(_missions, _core.missionsController);
+        Assert.True(File.Exists(_dir.File(SavedDataController.FileName)));
+        Frames(3);
+        Assert.Equal("GS_READY", _core.CurrentState?.Name);
+        Assert.Equal(new[] { "exited" }, _events);
+        Assert.Equal(new[] { "resetTimed", "draw:" }, _missions.Calls);
+    }
+
+    [Fact]
+    public void GoWaitsForTheBuilderAndTwoCallsStartOnce()
+    {
+        int started = 0;
+        _core.onGameStarted.AddListener(() => started++);
+        _app.Go();
+        _app.Go();
+        Assert.Equal("GS_WARMUP", _core.CurrentState?.Name);
+        Frames(4);
+        Assert.Equal("GS_STARTED", _core.CurrentState?.Name);
+        Assert.Equal(1, started);
+    }
+
+    [Fact]
+    public void AWonGameBooksTheLevelAndTheBestScoreAndTheNextQuitBuildsTheNextLevel()
+    {
+        Frames(3);
+        Play();
+        Score(120);
+        _core.Win();
+        Assert.Equal(1, _app.GetPlayerLevel());
+        Assert.Equal(120, _app.GetBestScore());
+        Assert.Equal(new[] { "exited", "best", "cleared" }, _events);
+        var onDisk = new SceneObject("Reader").AddComponent<SavedDataController>().SavedData.inventory;
+        Assert.Equal(1, onDisk.GetCount(SavedDataTUType.LEVEL_IDX));
+        Assert.Equal(120, onDisk.GetCount(SavedDataTUType.BEST_SCORE_DEFAULT));
+
+        _app.Quit();
+        Assert.Equal(1, _core.CurrentLevelIdx);
+    }
+
+    [Theory]
+    [InlineData(50, 50, false)]
+    [InlineData(50, 49, false)]
+    [InlineData(50, 51, true)]
+    public void OnlyAStrictlyBetterScoreIsBooked(long best, long score, bool booked)
+    {
+        _saved.SavedData.inventory.SetCount(SavedDataTUType.BEST_SCORE_DEFAULT, best);
+        Frames(3);
+        Play();
+        Score(score);
+        _missions.Add(timed: true);
+        Frames(70); // the countdown ends with the timed mission open: game over
+        Assert.Equal("GS_GAME_OVER", _core.CurrentState?.Name);
+        Assert.Equal(booked ? score : best, _app.GetBestScore());
+        Assert.Equal(booked, _events.Contains("best"));
+        Assert.Equal(0, _app.GetPlayerLevel());
+    }
+
+    [Fact]
+    public void QuitAbandonsTheGameWithoutBookingAnything()
+    {
+        Frames(3);
+        Play();
+        Score(500);
+        _app.Quit();
+        Assert.Equal(0, _app.GetBestScore());
+        Assert.Equal(0, _app.GetPlayerLevel());
+        Assert.Equal(0, _core.CurrentLevelIdx);
+        Assert.Equal(2, _missions.Calls.Count(c => c == "resetTimed"));
+        Assert.Equal(0, _core.scoreController!.Score);
+    }
+
+    [Fact]
+    public void ResetDataLeavesFreshDataAndWarmsUpLevelZero()
+    {
+        Preferences.Shared.SetString("other", "x");
+        _saved.SavedData.inventory.SetCount(SavedDataTUType.LEVEL_IDX, 4);
+        _saved.SavedData.vibrationEnabled = false;
+        _saved.SavedData.audioEnabled = true;
+        _app.Quit();
+        Assert.Equal(4, _core.CurrentLevelIdx);
+
+        _app.ResetData();
+        Assert.Equal(0, _app.GetPlayerLevel());
+        Assert.True(_saved.SavedData.vibrationEnabled);
+        Assert.False(_saved.SavedData.audioEnabled);
+        Assert.False(Preferences.Shared.HasKey("other"));
+        Assert.Equal(0, _core.CurrentLevelIdx);
+        Assert.Equal("GS_WARMUP", _core.CurrentState?.Name);
+        Assert.Equal("{\"inventory\":{\"keys\":[],\"values\":[]},\"currentMissions\":null,\"vibrationEnabled\":true,\"audioEnabled\":false,\"lastIdleGetTime\":0}",
+            File.ReadAllText(_dir.File(SavedDataController.FileName)));
+    }
+
+    [Fact]
+    public void ACohortIsForcedThroughTheFacadeOrKeptInThePreferences()
+    {
+        _app.SetPlayerCohort("B");
+        Assert.Equal("B", Preferences.Shared.GetString(AppController.CohortPreferenceKey));
+        _app.SetPlayerCohort(null);
+        Assert.False(Preferences.Shared.HasKey(AppController.CohortPreferenceKey));
+
+        var facade = new RecordingFacade();
+        IPublisherFacade.Current = facade;
+        _app.SetPlayerCohort("C");
+        _app.ResetData();
+        Assert.Equal(new[] { "cohort:C", "cohort:none" }, facade.Calls);
+    }
+
+    [Fact]
+    public void AnalyticsNameLevelsFromOne()
+    {
+        var facade = new RecordingFacade();
+        IPublisherFacade.Current = facade;
+        for (int i = 0; i < 3; i++)
+        {
+            Frames(3);
+            Play();
+            _core.Win();
+            _app.Quit();
+        }
+        Frames(3);
+        Play();
+        Score(40);
+        _missions.Add(timed: true);
+        Frames(70);
+        Assert.Equal("start:level_4", facade.Calls[^2]);
+        Assert.Equal("finish:level_4:False:40", facade.Calls[^1]);
+        Assert.Equal("finish:level_3:True:0", facade.Calls[^3]);
+    }
+
+    [Fact]
+    public void SettingsSwitchesAreStoredAndSaved()
+    {
+        var settings = _core.SceneObject.AddComponent<AppSettings>();
+        settings.VibrationsEnabled = false;
+        settings.AudioEnabled = true;
+        Assert.False(VibrationManager.Enabled);
+        var onDisk = new SceneObject("Reader").AddComponent<SavedDataController>().SavedData;
+        Assert.False(onDisk.vibrationEnabled);
+        Assert.True(onDisk.audioEnabled);
+        settings.VibrationsEnabled = true;
+        Assert.True(VibrationManager.Enabled);
+    }
+}
