@@ -7,20 +7,64 @@ namespace VELT;
 /// Root of a section: a designer-authored piece of play area with player starts, nests, AI spawn points
 /// and a circular game zone.
 /// </summary>
-public sealed class Section : Component
+public sealed class Section : Component, ICoreSection
 {
     public int difficulty;
     /// <summary>A start marker kept for authoring; the player starts come from <see cref="PlayerStarts"/>.</summary>
     public Transform? playerStartPos;
     public float gameZoneRadius;
     public Transform? gameZoneTransform;
+    public AisController? aisController;
+    public AiSpawnerController? aisSpawnerController;
     /// <summary>Debug tooling: copies of the section in a test level.</summary>
     public int testRepeatCount = 5;
     /// <summary>The section lives in a scene of its own, named like the template.</summary>
     public bool hasScene;
 
+    PlayerStart[] _playerStarts = Array.Empty<PlayerStart>();
+    Transform[] _startTransforms = Array.Empty<Transform>();
+
+    public PlayerStart[] PlayerStarts => _playerStarts;
+
+    float ICoreSection.GameZoneRadius => gameZoneRadius;
+    IReadOnlyList<Transform> ICoreSection.PlayerStarts => _startTransforms;
+
     protected override void Awake()
     {
         if (gameZoneTransform.IsAlive()) gameZoneTransform.LocalScale = new Vector3(2f * gameZoneRadius);
+        var starts = new List<PlayerStart>();
+        SceneObject.GetComponentsInChildren(starts);
+        _playerStarts = starts.ToArray();
+        _startTransforms = new Transform[_playerStarts.Length];
+        for (int i = 0; i < _playerStarts.Length; i++) _startTransforms[i] = _playerStarts[i].Transform;
     }
+
+    public void Setup(CoreDef? def)
+    {
+        if (aisSpawnerController.IsAlive()) aisSpawnerController.Setup();
+    }
+
+    public void InitAis(Transform parent, ICorePlayer player)
+    {
+        if (aisController.IsAlive()) aisController.Setup(parent, player);
+    }
+
+    public void Go()
+    {
+        if (aisController.IsAlive()) aisController.Go();
+        if (aisSpawnerController.IsAlive()) aisSpawnerController.Go();
+    }
+
+    void ICoreSection.ListenAddAi(Action<Component> onAddAi)
+    {
+        if (aisController.IsAlive()) aisController.onAddAi.AddListener(ai => onAddAi(ai));
+    }
+
+    void ICoreSection.RefillAis()
+    {
+        if (aisSpawnerController.IsAlive()) aisSpawnerController.Refill();
+    }
+
+    /// <summary>Live agents of this section (for reports).</summary>
+    public int AgentCount => aisController.IsAlive() && aisController.ais is { } list ? list.Count : 0;
 }

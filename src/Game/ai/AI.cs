@@ -1,0 +1,75 @@
+using System.Numerics;
+using VELT.Damageable;
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>
+/// An agent of a section. It has no per-frame callback of its own: its <see cref="AisController"/> calls
+/// <see cref="ManagedUpdate"/>, and agents far from the camera neither animate nor behave.
+/// </summary>
+public sealed class AI : Component
+{
+    public int indexInManager;
+    [NotSerialized] public float distanceToTarget;
+    public float distanceToDisableAnim = 100f;
+    public Animator? anim;
+    public Damageable.Damageable? damageable;
+    [NotSerialized] public readonly GameEvent<AI> onDie = new();
+    public IAIBehaviour? behaviour;
+
+    ICorePlayer? _target;
+
+    /// <summary>The player creature, set by the controller.</summary>
+    public ICorePlayer? target => _target;
+
+    protected override void Awake()
+    {
+        if (damageable.IsAlive()) damageable.onDie.AddUniqueListener(OnDamageableDie);
+    }
+
+    public void Setup(ICorePlayer? target)
+    {
+        Enabled = false;
+        _target = target;
+        RefreshDistance();
+    }
+
+    public void Go()
+    {
+        Enabled = true;
+        if (behaviour.IsAlive()) behaviour.Go();
+    }
+
+    public bool CanDoLogic() => Enabled;
+
+    public void ManagedUpdate()
+    {
+        if (!CanDoLogic()) return;
+        RefreshDistance();
+        bool near = distanceToTarget < distanceToDisableAnim;
+        if (anim.IsAlive() && anim.Enabled != near)
+        {
+            anim.Enabled = near;
+            if (!near) return;
+            anim.SceneObject.SetActive(true);
+            anim.Play("Walk");
+        }
+        else if (!near) return;
+        if (behaviour.IsAlive()) behaviour.ManagedUpdate();
+    }
+
+    /// <summary>Straight-line distance to the main camera (not to the player); 0 without a camera.</summary>
+    void RefreshDistance()
+    {
+        var cam = Camera.Main;
+        distanceToTarget = cam is null ? 0f : Vector3.Distance(Transform.Position, cam.Transform.Position);
+    }
+
+    void OnDamageableDie(DamageableDieData data)
+    {
+        if (behaviour.IsAlive()) behaviour.Stop();
+        onDie.Invoke(this);
+    }
+
+}

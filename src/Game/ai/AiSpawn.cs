@@ -1,0 +1,96 @@
+using System.Numerics;
+using VELT.Engine;
+using VELT.Positions;
+using VELT.Toolkit;
+
+namespace VELT;
+
+/// <summary>
+/// A spawn point that keeps its own group of agents at a target count, refilling it some seconds after losses,
+/// preferably while the camera is far away.
+/// </summary>
+public sealed class AiSpawn : Component
+{
+    public SpawnAtPosition? spawnDef;
+    public int targetCount = 5;
+    public float minDistanceToPlayerToSpawn = 150f;
+    [NotSerialized] public AisController? aisController;
+    [NotSerialized] public List<AI> ais = new();
+    [NotSerialized] public bool isGameStarted;
+    [NotSerialized] public bool initSpawnDone;
+    public float spawnRefillDelay = 5f;
+    public float spawnRefilInitialRandomDelay = 1f;
+    [NotSerialized] public float minTimeToSpawn = -1f;
+
+    Action<Transform>? _onSpawned;
+    Action<AI>? _onAiDie;
+
+    public void Setup(AisController? aisController)
+    {
+        this.aisController = aisController;
+        isGameStarted = false;
+        minTimeToSpawn = Time.GameTime + GlobalRandom.Range(0f, spawnRefilInitialRandomDelay);
+        ais = new List<AI>();
+        initSpawnDone = false;
+    }
+
+    public void Go()
+    {
+        isGameStarted = true;
+        initSpawnDone = false;
+    }
+
+    /// <summary>The next refill ignores the camera distance.</summary>
+    public void Refill() => initSpawnDone = false;
+
+    public void CheckSpawn()
+    {
+        if (ais.Count >= targetCount) return;
+        float now = Time.GameTime;
+        if (minTimeToSpawn < 0f)
+        {
+            minTimeToSpawn = now + spawnRefillDelay;
+            return;
+        }
+        if (now < minTimeToSpawn) return;
+        if (initSpawnDone && CameraCloserThan(minDistanceToPlayerToSpawn))
+        {
+            minTimeToSpawn = now + 1f;
+            return;
+        }
+        Spawn(targetCount - ais.Count);
+        if (ais.Count >= targetCount) initSpawnDone = true;
+    }
+
+    public void Spawn(int count)
+    {
+        if (spawnDef.IsAlive())
+        {
+            spawnDef.spawnCount = count;
+            _onSpawned ??= OnSpawned;
+            spawnDef.Spawn(new SeededRandom(), _onSpawned, false);
+        }
+        else Log.Warning($"AiSpawn {SceneObject.Name} has no spawn definition");
+        minTimeToSpawn = -1f;
+    }
+
+    bool CameraCloserThan(float distance)
+    {
+        var cam = Camera.Main;
+        return cam is not null && Vector3.Distance(cam.Transform.Position, Transform.Position) < distance;
+    }
+
+    void OnSpawned(Transform spawned)
+    {
+        var ai = spawned.SceneObject.GetComponent<AI>();
+        if (ai is null) return; // left in the scene, not registered
+        aisController?.RegisterAi(ai);
+        if (ai.behaviour.IsAlive()) ai.behaviour.Setup(ai, this);
+        _onAiDie ??= OnAiDie;
+        ai.onDie.AddUniqueListener(_onAiDie);
+        ais.Add(ai);
+        if (isGameStarted) ai.Go();
+    }
+
+    void OnAiDie(AI ai) => ais.Remove(ai);
+}

@@ -1,0 +1,44 @@
+using System.Collections;
+using VELT.Engine;
+using VELT.Toolkit;
+
+namespace VELT;
+
+/// <summary>Turns the level's list of section templates into scene content.</summary>
+public abstract class LevelBuilderBase : CoreBehaviour
+{
+    public Transform? defaultDynamicCont;
+    /// <summary>Current parent for level content; a section loaded from its own scene replaces it.</summary>
+    [NotSerialized] public Transform? dynamicCont;
+    /// <summary>When not empty, the next build plays it as the level's middle part; cleared after every build.</summary>
+    [NotSerialized] public List<SceneObject>? debugForcedLevel = new();
+    [NotSerialized] public List<SceneObject>? currentLevelTemplates = new();
+    /// <summary>Templates kept out of the next draw, or none.</summary>
+    [NotSerialized] public List<SceneObject>? previousSectionsToRemove = new();
+
+    public IReadOnlyList<SceneObject> CurrentLevelTemplates => currentLevelTemplates ?? (IReadOnlyList<SceneObject>)Array.Empty<SceneObject>();
+
+    public abstract Section? CurrentSection();
+
+    /// <summary>Advances to the next section of the level.</summary>
+    public abstract bool NextSection();
+
+    public virtual bool IsReadyToGenerate() => true;
+
+    protected abstract IEnumerator _GenerateLevel(CoreController core, SeededRandom random);
+
+    /// <summary>Before a level with a new index: remember the level just played when its sections must not come back.</summary>
+    public virtual void PrepareNewLevel()
+    {
+        bool remove = CoreDef.progression?.removePreviousSectionsForNextGame == true;
+        previousSectionsToRemove = remove && currentLevelTemplates is not null ? new List<SceneObject>(currentLevelTemplates) : null;
+    }
+
+    /// <summary>The build as a timed sequence; <paramref name="dynamicCont"/> is not used, the designer's container is.</summary>
+    public IEnumerator GenerateLevel(CoreController core, Transform? dynamicCont, SeededRandom random)
+    {
+        this.dynamicCont = defaultDynamicCont;
+        yield return _GenerateLevel(core, random);
+        debugForcedLevel = null;
+    }
+}

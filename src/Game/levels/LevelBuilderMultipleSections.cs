@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Numerics;
+using VELT.Engine;
+using VELT.Toolkit;
+
+namespace VELT;
+
+/// <summary>
+/// Instantiates every section of the level at once and chains them end to start, mirroring some at random and
+/// rejecting layouts whose sections overlap.
+/// </summary>
+public sealed class LevelBuilderMultipleSections : LevelBuilderBase
+{
+    const int MaxAttempts = 12;
+    const int AttemptsBeforeForgettingPrevious = 7;
+
+    [NotSerialized] public StartSection? startSectionInstance;
+    [NotSerialized] public SceneObject? root;
+    /// <summary>Optional container instantiated under the level root.</summary>
+    public Transform? levelContainerTemplate;
+    [NotSerialized] public List<Section> sectionInstances = new();
+    [NotSerialized] public Transform? endTransform;
+
+    public int CurrentSectionIndex { get; set; }
+
+    public override Section? CurrentSection()
+        => CurrentSectionIndex >= 0 && CurrentSectionIndex < sectionInstances.Count ? sectionInstances[CurrentSectionIndex] : null;
+
+    public override bool NextSection()
+    {
+        if (CurrentSectionIndex >= sectionInstances.Count - 1) return false;
+        CurrentSectionIndex++;
+        return true;
+    }
+
+    public void Setup(SceneObject root) => CurrentSectionIndex = 0;
+
+    protected override IEnumerator _GenerateLevel(CoreController core, SeededRandom random)
+    {
+        BuildLevel(core.CurrentLevelIdx, random);
+        yield return null;
+    }
+
+    /// <summary>Draws and chains the level, retrying layouts that overlap.</summary>
+    public void BuildLevel(long levelIdx, SeededRandom random)
+    {
+        bool built = false;
+        for (int attempt = 0; attempt < MaxAttempts && !built; attempt++)
+        {
+            if (attempt > AttemptsBeforeForgettingPrevious) previousSectionsToRemove?.Clear();
+            currentLevelTemplates = LevelGenerator.GenerateLevel(CoreDef, levelIdx, random, debugForcedLevel, previousSectionsToRemove);
+            built = Build(random, currentLevelTemplates, dynamicCont);
+        }
+        if (!built)
+        {
+            Log.Error("Could not create a correct level for level" + levelIdx + " ; forcing level 1");
+            currentLevelTemplates = LevelGenerator.GenerateLevel(CoreDef, 0, random, null, null);
+            Build(random, currentLevelTemplates, dynamicCont);
+        }
+        foreach (var s in sectionInstances)
+            if (s.IsAlive() && s.aisSpawnerController.IsAlive()) s.aisSpawnerController.Setup();
+    }
+
+    /// <summary>Chains <paramref name="templates"/> under a new level root; false (and no root) when two sections overlap.</summary>
+    public bool Build(SeededRandom random, List<SceneObject> templates, Transform? dynamicCont)
+    {
+        root = new SceneObject("level root", dynamicCont);
+        sectionInstances = new List<Section>();
+        startSectionInstance = null;
+        endTransform = null;
+        var placed = new List<BuildInfo>();
+        var anchorPos = Vector3.Zero;
+        var anchorRot = Quaternion.Identity;
+        float lowest = 0f;
+
+        for (int i = 0; i < templates.Count; i++)
+        {
+            var instance = SceneObject.Instantiate(templates[i], root.Transform);
+            if (i == 0) startSectionInstance = instance.GetComponent<StartSection>();
+            instance.Transform.SetPositionAndRotation(anchorPos, anchorRot);
+
+            var info = instance.GetComponent<BuildInfo>();
+            if (info is null)
+            {
+                Log.Warning($"Section {templates[i].Name} has no BuildInfo; it cannot be mirrored and ends where it starts");
+                info = instance.AddComponent<BuildInfo>();
+                info.canMirror = false;
+            }
+            if (info.canMirror && random.Next() % 2 == 0) SetMirrored(instance, true);
+
+            if (IntersectsPlaced(info, placed))
+            {
+                if (!info.canMirror) return Fail();
+                SetMirrored(instance, false);
+                if (IntersectsPlaced(info, placed)) return Fail();
+            }
+
+            var section = instance.GetComponent<Section>() ?? instance.AddComponent<Section>();
+            sectionInstances.Add(section);
+            placed.Add(info);
+
+            var end = info.endPosition.IsAlive() ? info.endPosition : instance.Transform;
+            anchorPos = end.Position;
+            anchorRot = end.Rotation;
+            lowest = MathF.Min(lowest, anchorPos.Y);
+            if (i == templates.Count - 1) endTransform = end;
+        }
+
+        // The deepest section end ends up at height 0.
+        var p = root.Transform.Position;
+        root.Transform.Position = new Vector3(p.X, -lowest, p.Z);
+
+        if (levelContainerTemplate.IsAlive())
+        {
+            var container = Positions.TemplateSpawnerUtils.SpawnTemplate(levelContainerTemplate, root.Transform);
+            if (container is not null)
+            {
+                var c = container.Position;
+                container.Position = new Vector3(c.X, 0f, c.Z);
+            }
+        }
+
+        OptionalElement.CheckChildrenAppearance(root.Transform, random);
+        CurrentSectionIndex = 0;
+        return true;
+    }
+
+    /// <summary>Start markers under the first section's start positions, active ones in hierarchy order.</summary>
+    public List<Transform> GetStartPositions()
+    {
+        var result = new List<Transform>();
+        var starts = startSectionInstance.IsAlive() ? startSectionInstance.startPositions : null;
+        if (!starts.IsAlive()) return result;
+        starts.SceneObject.GetComponentsInChildren(result);
+        result.Remove(starts);
+        return result;
+    }
+
+    public Vector3 GetEndPosition() => endTransform.IsAlive() ? endTransform.Position : Vector3.Zero;
+
+    bool Fail()
+    {
+        SceneObject.DestroyImmediate(root);
+        root = null;
+        sectionInstances = new List<Section>();
+        startSectionInstance = null;
+        return false;
+    }
+
+    static void SetMirrored(SceneObject instance, bool mirrored)
+    {
+        instance.Transform.LocalScale = mirrored ? new Vector3(-1f, 1f, 1f) : Vector3.One;
+        // End markers depend on which side is first, so place them again for the final scale.
+        var helpers = new List<HelperEnd>();
+        instance.GetComponentsInChildren(helpers);
+        foreach (var h in helpers) h.Place();
+    }
+
+    static bool IntersectsPlaced(BuildInfo info, List<BuildInfo> placed)
+    {
+        foreach (var other in placed)
+            foreach (var a in other.avoidIntersections)
+            {
+                if (!a.IsAlive()) continue;
+                foreach (var b in info.avoidIntersections)
+                    if (b.IsAlive() && b.IsIntersecting(a.Transform)) return true;
+            }
+        return false;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Collections;
+using VELT.Engine;
+using VELT.Positions;
+using VELT.Toolkit;
+
+namespace VELT;
+
+/// <summary>Shows one section at a time, from a scene of its own loaded into the running world or from its template.</summary>
+public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
+{
+    [NotSerialized] public SeededRandom? random;
+    Section? _CurrentSection;
+    /// <summary>The section scene loaded last, if any.</summary>
+    [NotSerialized] public SceneHandle? currentScene;
+    [NotSerialized] public bool isLoading;
+
+    public int CurrentSectionIndex { get; set; }
+
+    public override Section? CurrentSection() => _CurrentSection;
+
+    bool ILevelBuilder.IsReadyToGenerate => IsReadyToGenerate();
+    Transform? ILevelBuilder.dynamicCont => dynamicCont ?? defaultDynamicCont;
+    ICoreSection? ILevelBuilder.CurrentSection => _CurrentSection;
+
+    public override bool IsReadyToGenerate() => !isLoading;
+
+    /// <summary>Starts unloading the last section scene (not awaited).</summary>
+    public void Cleanup()
+    {
+        if (currentScene is not null && (currentScene.IsLoaded || currentScene.IsLoading)) SceneLoader.Unload(currentScene);
+        currentScene = null;
+    }
+
+    protected override IEnumerator _GenerateLevel(CoreController core, SeededRandom random)
+    {
+        this.random = random;
+        _CurrentSection = null;
+        currentLevelTemplates = LevelGenerator.GenerateLevel(CoreDef, core.CurrentLevelIdx, random, debugForcedLevel, previousSectionsToRemove);
+        if (currentLevelTemplates.Count == 0)
+        {
+            Log.Error($"Level {core.CurrentLevelIdx} has no sections to build");
+            yield break;
+        }
+        yield return CreateSectionAt(0);
+        CurrentSectionIndex = 0;
+    }
+
+    /// <summary>
+    /// Not used by the game flow (a level is played on its first section): releases the current section and builds the next.
+    /// </summary>
+    public override bool NextSection()
+    {
+        if (currentLevelTemplates is null || CurrentSectionIndex >= currentLevelTemplates.Count - 1) return false;
+        CurrentSectionIndex++;
+        if (_CurrentSection.IsAlive())
+        {
+            TemplateSpawnerUtils.ClearChildren(_CurrentSection.Transform);
+            SceneObject.Destroy(_CurrentSection.SceneObject);
+        }
+        Cleanup();
+        _CurrentSection = null;
+        StartSequence(CreateSectionAt(CurrentSectionIndex));
+        return true;
+    }
+
+    IEnumerator CreateSectionAt(int index) => CreateSection(currentLevelTemplates![index]);
+
+    IEnumerator CreateSection(SceneObject template)
+    {
+        isLoading = true;
+        Log.Info("Load");
+        Section? section = null;
+        if (template.GetComponent<Section>()?.hasScene == true)
+        {
+            var handle = SceneLoader.LoadAsync(template.Name);
+            while (handle.IsLoading) yield return null;
+            if (handle.IsLoaded)
+            {
+                currentScene = handle;
+                foreach (var root in handle.Roots)
+                {
+                    section = root.GetComponent<Section>();
+                    if (section is not null) break;
+                }
+                if (section is not null) dynamicCont = section.Transform;
+                else Log.Error($"Section scene {template.Name} has no Section on its root objects; using its template");
+            }
+            else Log.Error($"Section scene {template.Name} could not be loaded; using its template");
+        }
+        if (section is null)
+        {
+            var instance = SceneObject.Instantiate(template, dynamicCont);
+            section = instance.GetComponent<Section>();
+            if (section is null)
+            {
+                Log.Error($"Section template {template.Name} has no Section component");
+                section = instance.AddComponent<Section>();
+            }
+        }
+        LoadSectionInstance(section);
+        isLoading = false;
+    }
+
+    void LoadSectionInstance(Section section)
+    {
+        if (section.aisSpawnerController.IsAlive()) section.aisSpawnerController.Setup();
+        section.Transform.Position = System.Numerics.Vector3.Zero;
+        section.SceneObject.SetActive(true);
+        OptionalElement.CheckChildrenAppearance(section.Transform, random ?? new SeededRandom());
+        _CurrentSection = section;
+    }
+}

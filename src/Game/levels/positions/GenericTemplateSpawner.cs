@@ -1,0 +1,36 @@
+using VELT.Engine;
+using VELT.Toolkit;
+
+namespace VELT.Positions;
+
+/// <summary>Keeps exactly one instance of a template as its child, renewed each time a pooled owner is reused.</summary>
+public abstract class GenericTemplateSpawner<T> : Component where T : Component
+{
+    public T? sourceTemplate;
+    [NotSerialized] public T? instance;
+
+    protected override void Awake() => Spawn();
+
+    public virtual void OnRelease() => Clean();
+
+    public virtual void OnReset() => Spawn();
+
+    /// <summary>Called after each spawn.</summary>
+    public virtual void OnSpawned() { }
+
+    public void Spawn()
+    {
+        if (!sourceTemplate.IsAlive()) return;
+        Clean();
+        instance = TemplateSpawnerUtils.SpawnTemplate(sourceTemplate, Transform);
+        OnSpawned();
+    }
+
+    public void Clean()
+    {
+        TemplateSpawnerUtils.Clean(Transform, instance);
+        instance = null;
+    }
+
+    public void RecursiveSpawn() => TemplateSpawner.RecursiveSpawn(SceneObject);
+}

@@ -1,0 +1,6 @@
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>Marks a start point for the creature in a section.</summary>
+public sealed class PlayerStart : Component { }
