@@ -13,7 +13,7 @@ public sealed class LoopBenchmark : IBenchmark
     const int ComponentCount = 10_000;
     const int SequenceCount = 200;
     const int WarmupFrames = 300;
-    const int MeasuredFrames = 3000;
+    const int DefaultMeasuredFrames = 3000;
     const float FrameTime = 1f / 60f;
 
     public string Name => "loop";
@@ -54,6 +54,7 @@ public sealed class LoopBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
+        int measuredFrames = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : DefaultMeasuredFrames;
         Log.ConsoleLevel = LogLevel.Warning;
         var world = new World();
         var root = new SceneObject("root");
@@ -68,21 +69,23 @@ public sealed class LoopBenchmark : IBenchmark
             r.StartSequence(r.Loop(i));
         }
 
-        for (int i = 0; i < WarmupFrames; i++) world.Tick(FrameTime);
+        // Warm up long enough in wall time for tiered compilation to settle (it rejits in the background).
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < WarmupFrames || warm.Elapsed.TotalSeconds < 2.0; i++) world.Tick(FrameTime);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < MeasuredFrames; i++) world.Tick(FrameTime);
+        for (int i = 0; i < measuredFrames; i++) world.Tick(FrameTime);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
         int running = world.Sequences.RunningCount;
-        double nsPerFrame = sw.Elapsed.TotalMilliseconds * 1e6 / MeasuredFrames;
-        double bytesPerFrame = bytes / (double)MeasuredFrames;
-        Console.WriteLine($"components={ComponentCount} sequences={running} frames={MeasuredFrames} steps_last_frame={world.StepsLastFrame}");
+        double nsPerFrame = sw.Elapsed.TotalMilliseconds * 1e6 / measuredFrames;
+        double bytesPerFrame = bytes / (double)measuredFrames;
+        Console.WriteLine($"components={ComponentCount} sequences={running} frames={measuredFrames} steps_last_frame={world.StepsLastFrame}");
         Console.WriteLine(FormattableString.Invariant($"loop: ns_per_frame={nsPerFrame:0} bytes_per_frame={bytesPerFrame:0.##}"));
         world.Dispose();
     }
