@@ -38,7 +38,11 @@ public static unsafe class UiDrawer
         if (events is null) return;
         Vector2 screen = Input.ScreenSize;
         if (screen.X <= 0f || screen.Y <= 0f || viewport.Width <= 0f || viewport.Height <= 0f) return;
-        s_font ??= new UiFont();
+        if (s_font is null)
+        {
+            s_font = new UiFont();
+            UITextLayout.Metrics = s_font;
+        }
         s_screenToWindow = Matrix3x2.CreateScale(viewport.Width / screen.X, -viewport.Height / screen.Y)
                          * Matrix3x2.CreateTranslation(viewport.X, viewport.Y + viewport.Height);
 
@@ -55,6 +59,7 @@ public static unsafe class UiDrawer
     public static void Unload()
     {
         s_font?.Unload();
+        if (ReferenceEquals(UITextLayout.Metrics, s_font)) UITextLayout.Metrics = null;
         s_font = null;
         foreach (var t in s_textures.Values) Raylib.UnloadTexture(t);
         s_textures.Clear();
@@ -106,12 +111,13 @@ public static unsafe class UiDrawer
             return;
         }
 
-        int n = BuildShape(img.shape, img.cornerRadius, r, MathF.Min(px, py), s_local);
+        int n = Dedupe(s_local, BuildShape(img.shape, img.cornerRadius, r, MathF.Min(px, py), s_local));
         Vector2 fanLocal = r.Center;
         if (fill < 1f)
         {
             if (img.fillMethod == UIFillMethod.Radial360) { n = RadialSector(img, r, n, fill); fanLocal = r.Center; }
             else { n = ClipFill(img, r, n, fill); fanLocal = Average(s_local, n); }
+            n = Dedupe(s_local, n);
             if (n < 3) return;
         }
 
@@ -143,6 +149,16 @@ public static unsafe class UiDrawer
             oc.a *= alpha;
             DrawRing(s_win, n, MathF.Min(img.outlineWidth * px, minSidePx * 0.5f), ToRay(oc));
         }
+    }
+
+    /// <summary>Drops repeated points (where arcs meet with no straight edge between them), which would spike the edges.</summary>
+    static int Dedupe(Vector2[] pts, int n)
+    {
+        int m = 0;
+        for (int i = 0; i < n; i++)
+            if (m == 0 || Vector2.DistanceSquared(pts[i], pts[m - 1]) > 1e-6f) pts[m++] = pts[i];
+        while (m > 1 && Vector2.DistanceSquared(pts[m - 1], pts[0]) <= 1e-6f) m--;
+        return m;
     }
 
     static Vector2 Average(Vector2[] pts, int n)
@@ -497,11 +513,15 @@ public static unsafe class UiDrawer
         DrawLines(t, r, m, top, lineH, cellPad, sizePx, px, Vector2.Zero, ToRay(fill), 0f);
     }
 
-    static readonly Vector2[] s_outlineDirs =
+    static readonly Vector2[] s_outlineDirs = Directions(8);
+    static readonly Vector2[] s_outlineDirsFine = Directions(16);
+
+    static Vector2[] Directions(int n)
     {
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    };
+        var d = new Vector2[n];
+        for (int i = 0; i < n; i++) d[i] = new Vector2(MathF.Cos(MathF.Tau * i / n), MathF.Sin(MathF.Tau * i / n));
+        return d;
+    }
 
     static void DrawLines(UIText t, Rect r, Matrix3x2 m, float top, float lineH, float cellPad, float sizePx, float px,
         Vector2 offset, RColor color, float outline)
@@ -524,7 +544,13 @@ public static unsafe class UiDrawer
             {
                 char c = text[line.Start + k];
                 if (outline > 0f)
-                    for (int d = 0; d < s_outlineDirs.Length; d++) font.DrawGlyph(c, pos + s_outlineDirs[d] * outline, sizePx, color);
+                {
+                    // Thick outlines need more copies to stay round at the corners of the letters.
+                    var dirs = outline > 2.5f ? s_outlineDirsFine : s_outlineDirs;
+                    for (int d = 0; d < dirs.Length; d++) font.DrawGlyph(c, pos + dirs[d] * outline, sizePx, color);
+                    if (outline > 3.5f)
+                        for (int d = 0; d < s_outlineDirs.Length; d++) font.DrawGlyph(c, pos + s_outlineDirs[d] * (outline * 0.5f), sizePx, color);
+                }
                 else font.DrawGlyph(c, pos, sizePx, color);
                 pos.X += font.Advance(c) * font.Base * scale;
             }

@@ -27,4 +27,7 @@ public sealed class UIText : UIGraphic
     public Color shadowColor = new(0f, 0f, 0f, 0.45f);
 
     public UIText() => raycastTarget = false;
+
+    /// <summary>Width the text needs on one line (its widest line), canvas units.</summary>
+    public float PreferredWidth => UITextLayout.MeasureWidth(text ?? "", fontSize);
 }

@@ -3,6 +3,46 @@ namespace VELT.Engine;
 /// <summary>Line breaking and shrink-to-fit for <see cref="UIText"/>; allocation-free given a reused line list.</summary>
 public static class UITextLayout
 {
+    static IUIFontMetrics? s_metrics;
+
+    /// <summary>
+    /// The shipped font's metrics once the drawer has loaded it; before that (and headless) an estimate with the
+    /// proportions of a bold sans-serif, so layout code gives similar answers with or without a window.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public static IUIFontMetrics Metrics
+    {
+        get => s_metrics ?? EstimatedMetrics.Instance;
+        set => s_metrics = value;
+    }
+
+    /// <summary>Width of the widest line of <paramref name="text"/> at <paramref name="fontSize"/>, unwrapped.</summary>
+    public static float MeasureWidth(string text, float fontSize)
+    {
+        var m = Metrics;
+        float best = 0f, w = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '\n') { best = MathF.Max(best, w); w = 0f; continue; }
+            w += m.Advance(text[i]) * fontSize;
+        }
+        return MathF.Max(best, w);
+    }
+
+    sealed class EstimatedMetrics : IUIFontMetrics
+    {
+        public static readonly EstimatedMetrics Instance = new();
+        public float Advance(char c) => c switch
+        {
+            ' ' => 0.26f,
+            'i' or 'l' or 'j' or '.' or ',' or ':' or ';' or '!' or '\'' or '|' => 0.27f,
+            'm' or 'w' or 'M' or 'W' => 0.85f,
+            >= 'A' and <= 'Z' => 0.66f,
+            >= '0' and <= '9' => 0.58f,
+            _ => 0.55f,
+        };
+    }
+
     /// <summary>
     /// Splits <paramref name="text"/> into lines into <paramref name="lines"/> (cleared first). A newline always breaks;
     /// with <paramref name="wrap"/> a line breaks at the last space that keeps it within <paramref name="maxWidth"/>,
