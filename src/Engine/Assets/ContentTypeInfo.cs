@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -26,12 +28,14 @@ internal enum ContentKind
     Opaque,
 }
 
-/// <summary>One content-data field of a type.</summary>
+/// <summary>One content-data field of a type, with accessors compiled on first use (fields of classes).</summary>
 internal sealed class ContentField
 {
     public readonly FieldInfo Info;
     public readonly string Name;
     public readonly Type Type;
+    Func<object, object?>? _get;
+    Action<object, object?>? _set;
 
     public ContentField(FieldInfo info)
     {
@@ -40,8 +44,43 @@ internal sealed class ContentField
         Type = info.FieldType;
     }
 
-    public object? Get(object owner) => Info.GetValue(owner);
-    public void Set(object owner, object? value) => Info.SetValue(owner, value);
+    public object? Get(object owner)
+    {
+        if (_get is null) Compile();
+        return _get!(owner);
+    }
+
+    public void Set(object owner, object? value)
+    {
+        if (_set is null) Compile();
+        _set!(owner, value);
+    }
+
+    void Compile()
+    {
+        var declaring = Info.DeclaringType!;
+        if (declaring.IsValueType)
+        {
+            // Struct fields live in boxes; reflection writes into the box itself.
+            _get = Info.GetValue;
+            _set = Info.SetValue;
+            return;
+        }
+        try
+        {
+            var owner = Expression.Parameter(typeof(object), "owner");
+            var value = Expression.Parameter(typeof(object), "value");
+            var field = Expression.Field(Expression.Convert(owner, declaring), Info);
+            _get = Expression.Lambda<Func<object, object?>>(Expression.Convert(field, typeof(object)), owner).Compile();
+            _set = Expression.Lambda<Action<object, object?>>(
+                Expression.Assign(field, Expression.Convert(value, Type)), owner, value).Compile();
+        }
+        catch (Exception)
+        {
+            _get = Info.GetValue;
+            _set = Info.SetValue;
+        }
+    }
 }
 
 /// <summary>
@@ -63,6 +102,7 @@ internal sealed class ContentTypeInfo
     readonly Dictionary<string, ContentField> _byNameIgnoreCase = new(StringComparer.OrdinalIgnoreCase);
     readonly Func<object>? _create;
     MethodInfo? _addMethod;
+    Func<int, IList>? _createList;
     int _holdsEvents = -1;
 
     ContentTypeInfo(Type type)
@@ -81,7 +121,9 @@ internal sealed class ContentTypeInfo
         if (!type.IsAbstract && !type.IsInterface && !type.ContainsGenericParameters && !type.IsArray)
         {
             var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            if (ctor is not null) _create = () => ctor.Invoke(null);
+            if (ctor is not null && !type.IsValueType)
+                _create = Expression.Lambda<Func<object>>(Expression.New(ctor)).Compile();
+            else if (ctor is not null) _create = () => ctor.Invoke(null);
             else if (type.IsValueType) _create = () => Activator.CreateInstance(type)!;
             else if (Kind is ContentKind.Plain) _create = () => RuntimeHelpers.GetUninitializedObject(type);
         }
@@ -97,6 +139,18 @@ internal sealed class ContentTypeInfo
     /// <summary>A field by exact name, else by name ignoring case (so {"x": 1} fills Vector3.X).</summary>
     public ContentField? Find(string name)
         => _byName.TryGetValue(name, out var f) ? f : _byNameIgnoreCase.TryGetValue(name, out f) ? f : null;
+
+    /// <summary>A new empty list of this list type with room for <paramref name="capacity"/> items.</summary>
+    public IList CreateList(int capacity)
+    {
+        if (_createList is null)
+        {
+            var n = Expression.Parameter(typeof(int), "n");
+            var ctor = Type.GetConstructor(new[] { typeof(int) })!;
+            _createList = Expression.Lambda<Func<int, IList>>(Expression.Convert(Expression.New(ctor, n), typeof(IList)), n).Compile();
+        }
+        return _createList(capacity);
+    }
 
     /// <summary>Adds an element to a set of this type.</summary>
     public void AddToSet(object set, object? item)

@@ -486,7 +486,7 @@ internal sealed class DocumentReader
                 value = array;
                 break;
             case ContentKind.List:
-                var list = (IList)Activator.CreateInstance(info.Type, items.Count)!;
+                var list = info.CreateList(items.Count);
                 foreach (var x in items) list.Add(x);
                 value = list;
                 break;

@@ -48,7 +48,10 @@ internal static class ObjectCloner
                 CopyFields(from, to, ContentTypeInfo.Of(from.GetType()), ctx);
             }
 
-            EventBinder.BindTree(copy, DocumentPaths.ForTree(copy), Assets.DescribeSource(original));
+            bool events = false;
+            for (int i = 0; i < ctx.componentPairs.Count && !events; i++)
+                events = ContentTypeInfo.Of(ctx.componentPairs[i].to.GetType()).MayHoldEvents;
+            if (events) EventBinder.BindTree(copy, DocumentPaths.ForTree(copy), Assets.DescribeSource(original));
 
             if (original.ActiveSelf) copy.SetActive(true);
             return copy;
@@ -137,7 +140,7 @@ internal static class ObjectCloner
             case ContentKind.List:
             {
                 var src = (IList)value;
-                var list = (IList)Activator.CreateInstance(info.Type, src.Count)!;
+                var list = info.CreateList(src.Count);
                 ctx.copies[value] = list;
                 for (int i = 0; i < src.Count; i++) list.Add(CopyValue(src[i], ctx));
                 return list;
