@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace VELT.Engine;
+
+/// <summary>
+/// A contact seen from one side: the other collider and body, the relative velocity at impact (other minus own,
+/// taken at the start of the step the contact began in) and the contact points. The engine reuses one instance
+/// for every callback: it is valid only during the call.
+/// </summary>
+public sealed class Collision
+{
+    internal const int MaxContacts = 8;
+    internal readonly ContactPoint[] contacts = new ContactPoint[MaxContacts];
+    internal int contactCount;
+
+    /// <summary>The other collider.</summary>
+    public Collider Collider { get; internal set; } = null!;
+    /// <summary>The other collider's body, or null when it is static.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+    /// <summary>The other body's transform, or the other collider's when it is static.</summary>
+    public Transform Transform => Rigidbody is { } rb ? rb.Transform : Collider.Transform;
+    public SceneObject SceneObject => Transform.SceneObject;
+    public Vector3 RelativeVelocity { get; internal set; }
+    public int ContactCount => contactCount;
+
+    public ContactPoint GetContact(int index)
+    {
+        if ((uint)index >= (uint)contactCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return contacts[index];
+    }
+}

@@ -1,0 +1,9 @@
+namespace VELT.Engine;
+
+/// <summary>Freedom of one joint axis.</summary>
+public enum ConfigurableJointMotion
+{
+    Locked,
+    Limited,
+    Free,
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace VELT.Engine;
+
+/// <summary>
+/// Turns the simulation's contacts and trigger overlaps into enter and exit callbacks per collider pair. A pair
+/// enters in the step it first touches and exits in the first step it no longer does (also when a collider is
+/// disabled or destroyed). Trigger pairs whose bodies are all asleep or static keep their overlap.
+/// </summary>
+internal sealed class ContactTracker
+{
+    sealed class Pair
+    {
+        public Collider a = null!, b = null!;
+        public bool trigger, isNew;
+        public int stamp;
+        public Vector3 relVel;
+        public readonly ContactPoint[] points = new ContactPoint[Collision.MaxContacts];
+        public int count;
+    }
+
+    enum Kind : byte { Enter, Exit }
+
+    readonly struct PairEvent
+    {
+        public readonly Pair Pair;
+        public readonly Kind Kind;
+        public PairEvent(Pair pair, Kind kind) { Pair = pair; Kind = kind; }
+    }
+
+    readonly PhysicsWorld _w;
+    readonly Dictionary<long, Pair> _map = new();
+    readonly List<Pair> _list = new();
+    readonly Stack<Pair> _pool = new();
+    readonly List<PairEvent> _events = new();
+    readonly Collision _collision = new();
+    readonly object _lock = new();
+    int _stamp;
+
+    public ContactTracker(PhysicsWorld w) => _w = w;
+
+    public int PairCount => _list.Count;
+
+    public void BeginStep() => _stamp++;
+
+    public void RecordTrigger(Collider x, Collider y)
+    {
+        if (_w.MultiThreaded) { lock (_lock) Touch(x, y, true); }
+        else Touch(x, y, true);
+    }
+
+    Pair Touch(Collider x, Collider y, bool trigger)
+    {
+        Collider a = x.InstanceId < y.InstanceId ? x : y;
+        Collider b = a == x ? y : x;
+        long key = ((long)a.InstanceId << 32) | (uint)b.InstanceId;
+        if (!_map.TryGetValue(key, out var p))
+        {
+            p = _pool.Count > 0 ? _pool.Pop() : new Pair();
+            p.a = a;
+            p.b = b;
+            p.trigger = trigger;
+            p.isNew = true;
+            p.count = 0;
+            p.relVel = PreVelocity(b) - PreVelocity(a);
+            _map.Add(key, p);
+            _list.Add(p);
+        }
+        p.stamp = _stamp;
+        return p;
+    }
+
+    static Vector3 PreVelocity(Collider c) => c.body is { IsStatic: false } b ? b.preVelocity : Vector3.Zero;
+
+    static bool Awake(Collider c) => c.body?.jbody is { } jb && !c.body.IsStatic && jb.IsActive;
+
+    public void EndStep()
+    {
+        var contacts = _w.jworld.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref ContactData cd = ref contacts[i];
+            if (!_w.TryGetOwner(cd.Key.Key1, out var c1) || !_w.TryGetOwner(cd.Key.Key2, out var c2) || c1 == c2) continue;
+            var p = Touch(c1, c2, false);
+            if (p.isNew && !p.trigger) AddPoints(p, ref cd, c1);
+        }
+
+        for (int i = _list.Count - 1; i >= 0; i--)
+        {
+            var p = _list[i];
+            if (p.stamp == _stamp)
+            {
+                if (p.isNew) { p.isNew = false; _events.Add(new PairEvent(p, Kind.Enter)); }
+                continue;
+            }
+            if (p.trigger && p.a.body is not null && p.b.body is not null && !Awake(p.a) && !Awake(p.b))
+            {
+                p.stamp = _stamp;
+                continue;
+            }
+            _map.Remove(((long)p.a.InstanceId << 32) | (uint)p.b.InstanceId);
+            _list[i] = _list[^1];
+            _list.RemoveAt(_list.Count - 1);
+            p.relVel = CurrentVelocity(p.b) - CurrentVelocity(p.a);
+            p.count = 0;
+            _events.Add(new PairEvent(p, Kind.Exit));
+        }
+
+        for (int i = 0; i < _events.Count; i++) Dispatch(_events[i].Pair, _events[i].Kind);
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            if (e.Kind != Kind.Exit) continue;
+            e.Pair.a = e.Pair.b = null!;
+            _pool.Push(e.Pair);
+        }
+        _events.Clear();
+    }
+
+    static Vector3 CurrentVelocity(Collider c) => c.body is { IsStatic: false, jbody: { } jb } ? jb.Velocity.ToN() : Vector3.Zero;
+
+    static void AddPoints(Pair p, ref ContactData cd, Collider c1)
+    {
+        var body1 = c1.body!.jbody!;
+        bool c1IsBody1 = cd.Body1.Equals(body1.Handle);
+        bool aIsBody1 = (p.a == c1) == c1IsBody1;
+        ref var d1 = ref cd.Body1.Data;
+        ref var d2 = ref cd.Body2.Data;
+        for (int slot = 0; slot < 4 && p.count < p.points.Length; slot++)
+        {
+            if ((cd.UsageMask & (1u << slot)) == 0) continue;
+            ref ContactData.Contact ct = ref cd.Contact0;
+            switch (slot)
+            {
+                case 1: ct = ref cd.Contact1; break;
+                case 2: ct = ref cd.Contact2; break;
+                case 3: ct = ref cd.Contact3; break;
+            }
+            Vector3 p1 = d1.Position.ToN() + ct.RelativePosition1.ToN();
+            Vector3 p2 = d2.Position.ToN() + ct.RelativePosition2.ToN();
+            Vector3 n = ct.Normal.ToN();
+            // Jitter's normal points from body 1 into body 2; ours points toward the receiving side.
+            float separation = Vector3.Dot(p2 - p1, n);
+            p.points[p.count++] = new ContactPoint((p1 + p2) * 0.5f, aIsBody1 ? -n : n, separation);
+        }
+    }
+
+    void Dispatch(Pair p, Kind kind)
+    {
+        if (p.trigger)
+        {
+            DeliverTrigger(p.a, p.b, kind);
+            DeliverTrigger(p.b, p.a, kind);
+            return;
+        }
+        Fill(p, forA: true);
+        DeliverCollision(p.a, kind);
+        Fill(p, forA: false);
+        DeliverCollision(p.b, kind);
+    }
+
+    void Fill(Pair p, bool forA)
+    {
+        var c = _collision;
+        c.Collider = forA ? p.b : p.a;
+        c.RelativeVelocity = forA ? p.relVel : -p.relVel;
+        c.contactCount = p.count;
+        for (int i = 0; i < p.count; i++)
+        {
+            var pt = p.points[i];
+            c.contacts[i] = forA ? pt : new ContactPoint(pt.Point, -pt.Normal, pt.Separation);
+        }
+    }
+
+    // Receivers: the collider's object, then the body's object and its parents.
+    void DeliverCollision(Collider self, Kind kind)
+    {
+        if (self.IsDestroyed) return;
+        var start = self.SceneObject;
+        var rb = self.AttachedRigidbody;
+        if (rb is not null && rb.SceneObject != start)
+        {
+            DeliverCollisionTo(start, kind);
+            start = rb.SceneObject;
+        }
+        for (Transform? t = start.Transform; t is not null; t = t.Parent) DeliverCollisionTo(t.SceneObject, kind);
+    }
+
+    void DeliverCollisionTo(SceneObject o, Kind kind)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp.IsDestroyed) continue;
+            try
+            {
+                if (kind == Kind.Enter) { if (comp is ICollisionEnterHandler h) h.OnCollisionEnter(_collision); }
+                else if (comp is ICollisionExitHandler h) h.OnCollisionExit(_collision);
+            }
+            catch (Exception e) { Log.Exception(e, $"{comp.GetType().Name}.OnCollision{kind} on '{o.Name}'"); }
+        }
+    }
+
+    void DeliverTrigger(Collider self, Collider other, Kind kind)
+    {
+        if (self.IsDestroyed) return;
+        var start = self.SceneObject;
+        var rb = self.AttachedRigidbody;
+        if (rb is not null && rb.SceneObject != start)
+        {
+            DeliverTriggerTo(start, other, kind);
+            start = rb.SceneObject;
+        }
+        for (Transform? t = start.Transform; t is not null; t = t.Parent) DeliverTriggerTo(t.SceneObject, other, kind);
+    }
+
+    static void DeliverTriggerTo(SceneObject o, Collider other, Kind kind)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp.IsDestroyed) continue;
+            try
+            {
+                if (kind == Kind.Enter) { if (comp is ITriggerEnterHandler h) h.OnTriggerEnter(other); }
+                else if (comp is ITriggerExitHandler h) h.OnTriggerExit(other);
+            }
+            catch (Exception e) { Log.Exception(e, $"{comp.GetType().Name}.OnTrigger{kind} on '{o.Name}'"); }
+        }
+    }
+}

@@ -1,0 +1,424 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace VELT.Engine;
+
+/// <summary>
+/// One Jitter body: a <see cref="Rigidbody"/> with its compound colliders, or a single static collider.
+/// The Jitter body sits at the centre of mass; <see cref="offset"/> (in the pivot's rotation frame) leads from
+/// the pivot transform to it, and the body's orientation is the pivot's.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    const float KinematicTeleportDistance = 10f;
+
+    public readonly PhysicsWorld world;
+    public readonly Rigidbody? rigidbody;
+    public readonly Transform transform;
+    public JRigidBody? jbody;
+    public readonly List<Collider> colliders = new(2);
+    public readonly List<Joint> joints = new(0);
+    public List<PhysicsBody>? noCollide;
+    public Vector3 offset;
+    public int version = int.MinValue;
+    public Vector3 builtScale;
+    public bool shapesDirty = true;
+    public bool isDynamic;
+    public int depth;
+    public Vector3 preVelocity;
+    bool _kinematicMoving, _writeBack, _nanReported;
+
+    // Settings as last applied to the Jitter body.
+    float _mass = float.NaN, _drag = float.NaN, _angularDrag = float.NaN, _dt = float.NaN;
+    bool _gravity, _ccd, _settingsApplied;
+    RigidbodyConstraints _constraints;
+    JSymmetricMatrix _unitInertia = JSymmetricMatrix.Identity;
+
+    static readonly List<RigidBodyShape> s_solids = new(), s_others = new();
+
+    public PhysicsBody(PhysicsWorld world, Rigidbody? rigidbody, Transform transform)
+    {
+        this.world = world;
+        this.rigidbody = rigidbody;
+        this.transform = transform;
+    }
+
+    public bool IsStatic => rigidbody is null;
+    public bool IsKinematic => rigidbody is { isKinematic: true };
+
+    public Quaternion PivotRotation => jbody!.Orientation.ToN();
+    public Vector3 PivotPosition => jbody!.Position.ToN() - Vector3.Transform(offset, PivotRotation);
+
+    public void Create(Jitter2.World jworld)
+    {
+        jbody = jworld.CreateRigidBody();
+        jbody.Tag = this;
+        if (rigidbody is null) jbody.MotionType = MotionType.Static;
+        RebuildShapes();
+        if (rigidbody is not null)
+        {
+            ApplySettings(Time.FixedDeltaTime);
+            if (isDynamic)
+            {
+                jbody.Velocity = rigidbody.velocityBeforeBuild.ToJ();
+                jbody.AngularVelocity = rigidbody.angularBeforeBuild.ToJ();
+            }
+            rigidbody.velocityBeforeBuild = rigidbody.angularBeforeBuild = default;
+        }
+    }
+
+    public void Destroy()
+    {
+        if (jbody is null) return;
+        for (int i = 0; i < colliders.Count; i++) ReleaseShapes(colliders[i]);
+        if (!jbody.World.IsDisposed) jbody.World.Remove(jbody);
+        jbody = null;
+    }
+
+    void ReleaseShapes(Collider c)
+    {
+        for (int i = 0; i < c.shapes.Count; i++) world.UnmapShape(c.shapes[i]);
+        c.shapes.Clear();
+        world.TrackTrigger(c, false);
+    }
+
+    /// <summary>Takes a collider's shapes out at once (its mass share goes at the next rebuild).</summary>
+    public void DetachCollider(Collider c)
+    {
+        colliders.Remove(c);
+        if (jbody is not null)
+            for (int i = 0; i < c.shapes.Count; i++) jbody.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+        ReleaseShapes(c);
+        c.body = null;
+        shapesDirty = true;
+    }
+
+    public void AttachCollider(Collider c)
+    {
+        colliders.Add(c);
+        c.body = this;
+        shapesDirty = true;
+    }
+
+    /// <summary>Rebuilds every shape from the colliders, the centre of mass and the mass properties.</summary>
+    public void RebuildShapes()
+    {
+        var jb = jbody!;
+        for (int i = 0; i < colliders.Count; i++) ReleaseShapes(colliders[i]);
+        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        Vector3 pivotPos = transform.Position;
+        Quaternion pivotRot = transform.Rotation;
+        Quaternion inv = Quaternion.Inverse(pivotRot);
+
+        // First pass: shapes around the pivot, to find the volume centre.
+        Vector3 com = Vector3.Zero;
+        float total = 0f;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var placement = PlacementOf(c, pivotPos, inv);
+            s_solids.Clear();
+            c.BuildShapes(placement, s_solids);
+            bool counts = rigidbody is null || (c.solidForMass && !c.isTrigger);
+            if (!counts) continue;
+            for (int k = 0; k < s_solids.Count; k++)
+            {
+                s_solids[k].CalculateMassInertia(out _, out JVector shapeCom, out float m);
+                if (!(m > 0f) || !float.IsFinite(m)) continue;
+                com += shapeCom.ToN() * m;
+                total += m;
+            }
+        }
+        s_solids.Clear();
+        offset = total > 0f ? com / total : Vector3.Zero;
+
+        // Second pass: the final shapes around the centre.
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var p = PlacementOf(c, pivotPos, inv);
+            var shifted = new ShapePlacement(p.Rotation, p.Translation - offset, p.Scale);
+            int start = c.shapes.Count;
+            c.BuildShapes(shifted, c.shapes);
+            bool solid = c.solidForMass && !c.isTrigger;
+            for (int k = start; k < c.shapes.Count; k++)
+            {
+                world.MapShape(c.shapes[k]);
+                (solid ? s_solids : s_others).Add(c.shapes[k]);
+            }
+            c.cachedVersion = c.Transform.Version;
+            if (c.isTrigger) world.TrackTrigger(c, true);
+        }
+
+        jb.Orientation = pivotRot.ToJ();
+        jb.Position = (pivotPos + Vector3.Transform(offset, pivotRot)).ToJ();
+        for (int i = 0; i < s_solids.Count; i++) jb.AddShape(s_solids[i], MassInertiaUpdateMode.Preserve);
+        if (rigidbody is not null)
+        {
+            // Unit-mass inertia of the solids; mass changes then only rescale it.
+            jb.SetMassInertia(1f);
+            var invI = jb.InverseInertia;
+            if (!JSymmetricMatrix.Inverse(invI, out _unitInertia)) _unitInertia = JSymmetricMatrix.Identity;
+            _mass = float.NaN;
+        }
+        for (int i = 0; i < s_others.Count; i++) jb.AddShape(s_others[i], MassInertiaUpdateMode.Preserve);
+        s_solids.Clear();
+        s_others.Clear();
+
+        version = transform.Version;
+        builtScale = transform.LossyScale;
+        shapesDirty = false;
+    }
+
+    ShapePlacement PlacementOf(Collider c, Vector3 pivotPos, Quaternion invPivotRot)
+    {
+        var t = c.Transform;
+        var rot = Quaternion.Normalize(invPivotRot * t.Rotation);
+        var pos = Vector3.Transform(t.Position - pivotPos, invPivotRot);
+        var scale = t.LossyScale;
+        c.cachedLocalPos = pos;
+        c.cachedLocalRot = rot;
+        c.cachedScale = scale;
+        return new ShapePlacement(rot, pos, scale);
+    }
+
+    /// <summary>Notices collider parameter edits, scale changes and child colliders moving inside the body.</summary>
+    public void CheckShapeChanges()
+    {
+        if (transform.Version != version && transform.LossyScale != builtScale) { shapesDirty = true; return; }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.ParametersChanged()) { shapesDirty = true; return; }
+            var t = c.Transform;
+            if (t == transform || t.Version == c.cachedVersion) continue;
+            c.cachedVersion = t.Version;
+            Quaternion inv = Quaternion.Inverse(transform.Rotation);
+            var pos = Vector3.Transform(t.Position - transform.Position, inv);
+            var rot = Quaternion.Normalize(inv * t.Rotation);
+            if ((pos - c.cachedLocalPos).LengthSquared() > 1e-10f || MathF.Abs(Quaternion.Dot(rot, c.cachedLocalRot)) < 0.999999f
+                || t.LossyScale != c.cachedScale)
+            {
+                shapesDirty = true;
+                return;
+            }
+        }
+    }
+
+    public void ApplySettings(float dt)
+    {
+        var rb = rigidbody!;
+        var jb = jbody!;
+        var wantType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (!_settingsApplied || jb.MotionType != wantType)
+        {
+            jb.MotionType = wantType;
+            isDynamic = wantType == MotionType.Dynamic;
+            jb.SetActivationState(true);
+            _kinematicMoving = false;
+        }
+        if (rb.mass != _mass)
+        {
+            float m = rb.mass;
+            if (!(m > 1e-6f) || !float.IsFinite(m))
+            {
+                Log.Warning($"Rigidbody '{rb.Name}' has invalid mass {m}; using 1");
+                m = rb.mass = 1f;
+            }
+            var inertia = JSymmetricMatrix.Multiply(_unitInertia, m);
+            jb.SetMassInertia(inertia, m);
+            _mass = rb.mass;
+        }
+        if (!_settingsApplied || rb.useGravity != _gravity) { jb.AffectedByGravity = rb.useGravity; _gravity = rb.useGravity; }
+        if (!_settingsApplied || rb.constraints != _constraints)
+        {
+            jb.AllowedMotion = ToMotionAxes(rb.constraints);
+            _constraints = rb.constraints;
+        }
+        if (rb.drag != _drag || rb.angularDrag != _angularDrag || dt != _dt)
+        {
+            jb.Damping = (Math.Clamp(rb.drag * dt, 0f, 1f), Math.Clamp(rb.angularDrag * dt, 0f, 1f));
+            _drag = rb.drag;
+            _angularDrag = rb.angularDrag;
+            _dt = dt;
+        }
+        bool ccd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        if (!_settingsApplied || ccd != _ccd) { jb.EnableCcd = ccd; _ccd = ccd; }
+        _settingsApplied = true;
+    }
+
+    static MotionAxes ToMotionAxes(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+
+    /// <summary>Moves a static body after its transform.</summary>
+    public void PushStatic()
+    {
+        if (transform.Version == version) return;
+        if (transform.LossyScale != builtScale) { RebuildShapes(); return; }
+        var rot = transform.Rotation;
+        jbody!.Orientation = rot.ToJ();
+        jbody.Position = (transform.Position + Vector3.Transform(offset, rot)).ToJ();
+        version = transform.Version;
+    }
+
+    /// <summary>Pre-step: follow the transform or a requested move, apply queued forces and sleep requests.</summary>
+    public void PushMoving(float dt)
+    {
+        var rb = rigidbody!;
+        var jb = jbody!;
+        ApplySettings(dt);
+        _writeBack = false;
+        if (!isDynamic)
+        {
+            bool moved = false;
+            Vector3 targetPos = default;
+            Quaternion targetRot = default;
+            if (rb.hasMovePosition || rb.hasMoveRotation)
+            {
+                targetRot = rb.hasMoveRotation ? rb.moveRotation : PivotRotation;
+                targetPos = rb.hasMovePosition ? rb.movePosition : PivotPosition;
+                rb.hasMovePosition = rb.hasMoveRotation = false;
+                moved = _writeBack = true;
+            }
+            else if (transform.Version != version)
+            {
+                targetPos = transform.Position;
+                targetRot = transform.Rotation;
+                version = transform.Version;
+                moved = true;
+            }
+            if (moved) MoveKinematic(jb, targetPos, targetRot, dt);
+            else if (_kinematicMoving)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                _kinematicMoving = false;
+            }
+            rb.pendingDeltaV = rb.pendingDeltaW = rb.pendingForce = rb.pendingTorque = default;
+        }
+        else
+        {
+            if (transform.Version != version) TeleportToTransform();
+            if (rb.pendingDeltaV != default || rb.pendingForce != default)
+            {
+                Vector3 dv = rb.pendingDeltaV + rb.pendingForce * (dt / rb.mass);
+                jb.Velocity = (jb.Velocity.ToN() + dv).ToJ();
+                rb.pendingDeltaV = rb.pendingForce = default;
+            }
+            if (rb.pendingDeltaW != default || rb.pendingTorque != default)
+            {
+                JVector tau = (rb.pendingTorque * dt).ToJ();
+                var invI = jb.Data.InverseInertiaWorld;
+                Vector3 dw = rb.pendingDeltaW + JVector.Transform(tau, invI).ToN();
+                jb.AngularVelocity = (jb.AngularVelocity.ToN() + dw).ToJ();
+                rb.pendingDeltaW = rb.pendingTorque = default;
+            }
+            if (rb.wakeRequest) { jb.SetActivationState(true); rb.wakeRequest = false; }
+            if (rb.sleepRequest) { jb.SetActivationState(false); rb.sleepRequest = false; }
+        }
+        preVelocity = jb.Velocity.ToN();
+    }
+
+    void MoveKinematic(JRigidBody jb, Vector3 pivotPos, Quaternion rot, float dt)
+    {
+        Vector3 target = pivotPos + Vector3.Transform(offset, rot);
+        Vector3 current = jb.Position.ToN();
+        if ((target - current).LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance || dt <= 0f)
+        {
+            jb.Orientation = rot.ToJ();
+            jb.Position = target.ToJ();
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            _kinematicMoving = false;
+            return;
+        }
+        jb.Velocity = ((target - current) / dt).ToJ();
+        Quaternion delta = Quaternion.Normalize(rot * Quaternion.Inverse(jb.Orientation.ToN()));
+        if (delta.W < 0f) delta = -delta;
+        float w = MathF.Min(delta.W, 1f);
+        float angle = 2f * MathF.Acos(w);
+        float s = MathF.Sqrt(MathF.Max(1f - w * w, 0f));
+        Vector3 omega = s > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / s * (angle / dt) : Vector3.Zero;
+        jb.AngularVelocity = omega.ToJ();
+        _kinematicMoving = true;
+    }
+
+    /// <summary>Puts the Jitter body where the transform is, keeping its velocity.</summary>
+    public void TeleportToTransform()
+    {
+        if (jbody is null) return;
+        var rot = transform.Rotation;
+        jbody.Orientation = rot.ToJ();
+        jbody.Position = (transform.Position + Vector3.Transform(offset, rot)).ToJ();
+        version = transform.Version;
+    }
+
+    /// <summary>Post-step: writes the simulated pose to the transform (parents are written before children).</summary>
+    public void ReadBack()
+    {
+        var jb = jbody!;
+        var rb = rigidbody!;
+        if (isDynamic)
+        {
+            if (!jb.IsActive && transform.Version == version) return;
+            Vector3 pos = jb.Position.ToN();
+            Quaternion rot = jb.Orientation.ToN();
+            if (!PhysicsConvert.IsFinite(pos) || !PhysicsConvert.IsFinite(rot) || !PhysicsConvert.IsFinite(jb.Velocity.ToN())
+                || !PhysicsConvert.IsFinite(jb.AngularVelocity.ToN()))
+            {
+                if (!_nanReported) Log.Error($"Rigidbody '{rb.Name}' left the simulation with non-finite values; reset to its transform");
+                _nanReported = true;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                TeleportToTransform();
+                return;
+            }
+            float maxW = rb.maxAngularVelocity;
+            if (maxW >= 0f)
+            {
+                Vector3 w = jb.AngularVelocity.ToN();
+                float len2 = w.LengthSquared();
+                if (len2 > maxW * maxW) jb.AngularVelocity = (w * (maxW / MathF.Sqrt(len2))).ToJ();
+            }
+            transform.SetPositionAndRotation(pos - Vector3.Transform(offset, rot), rot);
+        }
+        else if (_writeBack)
+        {
+            Quaternion rot = jb.Orientation.ToN();
+            transform.SetPositionAndRotation(jb.Position.ToN() - Vector3.Transform(offset, rot), rot);
+        }
+        else return;
+        for (int i = 0; i < colliders.Count; i++) colliders[i].cachedVersion = colliders[i].Transform.Version;
+    }
+
+    /// <summary>After all write-backs: remember the versions so the next step sees only outside changes.</summary>
+    public void RecordVersion()
+    {
+        if (isDynamic || _writeBack)
+        {
+            version = transform.Version;
+            for (int i = 0; i < colliders.Count; i++) colliders[i].cachedVersion = colliders[i].Transform.Version;
+        }
+    }
+
+    public bool CollidesWith(PhysicsBody other)
+    {
+        if (noCollide is null) return true;
+        for (int i = 0; i < noCollide.Count; i++)
+            if (noCollide[i] == other) return false;
+        return true;
+    }
+}

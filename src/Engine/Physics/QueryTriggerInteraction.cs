@@ -1,0 +1,8 @@
+namespace VELT.Engine;
+
+/// <summary>Whether a query reports trigger colliders.</summary>
+public enum QueryTriggerInteraction
+{
+    Ignore,
+    Collide,
+}
