@@ -16,6 +16,7 @@ public sealed class DesktopHost : IDisposable
     bool _disposed;
 
     public DesktopInput Input { get; } = new();
+    RaylibAudioBackend? _audio;
     public RaylibRenderer Renderer { get; }
 
     /// <summary>The game area inside the window, as of the last frame.</summary>
@@ -40,6 +41,11 @@ public sealed class DesktopHost : IDisposable
         UpdateArea();
         VELT.Engine.Input.Backend = Input;
         Log.Info($"Window {options.Width}x{options.Height} open ({Rlgl.GetVersion()})");
+        if (options.Audio)
+        {
+            _audio = new RaylibAudioBackend();
+            if (_audio.IsAvailable) Audio.Backend = _audio;
+        }
     }
 
     /// <summary>Drawn over the 3D view every frame, in order.</summary>
@@ -64,6 +70,7 @@ public sealed class DesktopHost : IDisposable
             UpdateArea();
             float dt = ran == 0 ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), Time.MaximumDeltaTime);
             world.Tick(dt);
+            Audio.Backend.Update();
             ran++;
             bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
             Raylib.BeginDrawing();
@@ -91,13 +98,27 @@ public sealed class DesktopHost : IDisposable
         var cam = Camera.Main;
         if (cam is not null) cam.Aspect = area.Width / (float)area.Height;
         Renderer.Draw(world.GetSystem<RenderScene>(), cam, area, Raylib.GetRenderHeight());
+        BeginWindow2D();
+        try { UiDrawer.Draw(world, new Rectangle(area.X, area.Y, area.Width, area.Height)); }
+        catch (Exception e) { Log.Exception(e, "interface drawing"); }
         for (int i = 0; i < _overlays.Count; i++)
         {
             try { _overlays[i].DrawOverlay(area); }
             catch (Exception e) { Log.Exception(e, "overlay drawing"); }
         }
+        BeginWindow2D();
+    }
+
+    // raylib's own 2D state: the whole window, pixels from the top left.
+    static void BeginWindow2D()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     /// <summary>Writes the game area of the frame being drawn as a PNG; false (and a warning) on failure.</summary>
@@ -142,6 +163,9 @@ public sealed class DesktopHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (VELT.Engine.Input.Backend == Input) VELT.Engine.Input.Backend = null!;
+        if (Audio.Backend == _audio) Audio.Backend = null!;
+        _audio?.Dispose();
+        UiDrawer.Unload();
         Renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -1,8 +1,8 @@
 namespace VELT.Engine.Desktop;
 
 /// <summary>
-/// Something drawn over the 3D view every frame (the UI layer). Called with a 2D pixel projection over the game
-/// area already set: (0, 0) is its top-left corner and (area.Width, area.Height) its bottom-right.
+/// Something drawn over the 3D view and the interface every frame (developer overlays). Called with raylib's
+/// window projection (pixels from the window's top-left corner); <c>area</c> is the game area inside the window.
 /// </summary>
 public interface IFrameOverlay
 {

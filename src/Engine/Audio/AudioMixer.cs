@@ -1,0 +1,81 @@
+namespace VELT.Engine;
+
+/// <summary>
+/// The mixer every audio source plays through: named volume groups ("effects" and "music") whose levels are
+/// exposed as parameters ("effectsVolume", "musicVolume") set in decibels, plus a master level.
+/// </summary>
+public sealed class AudioMixer
+{
+    public const string Effects = "effects";
+    public const string Music = "music";
+
+    readonly List<AudioMixerGroup> _groups = new();
+
+    /// <summary>The game's mixer.</summary>
+    public static AudioMixer Main { get; } = new();
+
+    public AudioMixer()
+    {
+        AddGroup(Effects, "effectsVolume");
+        AddGroup(Music, "musicVolume");
+    }
+
+    public IReadOnlyList<AudioMixerGroup> Groups => _groups;
+
+    /// <summary>Master gain (0..1).</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    public AudioMixerGroup AddGroup(string name, string volumeParameter)
+    {
+        var existing = FindGroup(name);
+        if (existing is not null) return existing;
+        var g = new AudioMixerGroup(name, volumeParameter);
+        _groups.Add(g);
+        return g;
+    }
+
+    /// <summary>The group of that name, or null.</summary>
+    public AudioMixerGroup? FindGroup(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        for (int i = 0; i < _groups.Count; i++)
+            if (string.Equals(_groups[i].Name, name, StringComparison.OrdinalIgnoreCase)) return _groups[i];
+        return null;
+    }
+
+    /// <summary>Sets an exposed parameter (a group's volume, decibels); false and a warning when there is none of that name.</summary>
+    public bool SetFloat(string parameter, float value)
+    {
+        for (int i = 0; i < _groups.Count; i++)
+        {
+            if (_groups[i].VolumeParameter != parameter) continue;
+            _groups[i].VolumeDb = float.IsFinite(value) ? value : 0f;
+            return true;
+        }
+        Log.Warning($"Audio mixer has no parameter '{parameter}'");
+        return false;
+    }
+
+    public bool GetFloat(string parameter, out float value)
+    {
+        for (int i = 0; i < _groups.Count; i++)
+            if (_groups[i].VolumeParameter == parameter) { value = _groups[i].VolumeDb; return true; }
+        value = 0f;
+        return false;
+    }
+
+    /// <summary>Mutes or unmutes a group by name.</summary>
+    public void SetMuted(string group, bool muted)
+    {
+        var g = FindGroup(group);
+        if (g is null) { Log.Warning($"Audio mixer has no group '{group}'"); return; }
+        g.Muted = muted;
+    }
+
+    /// <summary>Full volume and nothing muted.</summary>
+    public void Reset()
+    {
+        MasterVolume = 1f;
+        foreach (var g in _groups) { g.VolumeDb = 0f; g.Muted = false; }
+    }
+}

@@ -1,0 +1,108 @@
+namespace VELT.Engine;
+
+/// <summary>
+/// Plays an <see cref="AudioClip"/> once or looped, with pitch and volume, through a group of the main mixer.
+/// The source keeps its own play clock (real time times pitch), so <see cref="IsPlaying"/> ends with the clip
+/// even without a sound device.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? clip;
+    /// <summary>Mixer group name ("effects" or "music").</summary>
+    public string outputGroup = AudioMixer.Effects;
+    public float volume = 1f;
+    public float pitch = 1f;
+    public bool loop;
+    /// <summary>Start playing when enabled.</summary>
+    public bool playOnAwake;
+    /// <summary>0 = flat (2D) sound; kept for content, every sound is played flat.</summary>
+    public float spatialBlend;
+
+    int _voice;
+    bool _playing;
+    float _time;
+    float _sentVolume = -1f, _sentPitch = -1f;
+
+    public bool IsPlaying => _playing;
+
+    /// <summary>Seconds into the clip.</summary>
+    public float Time => _time;
+
+    /// <summary>The mixer group the source plays through (null: straight to the master).</summary>
+    public AudioMixerGroup? OutputAudioMixerGroup
+    {
+        get => AudioMixer.Main.FindGroup(outputGroup);
+        set => outputGroup = value?.Name ?? "";
+    }
+
+    /// <summary>The gain actually applied: source volume, group, master and listener.</summary>
+    public float EffectiveVolume
+    {
+        get
+        {
+            var g = OutputAudioMixerGroup;
+            return MathUtil.Clamp01(volume) * (g?.LinearVolume ?? 1f) * MathUtil.Clamp01(AudioMixer.Main.MasterVolume) * AudioListener.Gain;
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (playOnAwake && clip is not null && !_playing) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    protected internal override void OnDestroy() => Stop();
+
+    /// <summary>Starts the clip from the beginning (a missing clip does nothing).</summary>
+    public void Play()
+    {
+        StopVoice();
+        if (clip is null) { _playing = false; return; }
+        _time = 0f;
+        _playing = true;
+        _sentVolume = EffectiveVolume;
+        _sentPitch = SafePitch;
+        _voice = Audio.Backend.Play(clip, _sentVolume, _sentPitch, loop);
+    }
+
+    /// <summary>Plays a clip on top of whatever plays, not tracked by <see cref="IsPlaying"/>.</summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot is null) return;
+        Audio.Backend.Play(oneShot, EffectiveVolume * MathUtil.Clamp01(volumeScale), SafePitch, false);
+    }
+
+    public void Stop()
+    {
+        StopVoice();
+        _playing = false;
+        _time = 0f;
+    }
+
+    protected internal override void Update()
+    {
+        if (!_playing || clip is null) return;
+        _time += VELT.Engine.Time.UnscaledDeltaTime * SafePitch;
+        float length = clip.Length;
+        if (_time >= length)
+        {
+            if (!loop) { Stop(); return; }
+            _time = length > 0f ? _time % length : 0f;
+        }
+        float v = EffectiveVolume, p = SafePitch;
+        if (v != _sentVolume || p != _sentPitch)
+        {
+            _sentVolume = v; _sentPitch = p;
+            Audio.Backend.SetVoice(_voice, v, p);
+        }
+    }
+
+    float SafePitch => float.IsFinite(pitch) ? MathUtil.Clamp(pitch, 0.05f, 4f) : 1f;
+
+    void StopVoice()
+    {
+        if (_voice != 0) Audio.Backend.Stop(_voice);
+        _voice = 0;
+    }
+}

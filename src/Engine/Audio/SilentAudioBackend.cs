@@ -1,0 +1,12 @@
+namespace VELT.Engine;
+
+/// <summary>No sound: voices are numbered but never heard. Sources still keep their own play time.</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    int _next;
+    public bool IsAvailable => false;
+    public int Play(AudioClip clip, float volume, float pitch, bool loop) => ++_next == 0 ? ++_next : _next;
+    public void Stop(int voice) { }
+    public void SetVoice(int voice, float volume, float pitch) { }
+    public void Update() { }
+}
