@@ -25,7 +25,8 @@ public abstract class LevelBuilderBase : CoreBehaviour
 
     public virtual bool IsReadyToGenerate() => true;
 
-    protected abstract IEnumerator _GenerateLevel(CoreController core, SeededRandom random);
+    /// <summary>Builds the level of index <paramref name="levelIdx"/> (the core controller's current one).</summary>
+    protected abstract IEnumerator _GenerateLevel(long levelIdx, SeededRandom random);
 
     /// <summary>Before a level with a new index: remember the level just played when its sections must not come back.</summary>
     public virtual void PrepareNewLevel()
@@ -35,10 +36,14 @@ public abstract class LevelBuilderBase : CoreBehaviour
     }
 
     /// <summary>The build as a timed sequence; <paramref name="dynamicCont"/> is not used, the designer's container is.</summary>
-    public IEnumerator GenerateLevel(CoreController core, Transform? dynamicCont, SeededRandom random)
+    public IEnumerator GenerateLevel(CoreController? core, Transform? dynamicCont, SeededRandom random)
+        => GenerateLevel(core is null ? 0 : core.CurrentLevelIdx, random);
+
+    /// <summary>The same build for an explicit level index (tools and tests).</summary>
+    public IEnumerator GenerateLevel(long levelIdx, SeededRandom random)
     {
-        this.dynamicCont = defaultDynamicCont;
-        yield return _GenerateLevel(core, random);
+        dynamicCont = defaultDynamicCont;
+        yield return _GenerateLevel(levelIdx, random);
         debugForcedLevel = null;
     }
 }

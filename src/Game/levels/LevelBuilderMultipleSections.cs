@@ -35,9 +35,9 @@ public sealed class LevelBuilderMultipleSections : LevelBuilderBase
 
     public void Setup(SceneObject root) => CurrentSectionIndex = 0;
 
-    protected override IEnumerator _GenerateLevel(CoreController core, SeededRandom random)
+    protected override IEnumerator _GenerateLevel(long levelIdx, SeededRandom random)
     {
-        BuildLevel(core.CurrentLevelIdx, random);
+        BuildLevel(levelIdx, random);
         yield return null;
     }
 
@@ -112,7 +112,7 @@ public sealed class LevelBuilderMultipleSections : LevelBuilderBase
 
         if (levelContainerTemplate.IsAlive())
         {
-            var container = Positions.TemplateSpawnerUtils.SpawnTemplate(levelContainerTemplate, root.Transform);
+            var container = PoolsManager.InstantiateTemplate(levelContainerTemplate, root.Transform, Vector3.Zero, Quaternion.Identity, true);
             if (container is not null)
             {
                 var c = container.Position;

@@ -1,6 +1,5 @@
 using System.Collections;
 using VELT.Engine;
-using VELT.Positions;
 using VELT.Toolkit;
 
 namespace VELT;
@@ -31,14 +30,14 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
         currentScene = null;
     }
 
-    protected override IEnumerator _GenerateLevel(CoreController core, SeededRandom random)
+    protected override IEnumerator _GenerateLevel(long levelIdx, SeededRandom random)
     {
         this.random = random;
         _CurrentSection = null;
-        currentLevelTemplates = LevelGenerator.GenerateLevel(CoreDef, core.CurrentLevelIdx, random, debugForcedLevel, previousSectionsToRemove);
+        currentLevelTemplates = LevelGenerator.GenerateLevel(CoreDef, levelIdx, random, debugForcedLevel, previousSectionsToRemove);
         if (currentLevelTemplates.Count == 0)
         {
-            Log.Error($"Level {core.CurrentLevelIdx} has no sections to build");
+            Log.Error($"Level {levelIdx} has no sections to build");
             yield break;
         }
         yield return CreateSectionAt(0);
@@ -54,7 +53,7 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
         CurrentSectionIndex++;
         if (_CurrentSection.IsAlive())
         {
-            TemplateSpawnerUtils.ClearChildren(_CurrentSection.Transform);
+            PoolsManager.ReleaseAllPooledChildren(_CurrentSection.Transform);
             SceneObject.Destroy(_CurrentSection.SceneObject);
         }
         Cleanup();

@@ -33,10 +33,19 @@ public sealed class Section : Component, ICoreSection
     {
         if (gameZoneTransform.IsAlive()) gameZoneTransform.LocalScale = new Vector3(2f * gameZoneRadius);
         var starts = new List<PlayerStart>();
-        SceneObject.GetComponentsInChildren(starts);
+        // Children may not be live yet while the section wakes up, so judge by their own active flags.
+        SceneObject.GetComponentsInChildren(starts, includeInactive: true);
+        starts.RemoveAll(s => !ActiveUnderSection(s.Transform));
         _playerStarts = starts.ToArray();
         _startTransforms = new Transform[_playerStarts.Length];
         for (int i = 0; i < _playerStarts.Length; i++) _startTransforms[i] = _playerStarts[i].Transform;
+    }
+
+    bool ActiveUnderSection(Transform t)
+    {
+        for (var p = t; p is not null && p != Transform; p = p.Parent)
+            if (!p.SceneObject.ActiveSelf) return false;
+        return true;
     }
 
     public void Setup(CoreDef? def)

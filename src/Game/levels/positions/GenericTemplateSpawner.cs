@@ -4,7 +4,7 @@ using VELT.Toolkit;
 namespace VELT.Positions;
 
 /// <summary>Keeps exactly one instance of a template as its child, renewed each time a pooled owner is reused.</summary>
-public abstract class GenericTemplateSpawner<T> : Component where T : Component
+public abstract class GenericTemplateSpawner<T> : Component, PooledObjectListener where T : Component
 {
     public T? sourceTemplate;
     [NotSerialized] public T? instance;

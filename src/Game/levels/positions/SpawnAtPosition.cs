@@ -48,7 +48,7 @@ public sealed class SpawnAtPosition : CoreBehaviour
         return spawned;
     }
 
-    public void Clean() => TemplateSpawnerUtils.ClearChildren(Transform);
+    public void Clean() => Transform.ClearChildren();
 
     /// <summary>Authoring tool: a clean spawn with a fresh generator.</summary>
     public void SpawnForEditor() => Spawn(new SeededRandom(), null, true);

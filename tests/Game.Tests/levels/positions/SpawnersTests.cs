@@ -68,12 +68,20 @@ public sealed class SpawnersTests
         }
     }
 
-    [Fact]
-    public void ReSpawningNeverLeavesTwoChildren()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ReSpawningNeverLeavesTwoChildren(bool pooled)
     {
         var world = new World();
         var holder = LevelFixtures.Holder();
         var tpl = new SceneObject("tree", holder);
+        PoolsManager? pools = null;
+        if (pooled)
+        {
+            tpl.AddComponent<PooledObject>();
+            pools = new SceneObject("pools").AddComponent<PoolsManager>();
+        }
         tpl.Transform.LocalScale = new Vector3(3f);
         var host = new SceneObject("host", holder);
         host.AddComponent<OffsetSpawner>().sourceTemplate = tpl.Transform;
@@ -88,8 +96,22 @@ public sealed class SpawnersTests
         spawner.Spawn();
         world.Tick(1f / 60f);
         Assert.Equal(1, live.Transform.ChildCount);
-        Assert.NotSame(first, spawner.instance);
-        Assert.False(first.IsAlive());
+        if (pooled)
+        {
+            // The released child went back to its pool and came out again: one copy ever made.
+            Assert.Same(first, spawner.instance);
+            var pool = Assert.Single(pools!.pools.Values);
+            Assert.Equal(1, pool.totalObjectsCount);
+            spawner.Clean();
+            Assert.Same(pools.Transform, first.Parent);
+            Assert.False(first.SceneObject.ActiveSelf);
+            spawner.Spawn();
+        }
+        else
+        {
+            Assert.NotSame(first, spawner.instance);
+            Assert.False(first.IsAlive());
+        }
         spawner.OnRelease();
         Assert.Null(spawner.instance);
         spawner.OnReset();
