@@ -23,6 +23,8 @@ public static class Assets
     static readonly Dictionary<SceneObject, string> s_templateSources = new(ReferenceEqualityComparer.Instance);
     static readonly Dictionary<SceneObject, string> s_templateNames = new(ReferenceEqualityComparer.Instance);
     static readonly HashSet<string> s_missing = new(StringComparer.OrdinalIgnoreCase);
+    static readonly HashSet<SceneObject> s_loading = new(ReferenceEqualityComparer.Instance);
+    static readonly HashSet<string> s_loadingNames = new(StringComparer.OrdinalIgnoreCase);
     static SceneObject? s_holder;
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SceneObject, object> s_holders = new();
 
@@ -207,14 +209,27 @@ public static class Assets
             reader.Error("", "a template must be a JSON object");
             return null;
         }
-        var root = reader.ReadObject(doc.RootElement, Holder.Transform, "", templateRoot: true);
+        if (name is not null && s_loadingNames.Contains(name))
+        {
+            reader.Error("", $"template '{name}' contains itself");
+            return null;
+        }
+        if (name is not null) s_loadingNames.Add(name);
+        SceneObject root;
+        try { root = reader.ReadObject(doc.RootElement, Holder.Transform, "", templateRoot: true); }
+        finally
+        {
+            if (name is not null) s_loadingNames.Remove(name);
+        }
         s_templateSources[root] = source;
         if (name is not null)
         {
             s_templates[name] = root; // before its fields, so templates that refer to each other resolve
             s_templateNames[root] = name;
         }
-        reader.ResolveFields(DocumentPaths.ForTree(root));
+        s_loading.Add(root);
+        try { reader.ResolveFields(DocumentPaths.ForTree(root)); }
+        finally { s_loading.Remove(root); }
         return root;
     }
 
@@ -223,6 +238,9 @@ public static class Assets
     {
         return obj.IsAlive() && s_holders.TryGetValue(obj.Transform.Root.SceneObject, out _);
     }
+
+    /// <summary>Whether a prototype's fields are still being read (it may not be copied into itself).</summary>
+    internal static bool IsLoading(SceneObject prototype) => s_loading.Contains(prototype);
 
     /// <summary>The name a prototype root was loaded under, or null.</summary>
     public static string? TemplateNameOf(SceneObject obj) => s_templateNames.TryGetValue(obj, out var n) ? n : null;

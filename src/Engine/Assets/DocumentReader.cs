@@ -66,8 +66,11 @@ internal sealed class DocumentReader
             if (a.ValueKind is JsonValueKind.True or JsonValueKind.False) active = a.GetBoolean();
             else Error(path, "'active' must be true or false");
         }
-        var obj = new SceneObject(name, parent, active);
         string childPath = templateRoot ? "" : path;
+        var obj = e.TryGetProperty("template", out var te)
+            ? ReadNested(te, n.ValueKind == JsonValueKind.String ? name : null, e.TryGetProperty("active", out _) ? active : null,
+                parent, path, childPath)
+            : new SceneObject(name, parent, active);
 
         foreach (var p in e.EnumerateObject())
         {
@@ -75,6 +78,7 @@ internal sealed class DocumentReader
             {
                 case "name":
                 case "active":
+                case "template":
                     break;
                 case "layer":
                     ReadLayer(p.Value, obj, path);
@@ -100,6 +104,30 @@ internal sealed class DocumentReader
             }
         }
         return obj;
+    }
+
+    /// <summary>
+    /// An object that is a copy of another template ({"template": name}); the entry's own keys then override its name,
+    /// flags and pose and add components and children. Its event bindings are re-rooted at its place in this document.
+    /// </summary>
+    SceneObject ReadNested(JsonElement te, string? name, bool? active, Transform? parent, string path, string docPath)
+    {
+        string? templateName = te.ValueKind == JsonValueKind.String ? te.GetString() : null;
+        if (templateName is null || !Assets.TryLoadTemplate(templateName, out var proto))
+        {
+            Error(path, templateName is null ? "'template' must be a template name" : $"template '{templateName}' not found");
+            return new SceneObject(name ?? templateName ?? "Object", parent, active ?? true);
+        }
+        if (Assets.IsLoading(proto))
+        {
+            Error(path, $"template '{templateName}' contains itself");
+            return new SceneObject(name ?? templateName, parent, active ?? true);
+        }
+        var copy = ObjectCloner.Clone(proto, parent, false, bindEvents: false);
+        if (name is not null) copy.Name = name;
+        if (active is not null) copy.SetActive(active.Value);
+        EventBinder.Rebase(copy, docPath);
+        return copy;
     }
 
     void ReadLayer(JsonElement v, SceneObject obj, string path)

@@ -26,6 +26,61 @@ internal static class EventBinder
         Bind(comps, paths, source);
     }
 
+    /// <summary>
+    /// Re-roots the bindings of a tree copied into a larger document: targets relative to the tree's root become
+    /// relative to the document's root, where the tree sits at <paramref name="prefix"/>.
+    /// </summary>
+    public static void Rebase(SceneObject root, string prefix)
+    {
+        if (prefix.Length == 0) return;
+        var comps = new List<Component>();
+        root.GetComponentsInChildren(comps, includeInactive: true);
+        foreach (var c in comps)
+        {
+            var info = ContentTypeInfo.Of(c.GetType());
+            if (!info.MayHoldEvents) continue;
+            Visit(c, info, 0, null, (e, _) =>
+            {
+                foreach (var b in e.bindings)
+                {
+                    var t = (b.target ?? "").Trim();
+                    b.target = t.Length == 0 || t == "." ? prefix : prefix + "/" + t;
+                }
+            });
+        }
+    }
+
+    /// <summary>Calls <paramref name="action"/> for every event held in the content data of <paramref name="holder"/>, with the top field's name.</summary>
+    static void Visit(object holder, ContentTypeInfo info, int depth, string? field, Action<GameEvent, string> action)
+    {
+        if (depth > 16) return;
+        foreach (var f in info.Fields)
+        {
+            if (f.Type.IsPrimitive || f.Type == typeof(string)) continue;
+            if (f.Type != typeof(GameEvent) && !ContentTypeInfo.Of(f.Type).MayHoldEvents) continue;
+            VisitValue(f.Get(holder), depth, field ?? f.Name, action);
+        }
+    }
+
+    static void VisitValue(object? value, int depth, string field, Action<GameEvent, string> action)
+    {
+        switch (value)
+        {
+            case null or EngineObject or DefinitionAsset or string: return;
+            case GameEvent e: action(e, field); return;
+            case IDictionary d:
+                foreach (var v in d.Values) VisitValue(v, depth + 1, field, action);
+                return;
+            case IEnumerable list:
+                foreach (var v in list) VisitValue(v, depth + 1, field, action);
+                return;
+            default:
+                var info = ContentTypeInfo.Of(value.GetType());
+                if (info.Kind is ContentKind.Plain or ContentKind.PlainStruct) Visit(value, info, depth + 1, field, action);
+                return;
+        }
+    }
+
     static void Bind(List<Component> comps, DocumentPaths paths, string source)
     {
         for (int i = 0; i < comps.Count; i++)
@@ -33,41 +88,10 @@ internal static class EventBinder
             var c = comps[i];
             var info = ContentTypeInfo.Of(c.GetType());
             if (!info.MayHoldEvents) continue;
-            Scan(c, info, c, paths, source, 0);
-        }
-    }
-
-    static void Scan(object holder, ContentTypeInfo info, Component owner, DocumentPaths paths, string source, int depth)
-    {
-        if (depth > 16) return;
-        foreach (var f in info.Fields)
-        {
-            if (f.Type.IsPrimitive || f.Type == typeof(string)) continue;
-            var fi = ContentTypeInfo.Of(f.Type);
-            if (!fi.MayHoldEvents && f.Type != typeof(GameEvent)) continue;
-            ScanValue(f.Get(holder), owner, paths, source, depth, f.Name);
-        }
-    }
-
-    static void ScanValue(object? value, Component owner, DocumentPaths paths, string source, int depth, string field)
-    {
-        switch (value)
-        {
-            case null: return;
-            case GameEvent e:
-                for (int i = 0; i < e.bindings.Count; i++) BindOne(e, e.bindings[i], owner, paths, source, field);
-                return;
-            case EngineObject or DefinitionAsset or string: return;
-            case IDictionary d:
-                foreach (var v in d.Values) ScanValue(v, owner, paths, source, depth + 1, field);
-                return;
-            case IEnumerable list:
-                foreach (var v in list) ScanValue(v, owner, paths, source, depth + 1, field);
-                return;
-            default:
-                var info = ContentTypeInfo.Of(value.GetType());
-                if (info.Kind is ContentKind.Plain or ContentKind.PlainStruct) Scan(value, info, owner, paths, source, depth + 1);
-                return;
+            Visit(c, info, 0, null, (e, field) =>
+            {
+                for (int k = 0; k < e.bindings.Count; k++) BindOne(e, e.bindings[k], c, paths, source, field);
+            });
         }
     }
 

@@ -12,7 +12,7 @@ internal static class ObjectCloner
 {
     static readonly Stack<CloneContext> s_contexts = new();
 
-    internal static SceneObject Clone(SceneObject original, Transform? parent, bool keepWorldPose)
+    internal static SceneObject Clone(SceneObject original, Transform? parent, bool keepWorldPose, bool bindEvents = true)
     {
         if (!original.IsAlive())
         {
@@ -48,10 +48,10 @@ internal static class ObjectCloner
                 CopyFields(from, to, ContentTypeInfo.Of(from.GetType()), ctx);
             }
 
-            bool events = false;
+            bool events = !bindEvents;
             for (int i = 0; i < ctx.componentPairs.Count && !events; i++)
                 events = ContentTypeInfo.Of(ctx.componentPairs[i].to.GetType()).MayHoldEvents;
-            if (events) EventBinder.BindTree(copy, DocumentPaths.ForTree(copy), Assets.DescribeSource(original));
+            if (events && bindEvents) EventBinder.BindTree(copy, DocumentPaths.ForTree(copy), Assets.DescribeSource(original));
 
             if (original.ActiveSelf) copy.SetActive(true);
             return copy;

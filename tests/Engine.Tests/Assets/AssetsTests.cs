@@ -198,6 +198,46 @@ public sealed class AssetsTests
     }
 
     [Fact]
+    public void TemplatesNestOtherTemplatesWithOverridesAndReRootedBindings()
+    {
+        new World();
+        using var content = new TempContent()
+            .Write("templates/crate.json", """
+                { "name": "Crate", "transform": { "position": [0, 5, 0] }, "components": [
+                    { "type": "FixtureLinks", "radius": 3, "peer": { "ref": "Lid", "component": "FixtureLinks" },
+                      "onPoke": { "bindings": [ { "target": "Lid", "method": "Poke" } ] } } ],
+                  "children": [ { "name": "Lid", "components": [ { "type": "FixtureLinks" }, { "type": "FixtureCounter" } ] } ] }
+                """)
+            .Write("templates/stack.json", """
+                { "name": "Stack", "components": [ { "type": "FixtureLinks", "other": { "ref": "B/Lid" } } ], "children": [
+                    { "template": "crate", "name": "A", "transform": { "position": [1, 0, 0] } },
+                    { "template": "crate", "name": "B", "active": false, "children": [ { "name": "Label" } ] } ] }
+                """)
+            .Write("templates/loop.json", """{ "name": "Loop", "children": [ { "template": "loop" } ] }""");
+        using var cap = Log.Capture();
+
+        var stack = SceneObject.Instantiate(VELT.Engine.Assets.LoadTemplate("stack"));
+
+        Assert.Equal(0, cap.Count(LogLevel.Error));
+        var a = stack.Transform.Find("A")!.SceneObject;
+        var b = stack.Transform.Find("B")!.SceneObject;
+        Assert.Equal(new Vector3(1, 0, 0), a.Transform.LocalPosition); // a given key replaces the template's value
+        Assert.Equal(new Vector3(0, 5, 0), b.Transform.LocalPosition);
+        Assert.False(b.ActiveSelf);
+        Assert.NotNull(b.Transform.Find("Label"));
+        Assert.Same(b.Transform.Find("Lid")!.SceneObject, stack.GetComponent<FixtureLinks>()!.other);
+        var aLinks = a.GetComponent<FixtureLinks>()!;
+        Assert.Equal(3f, aLinks.radius);
+        Assert.Same(a.Transform.Find("Lid")!.SceneObject.GetComponent<FixtureLinks>(), aLinks.peer);
+        aLinks.onPoke.Invoke();
+        Assert.Equal(1, a.Transform.Find("Lid")!.SceneObject.GetComponent<FixtureCounter>()!.pokes);
+        Assert.Equal(0, b.Transform.Find("Lid")!.SceneObject.GetComponent<FixtureCounter>()!.pokes);
+
+        VELT.Engine.Assets.LoadTemplate("loop");
+        Assert.True(cap.Contains(LogLevel.Error, "template 'loop' contains itself"));
+    }
+
+    [Fact]
     public void WrittenTreeReadsBackTheSame()
     {
         new World();
