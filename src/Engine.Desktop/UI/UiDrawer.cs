@@ -479,9 +479,10 @@ public static unsafe class UiDrawer
         float px = new Vector2(m.M11, m.M12).Length();
         if (px < 1e-4f) return;
 
+        if (!float.IsFinite(r.Width) || !float.IsFinite(r.Height)) return;
         float width = MathF.Max(r.Width, 0f);
-        float size = MathF.Max(t.fontSize, 1f);
-        float spacing = t.lineSpacing > 0f ? t.lineSpacing : 1f;
+        float size = float.IsFinite(t.fontSize) ? Math.Clamp(t.fontSize, 1f, 2000f) : 48f;
+        float spacing = t.lineSpacing > 0f && float.IsFinite(t.lineSpacing) ? t.lineSpacing : 1f;
         if (t.autoSize) size = UITextLayout.FitFontSize(t.text, size, t.minFontSize, width, r.Height, spacing, t.wrap, s_font, s_lines);
         else UITextLayout.BreakLines(t.text, size, width, t.wrap, s_font, s_lines);
 

@@ -84,8 +84,8 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnable()
     {
-        if (IsRoot) UIEventSystem.Current.AddCanvas(this);
+        if (IsRoot) UIEventSystem.For(SceneObject.World).AddCanvas(this);
     }
 
-    protected internal override void OnDisable() => UIEventSystem.Existing?.RemoveCanvas(this);
+    protected internal override void OnDisable() => SceneObject.World.GetSystem<UIEventSystem>()?.RemoveCanvas(this);
 }

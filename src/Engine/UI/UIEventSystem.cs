@@ -28,17 +28,13 @@ public sealed class UIEventSystem : IWorldSystem
     }
 
     /// <summary>The current world's event system, created when missing.</summary>
-    public static UIEventSystem Current
-    {
-        get
-        {
-            var w = World.Current;
-            return w.GetSystem<UIEventSystem>() ?? new UIEventSystem(w);
-        }
-    }
+    public static UIEventSystem Current => For(World.Current);
 
     /// <summary>The current world's event system if one was created.</summary>
     public static UIEventSystem? Existing => World.Current.GetSystem<UIEventSystem>();
+
+    /// <summary>The event system of <paramref name="world"/>, created when missing.</summary>
+    public static UIEventSystem For(World world) => world.GetSystem<UIEventSystem>() ?? new UIEventSystem(world);
 
     /// <summary>When false, touches produce no widget events (touch tests still answer).</summary>
     public bool Enabled { get; set; } = true;

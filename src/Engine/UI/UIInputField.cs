@@ -77,7 +77,7 @@ public sealed class UIInputField : UISelectable
     {
         if (!IsInteractable()) return;
         IsFocused = true;
-        UIEventSystem.Current.Focus(this);
+        UIEventSystem.For(SceneObject.World).Focus(this);
     }
 
     /// <summary>Ends editing and raises <see cref="onEndEdit"/> with the text.</summary>
@@ -85,7 +85,7 @@ public sealed class UIInputField : UISelectable
     {
         if (!IsFocused) return;
         IsFocused = false;
-        UIEventSystem.Existing?.Unfocus(this);
+        SceneObject.World.GetSystem<UIEventSystem>()?.Unfocus(this);
         onEndEdit.Invoke(text);
     }
 

@@ -99,8 +99,9 @@ public static class UITextLayout
     public static float FitFontSize(string text, float fontSize, float minFontSize, float width, float height, float lineSpacing,
         bool wrap, IUIFontMetrics metrics, List<UITextLine> lines)
     {
-        float size = fontSize;
-        float min = MathF.Min(minFontSize, fontSize);
+        // Bad sizes from content must not stall the loop: keep both finite and positive.
+        float size = float.IsFinite(fontSize) ? Math.Clamp(fontSize, 1f, 2000f) : 48f;
+        float min = float.IsFinite(minFontSize) ? Math.Clamp(minFontSize, 1f, size) : 1f;
         while (true)
         {
             BreakLines(text, size, width, wrap, metrics, lines);

@@ -33,5 +33,8 @@ public sealed class UITextLayoutTests
         Assert.InRange(size, 4.8f, 5.01f);
         Assert.Equal(3f, UITextLayout.FitFontSize("abcdefghij", 10f, 3f, 5f, 5f, 1f, false, new Mono(), lines));
         Assert.Equal(10f, UITextLayout.FitFontSize("ab", 10f, 1f, 50f, 100f, 1f, true, new Mono(), lines));
+        // Broken sizes from content end at a usable size instead of looping.
+        Assert.Equal(1f, UITextLayout.FitFontSize("abcdefghij", float.NaN, float.NaN, 1f, 1f, 1f, false, new Mono(), lines));
+        Assert.Equal(1f, UITextLayout.FitFontSize("abcdefghij", 10f, float.NaN, 1f, 1f, 1f, false, new Mono(), lines));
     }
 }
