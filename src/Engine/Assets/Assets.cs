@@ -32,6 +32,7 @@ public static class Assets
     /// The content folder: a "content" folder next to the executable, else the repository's content/ found by walking
     /// up from the current directory. Setting it (tests, tools) drops every cache; null goes back to discovery.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string ContentRoot
     {
         get => s_root ??= Discover();

@@ -21,7 +21,7 @@ sealed class TempContent : IDisposable
 
     public void Dispose()
     {
-        VELT.Engine.Assets.ContentRoot = null!;
+        VELT.Engine.Assets.ContentRoot = null;
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }
