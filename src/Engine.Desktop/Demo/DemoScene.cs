@@ -78,6 +78,27 @@ public static class DemoScene
             Shape(root, "Rock", MeshShape.Sphere(0.8f, 6, 4), rock, p, Quat.Euler(0, rng.Next(360), 0), new Vector3(s * 1.3f, s * 0.8f, s));
         }
 
+        // A sandy path winding toward the village and a pond with stones in the foreground.
+        var path = new[] { new Vector3(1.5f, 0f, -6f), new Vector3(0.5f, 0f, -2f), new Vector3(-0.8f, 0f, 2f), new Vector3(-1.5f, 0f, 6f), new Vector3(-1f, 0f, 10f), new Vector3(0.5f, 0f, 14f), new Vector3(-0.5f, 0f, 18f) };
+        for (int i = 0; i + 1 < path.Length; i++)
+        {
+            var a = path[i]; var b = path[i + 1];
+            var mid = (a + b) * 0.5f + new Vector3(0, 0.08f, 0);
+            float len = Vector3.Distance(a, b) + 0.6f;
+            float yaw = MathF.Atan2(b.X - a.X, b.Z - a.Z) * MathUtil.Rad2Deg;
+            Shape(root, "Path", MeshShape.Box(Vector3.One), sand, mid, Quat.Euler(0, yaw, 0), new Vector3(1.6f, 0.04f, len));
+        }
+        var pond = new Vector3(5.5f, 0f, -2.5f);
+        Shape(root, "PondRim", MeshShape.Cylinder(2.9f, 0.1f, 14), sand, pond + new Vector3(0, 0.03f, 0), scale: new Vector3(1.2f, 1f, 0.8f));
+        Shape(root, "Pond", MeshShape.Cylinder(2.5f, 0.1f, 14), water, pond + new Vector3(0, 0.06f, 0), scale: new Vector3(1.2f, 1f, 0.8f));
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * 1.1f + 0.4f;
+            Shape(root, "Stone", MeshShape.Sphere(0.35f, 6, 4), rock, pond + new Vector3(MathF.Sin(a) * 3.4f, 0.1f, MathF.Cos(a) * 2.3f), Quat.Euler(0, i * 50, 0), new Vector3(1.2f, 0.7f, 1f));
+        }
+        Soldier(root, new Vector3(-4.5f, 0f, -2.5f), 140f, uniform, skin, helmet);
+        Soldier(root, new Vector3(-3.2f, 0f, -3.8f), 200f, uniform, skin, helmet);
+
         House(root, new Vector3(-6.5f, 0f, 12f), 20f, wall, roof);
         House(root, new Vector3(7f, 0f, 16f), -25f, wall, roof);
         House(root, new Vector3(-2f, 0f, 24f), 8f, wall, roof);
@@ -127,8 +148,9 @@ public static class DemoScene
         fx.maxParticles = 80; fx.burstCount = 60; fx.spread = 150f;
         fx.speedMin = 2.5f; fx.speedMax = 6.5f; fx.lifetimeMin = 0.5f; fx.lifetimeMax = 1.1f; fx.gravity = 0.8f; fx.drag = 0.6f;
         fx.startColor = new Color(1f, 0.9f, 0.35f); fx.endColor = new Color(1f, 0.35f, 0.1f, 0f);
-        fx.startSize = 0.35f; fx.endSize = 0.08f;
+        fx.startSize = 0.5f; fx.endSize = 0.12f;
         sparks.AddComponent<DemoBurst>().effect = fx;
+        DemoUi.Build(root, fx);
 
         // A sniper's aim line at the creature.
         var aim = new SceneObject("AimLine", root.Transform);

@@ -1,0 +1,15 @@
+namespace VELT.Engine.Desktop;
+
+/// <summary>Fills a gauge image up and down in a loop.</summary>
+internal sealed class DemoGauge : Component
+{
+    public UIImage? fill;
+    public float period = 4f;
+
+    protected internal override void Update()
+    {
+        if (fill is null) return;
+        float t = Time.GameTime / period % 1f;
+        fill.fillAmount = 0.15f + 0.8f * MathUtil.SmoothStep(0f, 1f, t < 0.8f ? t / 0.8f : 1f - (t - 0.8f) / 0.2f);
+    }
+}
