@@ -1,10 +1,23 @@
+using VELT.Engine;
+
 namespace VELT.ContentTool;
 
-/// <summary>Builds the soldier with real bodies and joints, stores its ragdoll records and writes the template.</summary>
+/// <summary>Builds the soldier with real bodies and joints, stores its ragdoll records and writes the template and its materials.</summary>
 internal static class SoldierTemplateWriter
 {
     public static void Write(string content)
     {
-        Console.WriteLine("soldier template: not available yet");
+        using var world = new World();
+        var holder = new SceneObject("holder", null, false);
+        var soldier = SoldierBuilder.Build(holder.Transform);
+        SoldierBuilder.StoreRagdollData(soldier);
+        Directory.CreateDirectory(Path.Combine(content, "templates"));
+        Directory.CreateDirectory(Path.Combine(content, "materials"));
+        string path = Path.Combine(content, "templates", "soldier.json");
+        string json = ContentWriter.WriteTemplate(soldier);
+        File.WriteAllText(path, Program.Compact(json) + "\n");
+        foreach (var m in new[] { SoldierBuilder.Uniform, SoldierBuilder.Skin, SoldierBuilder.Helmet, SoldierBuilder.Boots, SoldierBuilder.Belt })
+            File.WriteAllText(Path.Combine(content, "materials", m.Name + ".json"), ContentWriter.WriteAsset(m) + "\n");
+        Console.WriteLine($"wrote {path}");
     }
 }

@@ -132,6 +132,9 @@ public static class ContentWriter
             case null: w.WriteNullValue(); return;
             case string s: w.WriteStringValue(s); return;
             case bool b: w.WriteBooleanValue(b); return;
+            // JSON has no infinities: they are written as the strings "Infinity" / "-Infinity" / "NaN".
+            case float f when !float.IsFinite(f): w.WriteStringValue(f.ToString(CultureInfo.InvariantCulture)); return;
+            case double d when !double.IsFinite(d): w.WriteStringValue(d.ToString(CultureInfo.InvariantCulture)); return;
             case float f: w.WriteNumberValue(Round(f)); return;
             case double d: w.WriteNumberValue(d); return;
             case decimal m: w.WriteNumberValue(m); return;

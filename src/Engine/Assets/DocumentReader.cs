@@ -345,6 +345,13 @@ internal sealed class DocumentReader
     bool ReadNumber(JsonElement j, Type type, string where, string field, out object? value)
     {
         value = null;
+        if (j.ValueKind == JsonValueKind.String && (type == typeof(float) || type == typeof(double))
+            && j.GetString() is "Infinity" or "-Infinity" or "NaN")
+        {
+            double special = double.Parse(j.GetString()!, CultureInfo.InvariantCulture);
+            value = type == typeof(float) ? (object)(float)special : special;
+            return true;
+        }
         if (j.ValueKind != JsonValueKind.Number) return Mismatch(where, field, type, j);
         try
         {

@@ -197,6 +197,22 @@ public sealed class AssetsTests
         Assert.True(cap.Contains(LogLevel.Error, "has no public parameterless operation 'Explode'"));
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void NonFiniteFloatsRoundTrip(float value)
+    {
+        new World();
+        var root = new SceneObject("Rig");
+        root.AddComponent<FixtureLinks>().tint = new FixtureColour { r = value };
+        string json = ContentWriter.WriteTemplate(root);
+        using var cap = Log.Capture();
+        var back = VELT.Engine.Assets.ReadTemplate(json, "written")!;
+        Assert.Equal(0, cap.Count(LogLevel.Error));
+        Assert.Equal(value, back.GetComponent<FixtureLinks>()!.tint.r);
+    }
+
     [Fact]
     public void TemplatesNestOtherTemplatesWithOverridesAndReRootedBindings()
     {

@@ -1,0 +1,33 @@
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>Steps an animator on a source skeleton and copies its pose onto another skeleton every frame.</summary>
+public sealed class CloneAnim : Component
+{
+    public Animator? anim;
+    public Transform? fromRoot;
+    public Transform? toRoot;
+    [NotSerialized] public ClonePart[] parts = Array.Empty<ClonePart>();
+
+    protected override void Awake()
+    {
+        if (fromRoot.IsAlive())
+        {
+            parts = fromRoot.SceneObject.GetComponentsInChildren<ClonePart>(includeInactive: true).ToArray();
+            if (toRoot.IsAlive())
+                foreach (var p in parts) p.Setup(fromRoot, toRoot);
+        }
+        if (anim.IsAlive()) anim.Enabled = false;
+    }
+
+    protected override void Update()
+    {
+        if (anim.IsAlive())
+        {
+            anim.Enabled = false;
+            anim.Update(Time.DeltaTime);
+        }
+        for (int i = 0; i < parts.Length; i++) parts[i].ApplyClone();
+    }
+}

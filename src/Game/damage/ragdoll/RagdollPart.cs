@@ -1,0 +1,89 @@
+using System.Numerics;
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>A simulated bone: enables its collider and gets its body while the ragdoll is active; its speed is capped.</summary>
+public sealed class RagdollPart : CoreBehaviour
+{
+    public float takeInitSpeedRatio = 1f;
+    public Vector3 addinitSpeed;
+    [NotSerialized] public Collider? collider;
+    public RuntimeRagdollPart? part;
+    [NotSerialized] public float lastTime;
+    [NotSerialized] public Vector3 smoothStartPos;
+    [NotSerialized] public Quaternion smoothStartRot = Quaternion.Identity;
+
+    // Pose the animator produced this frame, captured for every bone before any bone is moved.
+    Vector3 _animatedPos;
+    Quaternion _animatedRot = Quaternion.Identity;
+
+    public RagdollController? Controller { get; set; }
+
+    public Rigidbody? body => part?.body;
+
+    protected override void Awake()
+    {
+        collider = GetComponent<Collider>();
+        if (collider.IsAlive()) collider.Enabled = false;
+        if (!part.IsAlive()) FindRuntimeRagdollPartPart();
+        Enabled = false;
+    }
+
+    public void Activate(Vector3 velocity)
+    {
+        part?.LoadData();
+        if (collider.IsAlive()) collider.Enabled = true;
+        lastTime = Time.GameTime;
+        if (body.IsAlive()) body.Velocity = velocity * takeInitSpeedRatio + addinitSpeed;
+        Enabled = true;
+    }
+
+    public void Disable(bool smooth)
+    {
+        part?.Clear();
+        if (collider.IsAlive()) collider.Enabled = false;
+        if (smooth)
+        {
+            smoothStartPos = Transform.Position;
+            smoothStartRot = Transform.Rotation;
+        }
+        Enabled = false;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var b = body;
+        if (!b.IsAlive()) return;
+        float max = CoreDef.maxRagdollPartSpeed;
+        var v = b.Velocity;
+        float speed = v.Length();
+        if (speed > max) b.Velocity = v * (max / speed);
+    }
+
+    internal void CaptureAnimatedPose()
+    {
+        _animatedPos = Transform.Position;
+        _animatedRot = Transform.Rotation;
+    }
+
+    /// <summary>Blends the bone from its ragdoll pose toward the animated pose captured this frame.</summary>
+    public void UpdateSmoothDisable(float ratio)
+    {
+        ratio = MathUtil.Clamp01(ratio);
+        Transform.SetPositionAndRotation(Vector3.Lerp(smoothStartPos, _animatedPos, ratio), Quaternion.Slerp(smoothStartRot, _animatedRot, ratio));
+    }
+
+    public void AddVelocity(Vector3 velocity)
+    {
+        if (body.IsAlive()) body.Velocity += velocity;
+    }
+
+    public void SetIgnoreCollisionWith(Collider other, bool ignoreCollisions)
+    {
+        if (collider.IsAlive() && other.IsAlive()) Physics.IgnoreCollision(collider, other, ignoreCollisions);
+    }
+
+    /// <summary>Authoring: the runtime part on the same bone.</summary>
+    public void FindRuntimeRagdollPartPart() => part = GetComponent<RuntimeRagdollPart>();
+}

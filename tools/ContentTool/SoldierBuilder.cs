@@ -1,0 +1,205 @@
+using System.Numerics;
+using VELT.Damageable;
+using VELT.Engine;
+using static VELT.ContentTool.SoldierRig;
+
+namespace VELT.ContentTool;
+
+/// <summary>
+/// Builds the soldier as authored: eleven bones of low-poly primitives with colliders on the ragdoll layer,
+/// real bodies and character joints on the bones, and the character's kinematic body and main collider.
+/// It is built under an inactive holder so no component's creation step runs in the tool.
+/// </summary>
+internal static class SoldierBuilder
+{
+    public static readonly Material Uniform = new("SoldierUniform", Color.FromBytes(44, 92, 214));
+    public static readonly Material Skin = new("SoldierSkin", Color.FromBytes(246, 206, 168));
+    public static readonly Material Helmet = new("SoldierHelmet", Color.FromBytes(38, 44, 52));
+    public static readonly Material Boots = new("SoldierBoots", Color.FromBytes(30, 30, 34));
+    public static readonly Material Belt = new("SoldierBelt", Color.FromBytes(24, 56, 140));
+
+    /// <summary>Joint limits: twist about x (a positive twist swings a hanging limb backward), swing1 about z, swing2 about y.</summary>
+    public readonly record struct Limits(float low, float high, float swing1, float swing2);
+
+    public static readonly Dictionary<string, Limits> JointLimits = new()
+    {
+        ["Spine"] = new(-20f, 35f, 15f, 20f),
+        ["Head"] = new(-40f, 35f, 20f, 45f),
+        ["UpperArm_L"] = new(-120f, 45f, 70f, 30f),
+        ["UpperArm_R"] = new(-120f, 45f, 70f, 30f),
+        ["LowerArm_L"] = new(-130f, 0f, 5f, 20f),
+        ["LowerArm_R"] = new(-130f, 0f, 5f, 20f),
+        ["UpperLeg_L"] = new(-100f, 25f, 35f, 20f),
+        ["UpperLeg_R"] = new(-100f, 25f, 35f, 20f),
+        ["LowerLeg_L"] = new(0f, 130f, 3f, 5f),
+        ["LowerLeg_R"] = new(0f, 130f, 3f, 5f),
+    };
+
+    /// <summary>Builds under <paramref name="holder"/>, which should be inactive so nothing runs yet.</summary>
+    public static SceneObject Build(Transform holder)
+    {
+        var soldier = new SceneObject("soldier", holder) { Layer = Layers.Ai };
+        var main = soldier.AddComponent<Rigidbody>();
+        main.isKinematic = true;
+        main.useGravity = false;   // it only trails the hips while ragdolled
+        main.mass = 25f;
+        var mainCollider = soldier.AddComponent<CapsuleCollider>();
+        mainCollider.center = new Vector3(0f, 0.9f, 0f);
+        mainCollider.radius = 0.3f;
+        mainCollider.height = 1.8f;
+
+        var root = new SceneObject("Root", soldier.Transform) { Layer = Layers.AiRagdoll };
+        var hips = Bone("Hips", root.Transform, new Vector3(0f, HipsHeight, 0f), 4f);
+        Box(hips, hips.Transform, new Vector3(0f, 0.02f, 0f), new Vector3(0.32f, 0.2f, 0.2f));
+        Visual(hips, "Pelvis", MeshShape.Box(new Vector3(0.34f, 0.22f, 0.22f)), Uniform, new Vector3(0f, 0.02f, 0f));
+
+        var spine = Bone("Spine", hips.Transform, new Vector3(0f, 0.08f, 0f), 4f);
+        Box(spine, hips.Transform, new Vector3(0f, 0.24f, 0f), new Vector3(0.38f, 0.46f, 0.22f));
+        Visual(spine, "Torso", MeshShape.Box(new Vector3(0.4f, 0.46f, 0.24f)), Uniform, new Vector3(0f, 0.25f, 0f));
+        Visual(spine, "Belt", MeshShape.Box(new Vector3(0.41f, 0.06f, 0.25f)), Belt, new Vector3(0f, 0.03f, 0f));
+
+        var head = Bone("Head", spine.Transform, new Vector3(0f, SpineLength, 0f), 1.5f);
+        var headCol = head.AddComponent<SphereCollider>();
+        headCol.center = new Vector3(0f, 0.14f, 0f);
+        headCol.radius = 0.13f;
+        Visual(head, "Neck", MeshShape.Cylinder(0.06f, 0.08f), Skin, new Vector3(0f, 0.02f, 0f));
+        Visual(head, "Face", MeshShape.Sphere(0.13f, 12, 8), Skin, new Vector3(0f, 0.14f, 0f));
+        var helmet = Visual(head, "Helmet", MeshShape.Sphere(0.15f, 12, 8), Helmet, new Vector3(0f, 0.2f, -0.01f));
+        helmet.Transform.LocalScale = new Vector3(1f, 0.68f, 1.05f);
+        Visual(head, "Brim", MeshShape.Cylinder(0.165f, 0.02f, 12), Helmet, new Vector3(0f, 0.19f, 0.005f));
+
+        foreach (var (side, sign) in new[] { ("L", -1f), ("R", 1f) })
+        {
+            var upperArm = Bone("UpperArm_" + side, spine.Transform, new Vector3(sign * ShoulderWidth, ShoulderHeight, 0f), 1.2f);
+            Capsule(upperArm, UpperArmLength, 0.06f);
+            Visual(upperArm, "Sleeve", MeshShape.Capsule(0.068f, UpperArmLength + 0.06f), Uniform, new Vector3(0f, -UpperArmLength / 2f, 0f));
+            var lowerArm = Bone("LowerArm_" + side, upperArm.Transform, new Vector3(0f, -UpperArmLength, 0f), 1f);
+            Capsule(lowerArm, LowerArmLength, 0.055f);
+            Visual(lowerArm, "Forearm", MeshShape.Capsule(0.058f, LowerArmLength), Uniform, new Vector3(0f, -LowerArmLength / 2f + 0.01f, 0f));
+            Visual(lowerArm, "Hand", MeshShape.Sphere(0.06f, 8, 6), Skin, new Vector3(0f, -LowerArmLength - 0.02f, 0f));
+
+            var upperLeg = Bone("UpperLeg_" + side, hips.Transform, new Vector3(sign * HipWidth, -0.06f, 0f), 3f);
+            Capsule(upperLeg, ThighLength, 0.08f);
+            Visual(upperLeg, "Thigh", MeshShape.Capsule(0.085f, ThighLength + 0.06f), Uniform, new Vector3(0f, -ThighLength / 2f, 0f));
+            var lowerLeg = Bone("LowerLeg_" + side, upperLeg.Transform, new Vector3(0f, -ThighLength, 0f), 2f);
+            Capsule(lowerLeg, ShinLength - 0.04f, 0.07f);
+            Visual(lowerLeg, "Shin", MeshShape.Capsule(0.072f, ShinLength - 0.02f), Uniform, new Vector3(0f, -ShinLength / 2f + 0.01f, 0f));
+            Visual(lowerLeg, "Boot", MeshShape.Box(new Vector3(0.12f, 0.08f, 0.24f)), Boots, new Vector3(0f, -ShinLength + 0.03f, 0.05f));
+        }
+
+        foreach (var (name, limits) in JointLimits)
+        {
+            var bone = FindBone(soldier.Transform, name);
+            Joint(bone, bone.Parent!, limits);
+        }
+
+        var anim = soldier.AddComponent<Animator>();
+        anim.controllerName = "SoldierAnimator";
+        var damageable = soldier.AddComponent<Damageable.Damageable>();
+        damageable.initHp = 100;
+        var damageAnim = soldier.AddComponent<DamageableAnim>();
+        damageAnim.damageable = damageable;
+        damageAnim.anim = anim;
+        var kill = soldier.AddComponent<KillTarget>();
+        kill.damageable = damageable;
+        kill.id = "soldier";
+        var runtime = soldier.AddComponent<RagdollRuntimeController>();
+        var ragdoll = soldier.AddComponent<RagdollController>();
+        ragdoll.rigidbody = main;
+        ragdoll.mainCollider = mainCollider;
+        ragdoll.hips = hips.Transform;
+        ragdoll.parent = soldier.Transform;
+        ragdoll.anim = anim;
+        ragdoll.root = root.Transform;
+        ragdoll.ragdollRuntimeController = runtime;
+        ragdoll.smoothDuration = 0.6f;
+        var react = soldier.AddComponent<RagdollAnimReact>();
+        react.ragdollController = ragdoll;
+        return soldier;
+    }
+
+    public static Transform FindBone(Transform soldier, string name)
+    {
+        foreach (var path in Bones)
+            if (path.EndsWith("/" + name)) return soldier.Find(path)!;
+        throw new ArgumentException("no bone " + name);
+    }
+
+    static SceneObject Bone(string name, Transform parent, Vector3 localPosition, float mass)
+    {
+        var o = new SceneObject(name, parent) { Layer = Layers.AiRagdoll };
+        o.Transform.LocalPosition = localPosition;
+        var rb = o.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.drag = 0.05f;
+        rb.angularDrag = 0.8f;
+        o.AddComponent<RuntimeRagdollPart>();
+        o.AddComponent<RagdollPart>();
+        return o;
+    }
+
+    static void Box(SceneObject bone, Transform _, Vector3 center, Vector3 size)
+    {
+        var c = bone.AddComponent<BoxCollider>();
+        c.center = center;
+        c.size = size;
+    }
+
+    static void Capsule(SceneObject bone, float length, float radius)
+    {
+        var c = bone.AddComponent<CapsuleCollider>();
+        c.center = new Vector3(0f, -length / 2f, 0f);
+        c.radius = radius;
+        c.height = length + 2f * radius;
+        c.direction = 1;
+    }
+
+    static SceneObject Visual(SceneObject bone, string name, MeshShape shape, Material material, Vector3 localPosition)
+    {
+        var o = new SceneObject(name, bone.Transform) { Layer = Layers.AiRagdoll };
+        o.Transform.LocalPosition = localPosition;
+        var r = o.AddComponent<MeshRenderer>();
+        r.shape = shape;
+        r.material = material;
+        return o;
+    }
+
+    static void Joint(Transform bone, Transform parent, Limits limits)
+    {
+        var j = bone.SceneObject.AddComponent<CharacterJoint>();
+        j.connectedBody = parent.GetComponent<Rigidbody>();
+        j.autoConfigureConnectedAnchor = false;
+        j.anchor = Vector3.Zero;
+        j.connectedAnchor = bone.LocalPosition;
+        j.axis = Vector3.UnitX;
+        j.swingAxis = Vector3.UnitZ;
+        j.lowTwistLimit = new SoftJointLimit(limits.low);
+        j.highTwistLimit = new SoftJointLimit(limits.high);
+        j.swing1Limit = new SoftJointLimit(limits.swing1);
+        j.swing2Limit = new SoftJointLimit(limits.swing2);
+        j.twistLimitSpring = new SoftJointLimitSpring(0f, 0f);
+        j.swingLimitSpring = new SoftJointLimitSpring(0f, 0f);
+    }
+
+    /// <summary>The authoring operations: store every bone's body and joint and the reference pose, then drop the live ones.</summary>
+    public static void StoreRagdollData(SceneObject soldier)
+    {
+        var runtime = soldier.GetComponent<RagdollRuntimeController>()!;
+        runtime.FindRagdollParts();
+        runtime.SaveLocalPositions();
+        foreach (var part in runtime.ragdollParts)
+        {
+            part.FindRuntimeRagdollPartPart();
+            part.part!.LocateExistingConfiguration();
+            part.part.SaveData();
+        }
+        foreach (var part in runtime.ragdollParts)
+            if (part.GetComponent<CharacterJoint>() is { } joint) SceneObject.DestroyImmediate(joint);
+        foreach (var part in runtime.ragdollParts)
+        {
+            SceneObject.DestroyImmediate(part.GetComponent<Rigidbody>());
+            part.part!.body = null;
+            part.part.characterJoint = null;
+        }
+    }
+}
