@@ -77,6 +77,8 @@ public sealed class AppSession
             ["level_index"] = core?.CurrentLevelIdx ?? -1,
             ["kills"] = core?.KillCount ?? 0,
             ["score"] = core?.scoreController?.Score ?? 0,
+            ["sections"] = (core?.levelBuilder as LevelBuilderBase)?.CurrentLevelTemplates.Select(t => t.Name).ToArray() ?? Array.Empty<string>(),
+            ["agents"] = (core?.CurrentSection as Section)?.AgentCount ?? 0,
         };
     }
 }

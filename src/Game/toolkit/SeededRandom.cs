@@ -12,11 +12,22 @@ public sealed class SeededRandom
     public const int StateSize = 32;
 
     static long s_clockSeeds;
+    static long? s_fixedClock;
     ulong _s0, _s1, _s2, _s3;
 
-    /// <summary>A generator seeded from the clock.</summary>
+    /// <summary>A generator seeded from the clock (or from the run's seed, see <see cref="SetClockSeed"/>).</summary>
     public SeededRandom()
-        : this(unchecked((long)DateTime.UtcNow.Ticks ^ Environment.TickCount64 ^ (Interlocked.Increment(ref s_clockSeeds) * (long)0x9E3779B97F4A7C15UL))) { }
+        : this(unchecked((s_fixedClock ?? ((long)DateTime.UtcNow.Ticks ^ Environment.TickCount64)) ^ (Interlocked.Increment(ref s_clockSeeds) * (long)0x9E3779B97F4A7C15UL))) { }
+
+    /// <summary>
+    /// Makes every later clock-seeded generator follow <paramref name="seed"/> instead of the clock, so a seeded run
+    /// (levels, spawns) repeats exactly; null goes back to the clock.
+    /// </summary>
+    public static void SetClockSeed(int? seed)
+    {
+        s_fixedClock = seed;
+        Interlocked.Exchange(ref s_clockSeeds, 0);
+    }
 
     public SeededRandom(int seed) : this((long)seed) { }
 

@@ -1,0 +1,47 @@
+using VELT.Engine;
+using VELT.Toolkit;
+
+namespace VELT.Game.Tests.levels;
+
+public sealed class SectionContentTests
+{
+    [Fact]
+    public void ShippedCatalogueBuildsEverySectionCleanly()
+    {
+        var world = new World();
+        Assets.ClearCache();
+        using var cap = Log.Capture();
+        var core = Assets.Load<CoreDef>("CoreDef");
+        var catalogue = core.progression!.sections;
+        Assert.True(catalogue.Count >= 2);
+        Assert.True(catalogue.Select(LevelGenerator.DifficultyOf).Distinct().Count() >= 2);
+
+        // Every difficulty a level can draw has a section, so play never falls back.
+        foreach (var level in core.progression.levels)
+            foreach (var d in level.randomDiffPool.Concat(level.randomDiffPoolAlt))
+                Assert.Contains(d.element, catalogue.Select(LevelGenerator.DifficultyOf));
+
+        var dynamic = new SceneObject("Dynamic").Transform;
+        var builder = new SceneObject("builder").AddComponent<LevelBuilderSingleSections>();
+        builder.coreDef = core;
+        builder.defaultDynamicCont = dynamic;
+        foreach (var template in catalogue)
+        {
+            builder.debugForcedLevel = new List<SceneObject> { template };
+            var seq = builder.StartSequence(builder.GenerateLevel(0, new SeededRandom(1)));
+            for (int i = 0; i < 30 && seq.IsRunning; i++) world.Tick(1f / 60f);
+            var section = builder.CurrentSection()!;
+            Assert.Equal(template.Name, section.Name);
+            Assert.NotEmpty(section.PlayerStarts);
+            Assert.True(section.gameZoneRadius > 0f);
+            Assert.True(section.aisController.IsAlive());
+            Assert.NotEmpty(section.aisSpawnerController!.spawns!);
+            Assert.All(section.aisSpawnerController.spawns!, s => Assert.True(s.spawnDef.IsAlive() && s.spawnDef.templatesPool.Count > 0));
+
+            dynamic.ClearChildren();
+            builder.Cleanup();
+            world.Tick(1f / 60f);
+        }
+        Assert.Equal(0, cap.Count(LogLevel.Warning) + cap.Count(LogLevel.Error));
+    }
+}
