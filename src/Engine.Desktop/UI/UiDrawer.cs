@@ -105,10 +105,21 @@ public static unsafe class UiDrawer
         float fill = img.EffectiveFill;
         if (fill <= 0f) return;
 
-        if (img.sprite.Length > 0 && TryTexture(img.sprite, out var tex))
+        if (img.sprite.Length > 0)
         {
-            DrawSprite(img, tex, r, m, px, py, color, fill);
-            return;
+            if (TryTextureQuiet(img.sprite, out var tex))
+            {
+                DrawSprite(img, tex, r, m, px, py, color, fill);
+                return;
+            }
+            if (IsBuiltIn(img.sprite))
+            {
+                // A built-in picture fits the rectangle as a square; rotation is not applied to it.
+                float side = MathF.Min(r.Width * px, r.Height * py);
+                DrawPicture(img.sprite, Vector2.Transform(r.Center, m), side, color.a);
+                return;
+            }
+            TryTexture(img.sprite, out _); // reports the missing picture once; the shape is drawn instead
         }
 
         int n = Dedupe(s_local, BuildShape(img.shape, img.cornerRadius, r, MathF.Min(px, py), s_local));
@@ -402,6 +413,18 @@ public static unsafe class UiDrawer
 
     // ---- sprites ----
 
+    /// <summary>A texture by name without reporting a missing one (a built-in picture may stand in).</summary>
+    static bool TryTextureQuiet(string name, out Texture2D tex)
+    {
+        if (s_textures.TryGetValue(name, out tex)) return true;
+        if (s_missingTextures.Contains(name) || IsBuiltIn(name) && FindContent(Path.Combine("content", "textures", name + ".png")) is null)
+        {
+            if (IsBuiltIn(name)) s_missingTextures.Add(name);
+            return false;
+        }
+        return TryTexture(name, out tex);
+    }
+
     static bool TryTexture(string name, out Texture2D tex)
     {
         if (s_textures.TryGetValue(name, out tex)) return true;
@@ -483,8 +506,8 @@ public static unsafe class UiDrawer
         float width = MathF.Max(r.Width, 0f);
         float size = float.IsFinite(t.fontSize) ? Math.Clamp(t.fontSize, 1f, 2000f) : 48f;
         float spacing = t.lineSpacing > 0f && float.IsFinite(t.lineSpacing) ? t.lineSpacing : 1f;
-        if (t.autoSize) size = UITextLayout.FitFontSize(t.text, size, t.minFontSize, width, r.Height, spacing, t.wrap, s_font, s_lines);
-        else UITextLayout.BreakLines(t.text, size, width, t.wrap, s_font, s_lines);
+        if (t.autoSize) size = UITextLayout.FitFontSize(t.text, size, t.minFontSize, width, r.Height, spacing, t.wrap, s_font, s_lines, t.richText);
+        else UITextLayout.BreakLines(t.text, size, width, t.wrap, s_font, s_lines, t.richText);
 
         float lineH = size * spacing;
         float total = lineH * s_lines.Count;
@@ -504,14 +527,14 @@ public static unsafe class UiDrawer
         {
             var sc = t.shadowColor; sc.a *= alpha * fill.a;
             Vector2 off = Vector2.TransformNormal(t.shadowOffset, m);
-            DrawLines(t, r, m, top, lineH, cellPad, sizePx, px, off, ToRay(sc), 0f);
+            DrawLines(t, r, m, top, lineH, cellPad, sizePx, off, ToRay(sc), 0f, false, alpha);
         }
         if (t.outlineWidth > 0f && t.outlineColor.a > 0f)
         {
             var oc = t.outlineColor; oc.a *= alpha * fill.a;
-            DrawLines(t, r, m, top, lineH, cellPad, sizePx, px, Vector2.Zero, ToRay(oc), MathF.Max(0.75f, t.outlineWidth * px));
+            DrawLines(t, r, m, top, lineH, cellPad, sizePx, Vector2.Zero, ToRay(oc), MathF.Max(0.75f, t.outlineWidth * px), false, alpha);
         }
-        DrawLines(t, r, m, top, lineH, cellPad, sizePx, px, Vector2.Zero, ToRay(fill), 0f);
+        DrawLines(t, r, m, top, lineH, cellPad, sizePx, Vector2.Zero, ToRay(fill), 0f, true, alpha);
     }
 
     static readonly Vector2[] s_outlineDirs = Directions(8);
@@ -524,12 +547,13 @@ public static unsafe class UiDrawer
         return d;
     }
 
-    static void DrawLines(UIText t, Rect r, Matrix3x2 m, float top, float lineH, float cellPad, float sizePx, float px,
-        Vector2 offset, RColor color, float outline)
+    static void DrawLines(UIText t, Rect r, Matrix3x2 m, float top, float lineH, float cellPad, float sizePx,
+        Vector2 offset, RColor color, float outline, bool fillPass, float alpha)
     {
         var font = s_font!;
         string text = t.text;
         float scale = sizePx / font.Base;
+        RColor baseColor = color;
         for (int li = 0; li < s_lines.Count; li++)
         {
             var line = s_lines[li];
@@ -541,9 +565,31 @@ public static unsafe class UiDrawer
             };
             float y = top - li * lineH - cellPad;
             Vector2 pos = Vector2.Transform(new Vector2(x, y), m) + offset;
-            for (int k = 0; k < line.Length; k++)
+            int endOfLine = line.Start + line.Length;
+            for (int k = line.Start; k < endOfLine; k++)
             {
-                char c = text[line.Start + k];
+                char c = text[k];
+                int tagEnd = t.richText && c == '<' ? UITextLayout.TagEnd(text, k) : -1;
+                if (tagEnd > k)
+                {
+                    if (UITextLayout.IsSpriteTag(text, k, tagEnd))
+                    {
+                        float adv = UITextLayout.SpriteAdvance * sizePx;
+                        if (fillPass)
+                        {
+                            var center = pos + new Vector2(adv * 0.5f, sizePx * 0.62f);
+                            DrawPicture(UITextLayout.SpriteName(text, k, tagEnd), center, sizePx * 0.95f, alpha * (baseColor.A / 255f));
+                        }
+                        pos.X += adv;
+                    }
+                    else if (fillPass && UITextLayout.TryColorTag(text, k, tagEnd, out var tc, out bool closes))
+                    {
+                        tc.a *= baseColor.A / 255f;
+                        color = closes ? baseColor : ToRay(tc);
+                    }
+                    k = tagEnd;
+                    continue;
+                }
                 if (outline > 0f)
                 {
                     // Thick outlines need more copies to stay round at the corners of the letters.
@@ -556,6 +602,112 @@ public static unsafe class UiDrawer
                 pos.X += font.Advance(c) * font.Base * scale;
             }
         }
+    }
+
+    // ---- built-in pictures ----
+
+    /// <summary>Whether <paramref name="name"/> is one of the pictures drawn from code.</summary>
+    static bool IsBuiltIn(ReadOnlySpan<char> name)
+        => name.Equals("coin", StringComparison.OrdinalIgnoreCase) || name.Equals("star", StringComparison.OrdinalIgnoreCase)
+        || name.Equals("heart", StringComparison.OrdinalIgnoreCase) || name.Equals("check", StringComparison.OrdinalIgnoreCase)
+        || name.Equals("cross", StringComparison.OrdinalIgnoreCase) || name.Equals("clock", StringComparison.OrdinalIgnoreCase);
+
+    static readonly EColor s_gold = EColor.Hex("#FFC83D"), s_goldDark = EColor.Hex("#E0860B"), s_goldLight = EColor.Hex("#FFE27A");
+    static readonly EColor s_starEdge = EColor.Hex("#C98A00"), s_red = EColor.Hex("#EF476F"), s_redDark = EColor.Hex("#A8234A");
+    static readonly EColor s_green = EColor.Hex("#1DD3A0"), s_greenDark = EColor.Hex("#0B8A66"), s_ink = EColor.Hex("#2B2D42");
+
+    /// <summary>
+    /// Draws a picture centred at <paramref name="center"/> (window pixels), <paramref name="size"/> pixels across:
+    /// a texture when content has one by that name, else a built-in one.
+    /// </summary>
+    static void DrawPicture(ReadOnlySpan<char> name, Vector2 center, float size, float alpha)
+    {
+        if (alpha <= 0.002f || size < 1f) return;
+        // Unit square, y up, onto the window.
+        var m = Matrix3x2.CreateScale(size, -size) * Matrix3x2.CreateTranslation(center);
+        if (!IsBuiltIn(name))
+        {
+            if (s_missingTextures.GetAlternateLookup<ReadOnlySpan<char>>().Contains(name)) return;
+            // The name becomes a string only on its first lookup.
+            if (!s_textures.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var tex) && !TryTexture(name.ToString(), out tex))
+                return;
+            var src = new Rectangle(0, 0, tex.Width, tex.Height);
+            var dest = new Rectangle(center.X - size * 0.5f, center.Y - size * 0.5f, size, size);
+            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, ToRay(EColor.White.WithAlpha(alpha)));
+            return;
+        }
+        var unit = new Rect(-0.5f, -0.5f, 1f, 1f);
+        switch (char.ToLowerInvariant(name[0]), name.Length)
+        {
+            case ('c', 4): // coin
+                Shape(UIShape.Ellipse, unit, m, s_goldDark, alpha);
+                Shape(UIShape.Ellipse, new Rect(-0.4f, -0.36f, 0.8f, 0.8f), m, s_gold, alpha);
+                Shape(UIShape.Rectangle, new Rect(-0.08f, -0.2f, 0.16f, 0.44f), m, s_goldDark, alpha, 0.08f);
+                Shape(UIShape.Ellipse, new Rect(-0.28f, 0.14f, 0.16f, 0.12f), m, s_goldLight, alpha);
+                break;
+            case ('s', 4): // star
+                Shape(UIShape.Star, unit, m, s_starEdge, alpha);
+                Shape(UIShape.Star, new Rect(-0.38f, -0.36f, 0.76f, 0.76f), m, s_gold, alpha);
+                break;
+            case ('h', 5): // heart
+                Heart(m, 1f, s_redDark, alpha);
+                Heart(m, 0.8f, s_red, alpha);
+                break;
+            case ('c', 5) when char.ToLowerInvariant(name[1]) == 'h': // check
+                Shape(UIShape.Ellipse, unit, m, s_greenDark, alpha);
+                Shape(UIShape.Ellipse, new Rect(-0.42f, -0.42f, 0.84f, 0.84f), m, s_green, alpha);
+                Bar(m, new Vector2(-0.2f, 0.0f), new Vector2(-0.04f, -0.17f), 0.12f, EColor.White, alpha);
+                Bar(m, new Vector2(-0.04f, -0.17f), new Vector2(0.23f, 0.18f), 0.12f, EColor.White, alpha);
+                break;
+            case ('c', 5) when char.ToLowerInvariant(name[1]) == 'r': // cross
+                Shape(UIShape.Ellipse, unit, m, s_redDark, alpha);
+                Shape(UIShape.Ellipse, new Rect(-0.42f, -0.42f, 0.84f, 0.84f), m, s_red, alpha);
+                Bar(m, new Vector2(-0.18f, -0.18f), new Vector2(0.18f, 0.18f), 0.12f, EColor.White, alpha);
+                Bar(m, new Vector2(-0.18f, 0.18f), new Vector2(0.18f, -0.18f), 0.12f, EColor.White, alpha);
+                break;
+            default: // clock
+                Shape(UIShape.Ellipse, unit, m, s_ink, alpha);
+                Shape(UIShape.Ellipse, new Rect(-0.4f, -0.4f, 0.8f, 0.8f), m, EColor.White, alpha);
+                Bar(m, Vector2.Zero, new Vector2(0f, 0.28f), 0.09f, s_ink, alpha);
+                Bar(m, Vector2.Zero, new Vector2(0.2f, -0.08f), 0.09f, s_ink, alpha);
+                break;
+        }
+    }
+
+    static void Shape(UIShape shape, Rect r, Matrix3x2 m, EColor color, float alpha, float radius = 0f)
+    {
+        float px = new Vector2(m.M11, m.M12).Length();
+        int n = Dedupe(s_local, BuildShape(shape, radius, r, px, s_local));
+        for (int i = 0; i < n; i++) s_win[i] = Vector2.Transform(s_local[i], m);
+        FillColors(n, color.WithAlpha(color.a * alpha), color.WithAlpha(color.a * alpha), null, r);
+        DrawFeathered(s_win, n, Vector2.Transform(r.Center, m), 1.2f, 0.6f);
+    }
+
+    /// <summary>A round-ended stroke from a to b, <paramref name="width"/> thick (unit coordinates).</summary>
+    static void Bar(Matrix3x2 m, Vector2 a, Vector2 b, float width, EColor color, float alpha)
+    {
+        Vector2 d = b - a;
+        float len = d.Length();
+        var local = Matrix3x2.CreateRotation(MathF.Atan2(d.Y, d.X)) * Matrix3x2.CreateTranslation((a + b) * 0.5f) * m;
+        Shape(UIShape.Rectangle, new Rect(-len * 0.5f - width * 0.5f, -width * 0.5f, len + width, width), local, color, alpha, width * 0.5f);
+    }
+
+    static void Heart(Matrix3x2 m, float k, EColor color, float alpha)
+    {
+        // The classic heart curve, scaled into the unit square; traced as one outline so the soft edge has no seams.
+        const int n = 56;
+        for (int i = 0; i < n; i++)
+        {
+            float t = MathF.Tau * i / n;
+            float sn = MathF.Sin(t);
+            float x = 16f * sn * sn * sn;
+            float y = 13f * MathF.Cos(t) - 5f * MathF.Cos(2f * t) - 2f * MathF.Cos(3f * t) - MathF.Cos(4f * t);
+            s_local[i] = new Vector2(x, y + 2.5f) * (k / 34f);
+        }
+        for (int i = 0; i < n; i++) s_win[i] = Vector2.Transform(s_local[i], m);
+        var c = color.WithAlpha(color.a * alpha);
+        FillColors(n, c, c, null, default);
+        DrawFeathered(s_win, n, Vector2.Transform(Vector2.Zero, m), 1.2f, 0.6f);
     }
 
     static RColor ToRay(EColor c) => new(EColor.ToByte(c.r), EColor.ToByte(c.g), EColor.ToByte(c.b), EColor.ToByte(c.a));

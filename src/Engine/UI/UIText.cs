@@ -16,6 +16,11 @@ public sealed class UIText : UIGraphic
     public bool wrap = true;
     /// <summary>Line height as a multiple of the font size.</summary>
     public float lineSpacing = 1.15f;
+    /// <summary>
+    /// Reads tags: &lt;sprite name=coin&gt; draws a picture inline (a texture, or a built-in one: coin, star, heart,
+    /// check, cross, clock), &lt;color=#RRGGBB&gt;...&lt;/color&gt; colours a run; other tags are hidden.
+    /// </summary>
+    public bool richText = true;
     public bool autoSize;
     public float minFontSize = 16f;
 

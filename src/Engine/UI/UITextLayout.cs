@@ -48,7 +48,8 @@ public static class UITextLayout
     /// with <paramref name="wrap"/> a line breaks at the last space that keeps it within <paramref name="maxWidth"/>,
     /// and a word wider than the line is cut between characters. The spaces at a wrap point are dropped.
     /// </summary>
-    public static void BreakLines(string text, float fontSize, float maxWidth, bool wrap, IUIFontMetrics metrics, List<UITextLine> lines)
+    public static void BreakLines(string text, float fontSize, float maxWidth, bool wrap, IUIFontMetrics metrics, List<UITextLine> lines,
+        bool richText = false)
     {
         lines.Clear();
         if (string.IsNullOrEmpty(text)) return;
@@ -65,7 +66,9 @@ public static class UITextLayout
                 start = i + 1; width = 0f; lastSpace = -1;
                 continue;
             }
-            float w = c == '\r' ? 0f : metrics.Advance(c) * fontSize;
+            int end = richText && c == '<' ? TagEnd(text, i) : -1;
+            float w = end > i ? (IsSpriteTag(text, i, end) ? SpriteAdvance * fontSize : 0f)
+                : c == '\r' ? 0f : metrics.Advance(c) * fontSize;
             if (wrap && c != ' ' && width + w > maxWidth && i > start)
             {
                 if (lastSpace >= start && spaceRunStart > start)
@@ -88,6 +91,7 @@ public static class UITextLayout
                 widthAfterSpace = width + w;
             }
             width += w;
+            if (end > i) i = end; // a tag is one unit: never split, drawn as an icon or not at all
         }
         lines.Add(new UITextLine(start, text.Length - start, width));
     }
@@ -97,17 +101,62 @@ public static class UITextLayout
     /// at which the text fits <paramref name="width"/> x <paramref name="height"/>; the lines are left laid out at it.
     /// </summary>
     public static float FitFontSize(string text, float fontSize, float minFontSize, float width, float height, float lineSpacing,
-        bool wrap, IUIFontMetrics metrics, List<UITextLine> lines)
+        bool wrap, IUIFontMetrics metrics, List<UITextLine> lines, bool richText = false)
     {
         // Bad sizes from content must not stall the loop: keep both finite and positive.
         float size = float.IsFinite(fontSize) ? Math.Clamp(fontSize, 1f, 2000f) : 48f;
         float min = float.IsFinite(minFontSize) ? Math.Clamp(minFontSize, 1f, size) : 1f;
         while (true)
         {
-            BreakLines(text, size, width, wrap, metrics, lines);
+            BreakLines(text, size, width, wrap, metrics, lines, richText);
             if (size <= min || Fits(lines, size, width, height, lineSpacing)) return size;
             size = MathF.Max(min, size * 0.98f - 0.01f);
         }
+    }
+
+    /// <summary>Width of an inline picture, in units of the font size.</summary>
+    public const float SpriteAdvance = 1.1f;
+
+    /// <summary>
+    /// When a tag such as &lt;sprite name=coin&gt; or &lt;color=#FF0000&gt; starts at <paramref name="i"/>, the index of its
+    /// closing '&gt;'; otherwise -1. A tag is short and on one line.
+    /// </summary>
+    public static int TagEnd(string text, int i)
+    {
+        if (i >= text.Length || text[i] != '<') return -1;
+        int limit = Math.Min(text.Length, i + 64);
+        for (int j = i + 1; j < limit; j++)
+        {
+            char c = text[j];
+            if (c == '>') return j > i + 1 ? j : -1;
+            if (c == '<' || c == '\n') return -1;
+        }
+        return -1;
+    }
+
+    public static bool IsSpriteTag(string text, int start, int end)
+        => text.AsSpan(start + 1, end - start - 1).StartsWith("sprite", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The picture name of &lt;sprite name=coin&gt;, &lt;sprite name="coin"&gt; or &lt;sprite=coin&gt;.</summary>
+    public static ReadOnlySpan<char> SpriteName(string text, int start, int end)
+    {
+        var tag = text.AsSpan(start + 1, end - start - 1);
+        int eq = tag.LastIndexOf('=');
+        if (eq < 0) return ReadOnlySpan<char>.Empty;
+        return tag[(eq + 1)..].Trim().Trim('"').Trim('\'');
+    }
+
+    /// <summary>
+    /// For &lt;color=#RRGGBB(AA)&gt; true with the colour; for &lt;/color&gt; true with <paramref name="closes"/>; otherwise false.
+    /// </summary>
+    public static bool TryColorTag(string text, int start, int end, out Color color, out bool closes)
+    {
+        var tag = text.AsSpan(start + 1, end - start - 1).Trim();
+        color = Color.White;
+        closes = tag.Equals("/color", StringComparison.OrdinalIgnoreCase);
+        if (closes) return true;
+        if (!tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase)) return false;
+        return Color.TryParseHex(tag[6..].Trim().Trim('"'), out color);
     }
 
     static bool Fits(List<UITextLine> lines, float size, float width, float height, float lineSpacing)

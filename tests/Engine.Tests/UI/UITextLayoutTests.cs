@@ -25,6 +25,32 @@ public sealed class UITextLayoutTests
         Assert.All(lines, l => Assert.Equal(l.Length, l.Width));
     }
 
+    [Theory]
+    [InlineData("<sprite name=coin>12", 100f, "<sprite name=coin>12", 3.1f)]         // a picture is 1.1 wide
+    [InlineData("<color=#FF0000>ab</color>", 100f, "<color=#FF0000>ab</color>", 2f)] // colour tags take no room
+    [InlineData("ab <sprite=star>", 3f, "ab|<sprite=star>", 2f)]                    // a tag is never cut
+    [InlineData("a<b", 100f, "a<b", 3f)]                                              // an unclosed '<' is text
+    public void Rich_text_tags_are_single_units(string text, float width, string expected, float firstWidth)
+    {
+        var lines = new List<UITextLine>();
+        UITextLayout.BreakLines(text, 1f, width, true, new Mono(), lines, richText: true);
+        Assert.Equal(expected, string.Join("|", lines.Select(l => text.Substring(l.Start, l.Length))));
+        Assert.Equal(firstWidth, lines[0].Width, 3);
+    }
+
+    [Fact]
+    public void Tags_give_sprite_names_and_colours()
+    {
+        const string t = "<sprite name=\"coin\"><color=#00FF00></color>";
+        Assert.Equal("coin", UITextLayout.SpriteName(t, 0, UITextLayout.TagEnd(t, 0)).ToString());
+        int c = t.IndexOf("<color");
+        Assert.True(UITextLayout.TryColorTag(t, c, UITextLayout.TagEnd(t, c), out var green, out bool closes));
+        Assert.Equal((new Color(0, 1, 0, 1), false), (green, closes));
+        int e = t.IndexOf("</");
+        Assert.True(UITextLayout.TryColorTag(t, e, UITextLayout.TagEnd(t, e), out _, out closes));
+        Assert.True(closes);
+    }
+
     [Fact]
     public void Fit_shrinks_until_the_text_fits_and_stops_at_the_minimum()
     {
