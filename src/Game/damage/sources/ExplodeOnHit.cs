@@ -1,0 +1,24 @@
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>Explodes on a hard impact while falling, at most once per re-explode delay.</summary>
+public sealed class ExplodeOnHit : Component, ICollisionEnterHandler
+{
+    public FallHandler? fallHandler;
+    public float minHitVelocity = 6f;
+    public float minReexplodeDelay = 1f;
+    public Explosion? explosion;
+    [NotSerialized] public float lastExplo = float.MinValue;
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (!fallHandler.IsAlive() || !fallHandler.Falling) return;
+        if (Time.GameTime - lastExplo < minReexplodeDelay) return;
+        if (collision.RelativeVelocity.Length() > minHitVelocity && explosion.IsAlive())
+        {
+            explosion.Explode();
+            lastExplo = Time.GameTime;
+        }
+    }
+}

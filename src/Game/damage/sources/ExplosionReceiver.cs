@@ -1,0 +1,28 @@
+using System.Numerics;
+using VELT.Damageable;
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>What an explosion hurts and pushes.</summary>
+public sealed class ExplosionReceiver : Component
+{
+    public Damageable.Damageable? damageable;
+    public FallHandler? fall;
+    public RagdollController? ragdoll;
+    public Rigidbody? body;
+    bool _lookedUp;
+
+    public void OnExplosionDamages(int damages, Transform damager, Vector3 vel, DamageType type)
+    {
+        if (damageable.IsAlive() && damageable.TakeDamages(damages, new DamagerData(damager, type)) <= 0) return;
+        if (ragdoll.IsAlive()) ragdoll.Activate(vel);
+        if (!body.IsAlive() && !_lookedUp)
+        {
+            _lookedUp = true;
+            body = GetComponent<Rigidbody>();
+        }
+        if (body.IsAlive()) body.AddForce(vel, ForceMode.VelocityChange);
+        if (fall.IsAlive()) fall.StartFall();
+    }
+}

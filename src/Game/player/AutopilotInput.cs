@@ -1,0 +1,224 @@
+using System.Numerics;
+using VELT.Engine;
+using VELT.Toolkit;
+
+namespace VELT;
+
+/// <summary>
+/// Plays like a person with one finger, through the same touch path as the mouse: picks a reachable soldier or
+/// object it can see, steers to it with the finger down, climbs, flies over open ground, water or a nest and
+/// lifts the finger. It reads only what is on screen (positions of visible things and of the creature).
+/// Deterministic for a given seed.
+/// </summary>
+public sealed class AutopilotInput : IInputBackend
+{
+    enum Phase { Idle, Seek, Carry, Recover }
+
+    readonly SeededRandom _random;
+    readonly List<Grabbable> _grabbables = new();
+    readonly List<KillZone> _killZones = new();
+    readonly Dictionary<Grabbable, float> _ignoredUntil = new();
+    Vector2 _screen = new(540, 960);
+
+    Phase _phase = Phase.Idle;
+    float _phaseStart;
+    Grabbable? _target;
+    Vector3 _dropPoint;
+    bool _down, _wasDown;
+    Vector2 _finger, _lastFinger;
+    Touch _touch;
+    int _touchCount;
+
+    /// <summary>Height the creature climbs to before a drop.</summary>
+    public float dropHeight = 26f;
+    /// <summary>Things carried before it heads for the drop (fewer when nothing else is near).</summary>
+    public int wantedCarry = 2;
+
+    public AutopilotInput(int seed) => _random = new SeededRandom(seed);
+
+    public Vector2 ScreenSize => _screen;
+    public int TouchCount => _touchCount;
+    public Touch GetTouch(int index) => index == 0 && _touchCount > 0 ? _touch : throw new ArgumentOutOfRangeException(nameof(index));
+    public bool GetKey(Key key) => false;
+    public bool GetKeyDown(Key key) => false;
+
+    /// <summary>What the autopilot is doing, for the developer overlay.</summary>
+    public string Status => _phase.ToString();
+
+    public void BeginFrame()
+    {
+        var player = World.Current.FindComponent<Player>();
+        Think(player);
+        EmitTouch();
+    }
+
+    void SetPhase(Phase p)
+    {
+        _phase = p;
+        _phaseStart = Time.GameTime;
+    }
+
+    void Think(Player? player)
+    {
+        if (!player.IsAlive() || !player.flyController.IsAlive() || !player.flyController.Started || !player.flyController.Enabled)
+        {
+            _down = false;
+            SetPhase(Phase.Idle);
+            return;
+        }
+        var grabber = player.grabber;
+        int carried = grabber.IsAlive() ? grabber.CurrentGrab.Count : 0;
+        Vector3 pos = player.Transform.Position;
+        float inPhase = Time.GameTime - _phaseStart;
+
+        switch (_phase)
+        {
+            case Phase.Idle:
+                SetPhase(Phase.Seek);
+                _target = null;
+                break;
+            case Phase.Seek:
+                if (carried > 0 && (carried >= Math.Min(wantedCarry, grabber!.maxGrabCount) || !AnyTargetNear(pos, 30f, player)))
+                {
+                    ChooseDropPoint(pos);
+                    SetPhase(Phase.Carry);
+                    break;
+                }
+                if (!IsGoodTarget(_target, player) || inPhase > 10f)
+                {
+                    if (_target is not null && inPhase > 10f) _ignoredUntil[_target] = Time.GameTime + 8f;
+                    _target = PickTarget(pos, player);
+                    _phaseStart = Time.GameTime;
+                }
+                break;
+            case Phase.Carry:
+                if (carried == 0) { SetPhase(Phase.Recover); break; }
+                Vector3 flat = new(pos.X - _dropPoint.X, 0f, pos.Z - _dropPoint.Z);
+                if (pos.Y >= dropHeight - 4f && flat.Length() < 12f || inPhase > 14f)
+                {
+                    _down = false; // the drop: lift the finger
+                    SetPhase(Phase.Recover);
+                    return;
+                }
+                break;
+            case Phase.Recover:
+                _down = false;
+                if (inPhase > 2.5f) { _target = null; SetPhase(Phase.Seek); }
+                return;
+        }
+
+        Vector3 aimPoint;
+        if (_phase == Phase.Seek && _target.IsAlive()) aimPoint = _target.Transform.Position + new Vector3(0f, 0.6f, 0f);
+        else if (_phase == Phase.Carry) aimPoint = new Vector3(_dropPoint.X, dropHeight + 2f, _dropPoint.Z);
+        else aimPoint = new Vector3(0f, 14f, 0f); // nothing to chase: cruise over the middle
+        Steer(player, pos, aimPoint);
+    }
+
+    bool AnyTargetNear(Vector3 pos, float radius, Player player)
+    {
+        _grabbables.Clear();
+        World.Current.FindComponents(_grabbables);
+        foreach (var g in _grabbables)
+            if (IsGoodTarget(g, player) && Vector3.Distance(g.Transform.Position, pos) < radius) return true;
+        return false;
+    }
+
+    bool IsGoodTarget(Grabbable? g, Player player)
+    {
+        if (!g.IsAlive() || !g.Enabled || g.Grabbed || !g.SceneObject.ActiveInHierarchy) return false;
+        if (g.damageable.IsAlive() && !g.damageable.Alive) return false;
+        if (g.fallHandler.IsAlive() && g.fallHandler.Falling) return false;
+        if (_ignoredUntil.TryGetValue(g, out float until) && Time.GameTime < until) return false;
+        var grabber = player.grabber;
+        if (grabber.IsAlive() && grabber.GetCurrentWeight() + g.weight > grabber.maxGrabWeight) return false;
+        Vector3 p = g.Transform.Position;
+        return p.Y > -2f && new Vector2(p.X, p.Z).Length() < player.gameZoneRadius * 0.95f;
+    }
+
+    Grabbable? PickTarget(Vector3 pos, Player player)
+    {
+        _grabbables.Clear();
+        World.Current.FindComponents(_grabbables);
+        Grabbable? best = null, second = null;
+        float bestScore = float.MaxValue, secondScore = float.MaxValue;
+        Vector3 fwd = player.Transform.Forward;
+        foreach (var g in _grabbables)
+        {
+            if (!IsGoodTarget(g, player)) continue;
+            Vector3 to = g.Transform.Position - pos;
+            float d = to.Length();
+            // Things ahead are cheaper to reach than things behind.
+            float score = d * (1.6f - 0.6f * Vector3.Dot(Vec3.SafeNormalize(to), fwd));
+            if (score < bestScore) { second = best; secondScore = bestScore; best = g; bestScore = score; }
+            else if (score < secondScore) { second = g; secondScore = score; }
+        }
+        return second is not null && _random.NextDouble() < 0.3 ? second : best;
+    }
+
+    void ChooseDropPoint(Vector3 pos)
+    {
+        _killZones.Clear();
+        World.Current.FindComponents(_killZones);
+        KillZone? nearest = null;
+        float bestD = float.MaxValue;
+        foreach (var k in _killZones)
+        {
+            float d = Vector3.Distance(k.Transform.Position, pos);
+            if (d < bestD) { bestD = d; nearest = k; }
+        }
+        if (nearest is not null && bestD < 70f && _random.NextDouble() < 0.5)
+        {
+            _dropPoint = nearest.Transform.Position;
+            return;
+        }
+        // Open ground a little ahead: falls there are long and clean.
+        Vector3 flat = Vec3.SafeNormalize(new Vector3(-pos.X, 0f, -pos.Z));
+        if (flat == Vector3.Zero) flat = Vec3.Forward;
+        float spread = (float)(_random.NextDouble() * 2.0 - 1.0) * 12f;
+        _dropPoint = new Vector3(pos.X + flat.X * 20f + flat.Z * spread, 0f, pos.Z + flat.Z * 20f - flat.X * spread);
+    }
+
+    void Steer(Player player, Vector3 pos, Vector3 aimPoint)
+    {
+        _down = true;
+        Vector3 dir = Vec3.SafeNormalize(aimPoint - pos);
+        if (dir == Vector3.Zero) return;
+        Vector3 fwd = player.Transform.Forward;
+        float curYaw = MathF.Atan2(fwd.X, fwd.Z) * MathUtil.Rad2Deg;
+        float curPitch = MathF.Asin(MathUtil.Clamp(-fwd.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+        float wantYaw = MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg;
+        float wantPitch = MathF.Asin(MathUtil.Clamp(-dir.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+        if (pos.Y < 5f && wantPitch > 0f) wantPitch = -10f; // never dive into the ground
+        float yawErr = MathUtil.DeltaAngle(curYaw, wantYaw);
+        float pitchErr = wantPitch - curPitch;
+        float ratio = player.joystickController.IsAlive() ? player.joystickController.maxScreenRatio : 0.12f;
+        float r = ratio * _screen.Y;
+        // A person pushes harder the further off the heading is.
+        float x = MathUtil.Clamp(yawErr / 35f, -1f, 1f);
+        float y = MathUtil.Clamp(pitchErr / 30f, -1f, 1f);
+        _finger = _screen * 0.5f + new Vector2(x * r * 0.95f, y * r * 0.95f);
+    }
+
+    void EmitTouch()
+    {
+        if (_down)
+        {
+            // The joystick centres on the press point, so a press lands at the screen centre.
+            if (!_wasDown) { _finger = _screen * 0.5f; _touch = new Touch(0, _finger, Vector2.Zero, TouchPhase.Began); }
+            else
+            {
+                var delta = _finger - _lastFinger;
+                _touch = new Touch(0, _finger, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
+            }
+            _touchCount = 1;
+            _lastFinger = _finger;
+        }
+        else if (_wasDown)
+        {
+            _touch = new Touch(0, _lastFinger, Vector2.Zero, TouchPhase.Ended);
+            _touchCount = 1;
+        }
+        else _touchCount = 0;
+        _wasDown = _down;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>
+/// Flight on the creature's body: turns toward a target rotation, always moves forward at a speed between a
+/// minimum and a maximum (faster in dives while the finger is down), and rolls a visual child into turns.
+/// </summary>
+public sealed class FlyController : Component
+{
+    public float rotationSpeed = 120f;
+    public float forwardSpeed = 14f;
+    public float forwardSpeedMax = 34f;
+    public float downAccel = 30f;
+    public float upAccel = 4f;
+    public float deccel = -6f;
+    public Transform? rollingCont;
+    public float maxRollRotSpeed = 90f;
+    public float maxRollAngle = 40f;
+    public float rollSpeed = 0.25f;
+    public Rigidbody? body;
+    public Vector2 clampXRot = new(-60f, 70f);
+    public float smoothRotVal = -1f;
+
+    [NotSerialized] public float currentFSpeed;
+    [NotSerialized] public bool accelerate;
+    [NotSerialized] public bool smoothRot;
+    [NotSerialized] public float currentRollAngle;
+    [NotSerialized] public float prevRot;
+    [NotSerialized] public float currentRollVel;
+
+    public Vector3 CurrentTargetRot { get; private set; }
+    public bool Started { get; set; }
+    public float LastXAngle { get; private set; }
+
+    protected override void Awake() => currentFSpeed = forwardSpeed;
+
+    /// <summary>Stores the target with its pitch clamped; returns what was stored.</summary>
+    public Vector3 SetTargetRot(Vector3 rot)
+    {
+        CurrentTargetRot = new Vector3(MathUtil.Clamp(rot.X, clampXRot.X, clampXRot.Y), rot.Y, rot.Z);
+        return CurrentTargetRot;
+    }
+
+    /// <summary>Flight off: the body turns kinematic and this component stops.</summary>
+    public void SetActive(bool active)
+    {
+        if (body.IsAlive()) body.isKinematic = !active;
+        Enabled = active;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!Started) return;
+        float dt = Time.DeltaTime;
+        Quaternion current = body.IsAlive() ? body.Rotation : Transform.Rotation;
+        // A poisoned target (see the player's NaN guards) holds the current heading for this step.
+        Quaternion target = MathUtil.IsFinite(CurrentTargetRot) ? Quat.Euler(CurrentTargetRot) : current;
+        Quaternion next;
+        if (smoothRot)
+        {
+            next = CamController.Nlerp(current, target, MathUtil.Clamp01(smoothRotVal));
+        }
+        else
+        {
+            float dot = MathF.Abs(Quaternion.Dot(current, target));
+            float angle = 2f * MathF.Acos(MathF.Min(dot, 1f)) * MathUtil.Rad2Deg;
+            next = dot > 0.999999f || angle == 0f
+                ? current
+                : Quaternion.Slerp(current, target, MathF.Min(1f, rotationSpeed * dt / angle));
+        }
+        if (body.IsAlive()) body.MoveRotation(next);
+        else Transform.Rotation = next;
+
+        Vector3 forward = Vector3.Transform(Vec3.Forward, next);
+        if (body.IsAlive())
+        {
+            currentFSpeed = body.Velocity.Length();
+            LastXAngle = PitchAboveHorizon(forward);
+            float a;
+            if (accelerate && LastXAngle < 0f) a = MathUtil.Clamp01(LastXAngle / -90f) * downAccel;
+            else if (accelerate) a = upAccel;
+            else a = deccel;
+            currentFSpeed = MathUtil.Clamp(currentFSpeed + a * dt, forwardSpeed, forwardSpeedMax);
+            body.AddForce(forward * currentFSpeed - body.Velocity, ForceMode.VelocityChange);
+        }
+
+        if (rollingCont.IsAlive())
+        {
+            float rate = MathUtil.Clamp((CurrentTargetRot.Y - prevRot) / dt / maxRollRotSpeed, -1f, 1f);
+            currentRollAngle = SmoothDampAngle(currentRollAngle, maxRollAngle * rate, ref currentRollVel, rollSpeed, dt);
+            prevRot = CurrentTargetRot.Y;
+            rollingCont.LocalRotation = Quat.Euler(0f, 0f, currentRollAngle);
+        }
+    }
+
+    /// <summary>Signed pitch of the nose above the horizon in degrees; 0 straight up or down.</summary>
+    public static float PitchAboveHorizon(Vector3 forward)
+    {
+        Vector3 flat = new(forward.X, 0f, forward.Z);
+        if (flat.Length() * forward.Length() < 1e-15f) return 0f;
+        float angle = Vec3.Angle(flat, forward);
+        return forward.Y >= 0f ? angle : -angle;
+    }
+
+    /// <summary>Critically damped smoothing of an angle along the shorter direction.</summary>
+    public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float dt)
+    {
+        target = current + MathUtil.DeltaAngle(current, target);
+        return MathUtil.SmoothDamp(current, target, ref velocity, smoothTime, dt);
+    }
+}

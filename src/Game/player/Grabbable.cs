@@ -1,0 +1,66 @@
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>Something the creature can carry: its weight, its kind, and the body that is jointed and thrown.</summary>
+public sealed class Grabbable : Component, ICoreGrabbable
+{
+    public float weight = 1f;
+    public string id = "";
+    public Collider? collider;
+    public Rigidbody? body;
+    public Transform? grabbedPos;
+    public FallHandler? fallHandler;
+    public RagdollController? ragdoll;
+    public Damageable.Damageable? damageable;
+    public GameEvent onGrab = new();
+    public GameEvent onRelease = new();
+    public GameEvent onRequestRelease = new();
+    public MeshRenderer[] renderers = Array.Empty<MeshRenderer>();
+    public Material? defaultMat;
+    public Material? canGrabMat;
+
+    [NotSerialized] public ConfigurableJoint? currentJoint;
+    [NotSerialized] public List<Rigidbody>? bodiesToGrab;
+    [NotSerialized] public float lastGrabTime = float.MinValue;
+
+    public bool Grabbed { get; private set; }
+
+    string ICoreGrabbable.Id => id;
+
+    public void OnGrab(Grabber grabber)
+    {
+        onGrab.Invoke();
+        if (ragdoll.IsAlive())
+        {
+            ragdoll.Activate(System.Numerics.Vector3.Zero);
+            body = ragdoll.FindRagdollBody();
+            bodiesToGrab = ragdoll.FindRagdollBodies();
+        }
+        else
+        {
+            bodiesToGrab = null;
+        }
+        Grabbed = true;
+    }
+
+    public void OnRelease()
+    {
+        lastGrabTime = Time.GameTime;
+        if (damageable.IsAlive()) damageable.Protected = false;
+        Grabbed = false;
+        onRelease.Invoke();
+        if (fallHandler.IsAlive()) fallHandler.StartFall();
+    }
+
+    public void RequestRelease() => onRequestRelease.Invoke();
+
+    /// <summary>Shows whether the creature could pick this up with the given weight limit.</summary>
+    public void SetGrabbable(float canGrabWeight)
+    {
+        var mat = Grabbed || canGrabWeight >= weight ? canGrabMat : defaultMat;
+        if (mat is null) return;
+        for (int i = 0; i < renderers.Length; i++)
+            if (renderers[i].IsAlive()) renderers[i].SharedMaterial = mat;
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>
+/// The flying creature's coordinator: turns touch input into flight targets (rate or swerve mode per axis),
+/// keeps the creature inside the game zone, flattens dives near the ground and levels out when left alone.
+/// </summary>
+public sealed class Player : CoreBehaviour, ICorePlayer
+{
+    public FlyController? flyController;
+    public SwerveXYInput? swerveInput;
+    public Grabber? grabber;
+    public JoystickController? joystickController;
+    public FoodBag? foodBag;
+    public Damageable.Damageable? damageable;
+    public Animator? anim;
+    public bool useJoystickForX = true;
+    public bool useJoystickForY = true;
+    public Vector2 joystickRotationSpeed = new(110f, 130f);
+    public PlayerAim? aim;
+    public float gameZoneRadius = 120f;
+    public PlayerLevelDef[] levels = Array.Empty<PlayerLevelDef>();
+    public GameEvent onStatsUpdated = new();
+    public float forceFlatDelay = 0.6f;
+    public float forceFlatValidAimDelay = 0.4f;
+    public float forceFlatSmoothTime = 0.5f;
+    public float nearGroundYMax = 8f;
+    public float nearGroundYMin = 2.5f;
+
+    /// <summary>Debug overrides shared by every player (the debug panel sets them).</summary>
+    public static bool? debugForceSwerve;
+    public static float? debugForceJoystickSensi;
+    public static float? debugForceSwerveSensi;
+
+    /// <summary>Upgrade level of the grab weight; the upgrades system installs the real source.</summary>
+    public static Func<int>? grabWeightLevelSource;
+
+    [NotSerialized] public Vector3 currentRotJoystick;
+    [NotSerialized] public Vector2 joystickDir;
+    [NotSerialized] public float lastTouchTime;
+    [NotSerialized] public float forceFlatVel;
+
+    float ICorePlayer.GameZoneRadius { set => gameZoneRadius = value; }
+
+    protected override void Awake() => UpdateStats();
+
+    public void UpdateStats()
+    {
+        onStatsUpdated.Invoke();
+        ApplyLevel(grabWeightLevelSource?.Invoke() ?? 0);
+    }
+
+    public void ApplyLevel(int level)
+    {
+        if (levels.Length == 0) return;
+        var def = levels[Math.Clamp(level, 0, levels.Length - 1)];
+        Transform.LocalScale = new Vector3(def.scale);
+    }
+
+    public void Setup(Transform startPos)
+    {
+        Transform.SetPositionAndRotation(startPos.Position, startPos.Rotation);
+        if (flyController.IsAlive() && flyController.body.IsAlive())
+        {
+            flyController.body.Position = startPos.Position;
+            flyController.body.Rotation = startPos.Rotation;
+        }
+        // Pitch is kept signed: a slightly raised start (359 degrees) must not read as a steep dive.
+        Vector3 e = Quat.ToEuler(startPos.Rotation);
+        currentRotJoystick = new Vector3(MathUtil.WrapAngle(e.X), e.Y, currentRotJoystick.Z);
+        // Start on the start's heading rather than turning to yaw 0 at the first step.
+        if (flyController.IsAlive()) flyController.SetTargetRot(new Vector3(currentRotJoystick.X, e.Y, 0f));
+    }
+
+    public void Go()
+    {
+        if (flyController.IsAlive()) flyController.Started = true;
+    }
+
+    public void InputDown(Vector3 screenPos)
+    {
+        swerveInput?.InputDown(screenPos);
+        if (joystickController.IsAlive())
+        {
+            joystickController.SetTouching(true);
+            joystickController.ResetMove(screenPos);
+        }
+        if (debugForceSwerve is bool v)
+        {
+            useJoystickForX = useJoystickForY = !v;
+            if (debugForceSwerveSensi is float s && swerveInput.IsAlive()) swerveInput.sensibility = new Vector2(s, s);
+        }
+        if (debugForceJoystickSensi is float r && joystickController.IsAlive()) joystickController.maxScreenRatio = r;
+        if (flyController.IsAlive())
+        {
+            flyController.accelerate = true;
+            flyController.smoothRot = !useJoystickForX;
+        }
+    }
+
+    public void InputMove(Vector3 screenPosition)
+    {
+        swerveInput?.InputMove(screenPosition);
+        if (joystickController.IsAlive()) joystickDir = joystickController.GetMove(screenPosition);
+        lastTouchTime = Time.GameTime;
+    }
+
+    public void InputUp()
+    {
+        if (joystickController.IsAlive()) joystickController.SetTouching(false);
+        if (grabber.IsAlive()) grabber.ReleaseAll();
+        if (flyController.IsAlive()) flyController.accelerate = false;
+    }
+
+    public void InputCancel()
+    {
+        if (joystickController.IsAlive()) joystickController.SetTouching(false);
+        if (flyController.IsAlive()) flyController.accelerate = false;
+    }
+
+    public void OnEnterNest()
+    {
+        if (flyController.IsAlive()) flyController.SetActive(false);
+        if (grabber.IsAlive()) grabber.ReleaseAll();
+    }
+
+    /// <summary>Debug hook: poisons the pitch target to exercise the NaN guards.</summary>
+    public void TestNan()
+    {
+        if (!flyController.IsAlive()) return;
+        var t = flyController.CurrentTargetRot;
+        flyController.SetTargetRot(new Vector3(float.NaN, t.Y, t.Z));
+    }
+
+    protected override void Update()
+    {
+        Vector3 p = Transform.Position;
+        RenderSettings.SetGlobalVector("_PlayerPos", new Vector4(p, 0f));
+        if (!flyController.IsAlive()) return;
+
+        if (p.Length() > gameZoneRadius)
+        {
+            Vector3 e = Quat.ToEuler(Quat.LookRotation(-p, Vec3.Up));
+            var clamped = flyController.SetTargetRot(new Vector3(MathUtil.WrapAngle(e.X), e.Y, e.Z));
+            currentRotJoystick = new Vector3(clamped.X, clamped.Y, currentRotJoystick.Z);
+            return;
+        }
+
+        bool touching = joystickController.IsAlive() && joystickController.Touching;
+        if (useJoystickForX && !touching)
+        {
+            var t = flyController.CurrentTargetRot;
+            float rotX = CheckRotXBounds(CheckBackToFlat(t.X));
+            currentRotJoystick.X = rotX;
+            flyController.SetTargetRot(new Vector3(rotX, t.Y, t.Z));
+        }
+
+        if (anim.IsAlive())
+        {
+            anim.SetFloat("DiveAngle", MathUtil.Clamp01((flyController.LastXAngle + 45f) / 90f));
+            anim.SetBool("Grab", grabber.IsAlive() && grabber.CurrentGrab.Count > 0);
+        }
+    }
+
+    float CheckBackToFlat(float rot)
+    {
+        float lastAim = aim.IsAlive() ? aim.LastValidAimTime : float.MinValue;
+        if (Time.GameTime - lastTouchTime > forceFlatDelay && Time.GameTime - lastAim > forceFlatValidAimDelay)
+            return FlyController.SmoothDampAngle(rot, 0f, ref forceFlatVel, forceFlatSmoothTime, Time.DeltaTime);
+        return rot;
+    }
+
+    /// <summary>Flattens a nose-down target inside the near-ground band: level flight at its bottom.</summary>
+    public float CheckRotXBounds(float newRotX)
+    {
+        if (newRotX <= 0f) return newRotX;
+        float y = Transform.Position.Y;
+        if (y >= nearGroundYMax) return newRotX;
+        float t = nearGroundYMin == nearGroundYMax ? 0f
+            : MathUtil.Clamp01((y - nearGroundYMax) / (nearGroundYMin - nearGroundYMax));
+        return newRotX * (1f - t);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (float.IsNaN(currentRotJoystick.X))
+        {
+            Log.Error("currentRotJoystick.x is Nan before Fixed Update. Back to zero");
+            currentRotJoystick.X = 0f;
+            ResetPoisonedTarget();
+        }
+        if (!joystickController.IsAlive() || !joystickController.Touching || !flyController.IsAlive()) return;
+        float dt = Time.DeltaTime;
+        currentRotJoystick.X += joystickDir.Y * joystickRotationSpeed.X * dt;
+        currentRotJoystick.Y += joystickDir.X * joystickRotationSpeed.Y * dt;
+
+        float rotX = useJoystickForX ? CheckRotXBounds(currentRotJoystick.X) : -(swerveInput?.deltaWorld.Y ?? 0f);
+        float rotY = useJoystickForY ? currentRotJoystick.Y : (swerveInput?.deltaWorld.X ?? 0f);
+        var clamped = flyController.SetTargetRot(new Vector3(rotX, rotY, 0f));
+        currentRotJoystick.X = MathUtil.MoveTowards(currentRotJoystick.X, clamped.X, 1080f * dt);
+
+        if (aim.IsAlive()) aim.UpdateAim(Transform.Forward);
+
+        if (float.IsNaN(currentRotJoystick.X))
+        {
+            Log.Error("currentRotJoystick.x is Nan after FixedUpdate. Back to zero");
+            currentRotJoystick.X = 0f;
+            ResetPoisonedTarget();
+        }
+    }
+
+    // The accumulated pitch is re-derived from the flight target when the finger is up, so a poisoned
+    // target would poison it again every frame: it goes back to level too.
+    void ResetPoisonedTarget()
+    {
+        if (!flyController.IsAlive()) return;
+        var t = flyController.CurrentTargetRot;
+        if (float.IsNaN(t.X)) flyController.SetTargetRot(new Vector3(0f, t.Y, t.Z));
+    }
+}

@@ -1,0 +1,24 @@
+using VELT.Engine;
+using VELT.Toolkit;
+
+namespace VELT;
+
+/// <summary>Owns the global time scale; slow motion also shortens the physics step so steps per real second stay the same.</summary>
+public sealed class TimeManager : UniqueInstance<TimeManager>
+{
+    /// <summary>Physics step at normal speed.</summary>
+    public float defaultFixedTimestep = 0.01f;
+
+    public void SetBulletTime(float timeScale)
+    {
+        Time.TimeScale = timeScale;
+        // A frozen clock runs no steps, so the step length only matters for positive scales.
+        if (Time.TimeScale > 0f) Time.FixedDeltaTime = defaultFixedTimestep * Time.TimeScale;
+    }
+
+    public void SetDefaultTime()
+    {
+        Time.TimeScale = 1f;
+        Time.FixedDeltaTime = defaultFixedTimestep;
+    }
+}

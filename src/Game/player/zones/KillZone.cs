@@ -1,0 +1,16 @@
+using VELT.Damageable;
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>Kills whatever enters with a fixed damage type (water, nests).</summary>
+public sealed class KillZone : Component, ITriggerEnterHandler
+{
+    public DamageType damagesType = DamageType.DT_FALL_WATER;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        var h = other.GetComponentInParent<KillZoneHandler>(true);
+        if (h is not null) h.Kill(new DamagerData(Transform, damagesType));
+    }
+}

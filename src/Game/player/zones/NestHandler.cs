@@ -1,0 +1,29 @@
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>A nest visitor: inside or outside, with entries closer than the re-enter delay ignored.</summary>
+public sealed class NestHandler : Component
+{
+    public GameEvent onEnterNest = new();
+    public GameEvent onLeaveNest = new();
+    public float reEnterDelay = 1f;
+    [NotSerialized] public float lastTimeIn = float.MinValue;
+
+    public bool InNest { get; private set; }
+
+    public void EnterNest(Nest nest)
+    {
+        if (Time.GameTime - lastTimeIn < reEnterDelay) return;
+        lastTimeIn = Time.GameTime;
+        InNest = true;
+        onEnterNest.Invoke();
+    }
+
+    public void LeaveNest()
+    {
+        lastTimeIn = Time.GameTime;
+        InNest = false;
+        onLeaveNest.Invoke();
+    }
+}
