@@ -74,6 +74,23 @@ public sealed class Section : Component, ICoreSection
         if (aisSpawnerController.IsAlive()) aisSpawnerController.Refill();
     }
 
+    /// <summary>Debug tooling: play this section once as a test level.</summary>
+    public void Test() => TestSection(this, 1);
+
+    /// <summary>Debug tooling: restart the game on a level of <paramref name="count"/> copies of <paramref name="s"/>.</summary>
+    public static void TestSection(Section s, int count)
+    {
+        var app = World.Current.FindComponent<AppController>();
+        if (app is null) return;
+        if (app.coreGame?.levelBuilder is LevelBuilderBase builder)
+        {
+            var level = new List<SceneObject>(count);
+            for (int i = 0; i < count; i++) level.Add(s.SceneObject);
+            builder.debugForcedLevel = level;
+        }
+        app.needRestart = true;
+    }
+
     /// <summary>Live agents of this section (for reports).</summary>
     public int AgentCount => aisController.IsAlive() && aisController.ais is { } list ? list.Count : 0;
 }
