@@ -74,8 +74,23 @@ public sealed class RectTransform : Component
     /// <summary>Bumped whenever the computed layout changes.</summary>
     public int LayoutVersion { get { EnsureLayout(); return _stamp; } }
 
-    /// <summary>The pivot in screen pixels.</summary>
-    public Vector2 ScreenPosition { get { EnsureLayout(); return _localToScreen.Translation; } }
+    /// <summary>
+    /// The pivot in screen pixels. Setting it moves the rectangle (through <see cref="anchoredPosition"/>) so its pivot
+    /// lands on the point, for example over a world point given by the camera; a root canvas does not move.
+    /// </summary>
+    public Vector2 ScreenPosition
+    {
+        get { EnsureLayout(); return _localToScreen.Translation; }
+        set
+        {
+            EnsureLayout();
+            if (_cCanvas is not null) return;
+            Vector2 local;
+            if (_cParent is not null) { if (!_cParent.ScreenToLocalPoint(value, out local)) return; }
+            else local = value;
+            LocalPosition = local;
+        }
+    }
 
     /// <summary>Axis-aligned bounds of the rectangle on screen, in pixels.</summary>
     public Rect ScreenRect

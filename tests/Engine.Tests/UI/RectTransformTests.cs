@@ -119,6 +119,14 @@ public sealed class RectTransformTests : IDisposable
         Assert.Equal(new Vector2(640, 760), r.ScreenPosition);
         Assert.True(r.ScreenToLocalPoint(new Vector2(645, 765), out var local));
         Assert.Equal(new Vector2(5, 5), local);
+
+        // Placing by screen point through a scaled parent.
+        var parent = UIFixture.Rect(canvas, "parent", new Vector2(100, 100), new Vector2(200, 200));
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var child = UIFixture.Rect(parent, "child", Vector2.Zero, new Vector2(10, 10));
+        child.ScreenPosition = new Vector2(100, 300);
+        Assert.Equal(new Vector2(100, 300), child.ScreenPosition);
+        Assert.Equal(new Vector2(-270, -380), child.LocalPosition);
     }
 
     static void AssertRect(Rect expected, Rect actual)
