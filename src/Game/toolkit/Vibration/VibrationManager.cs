@@ -6,7 +6,7 @@ namespace VELT.Toolkit;
 /// Haptic pulses in three strengths. A request weaker than or equal to one sent less than
 /// <see cref="MinDelay"/> ago is dropped; a stronger one always passes.
 /// </summary>
-public sealed class VibrationManager : Component
+public static class VibrationManager
 {
     public enum VibrationType : int { SMALL = 0, MEDIUM = 1, BIG = 2 }
 
