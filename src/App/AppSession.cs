@@ -22,11 +22,6 @@ public sealed class AppSession
 
     public void Build()
     {
-        if (_options.Scene == "demo" && !File.Exists(Path.Combine(Assets.ContentRoot, "scenes", "demo.json")))
-        {
-            DemoScene.Build(); // the showcase is built in code until a content version exists
-            return;
-        }
         MainScene = SceneLoader.LoadAsync(_options.Scene ?? "main");
         SceneLoader.ActiveScene = MainScene;
         if (_options.Autostart) _world.FrameStarted += AutostartWhenReady;

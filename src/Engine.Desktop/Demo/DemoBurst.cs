@@ -1,7 +1,7 @@
 namespace VELT.Engine.Desktop;
 
 /// <summary>Replays a particle effect at a fixed interval.</summary>
-internal sealed class DemoBurst : Component
+public sealed class DemoBurst : Component
 {
     public ParticleEffect? effect;
     public float interval = 1.6f;

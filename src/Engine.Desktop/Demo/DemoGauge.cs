@@ -1,7 +1,7 @@
 namespace VELT.Engine.Desktop;
 
 /// <summary>Fills a gauge image up and down in a loop.</summary>
-internal sealed class DemoGauge : Component
+public sealed class DemoGauge : Component
 {
     public UIImage? fill;
     public float period = 4f;

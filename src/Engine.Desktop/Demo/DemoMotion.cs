@@ -3,13 +3,15 @@ using System.Numerics;
 namespace VELT.Engine.Desktop;
 
 /// <summary>Small looping motions of the demo scene: bob, spin, flap and circle.</summary>
-internal sealed class DemoMotion : Component
+public sealed class DemoMotion : Component
 {
-    public Vector3 spin;              // degrees per second about local axes
+    /// <summary>Degrees per second about the local axes.</summary>
+    public Vector3 spin;
     public float bobHeight;
     public float bobSpeed = 1f;
     public Vector3 flapAxis = Vec3.Forward;
-    public float flapAngle;           // degrees either way
+    /// <summary>Degrees either way about <see cref="flapAxis"/>.</summary>
+    public float flapAngle;
     public float flapSpeed = 1f;
     public float phase;
 

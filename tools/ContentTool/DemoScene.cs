@@ -1,26 +1,45 @@
 using System.Numerics;
 
-namespace VELT.Engine.Desktop;
+using VELT.Engine;
+using VELT.Engine.Desktop;
+
+namespace VELT.ContentTool;
 
 /// <summary>
-/// A small showcase built in code: an island under fog and sky with trees, rocks, houses, props, soldiers,
-/// the flying creature, a spark burst and an aim line. Works headless too (nothing here needs a window).
+/// The showcase scene, built in code and written to content/scenes/demo.json with its materials in
+/// content/materials: an island under fog and sky with trees, rocks, houses, props, soldiers, the flying
+/// creature, a spark burst, an aim line and an interface.
 /// </summary>
-public static class DemoScene
+internal static class DemoScene
 {
-    public static SceneObject Build()
-    {
-        RenderSettings.Reset();
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.78f, 0.9f, 0.98f);
-        RenderSettings.fogStartDistance = 18f;
-        RenderSettings.fogEndDistance = 75f;
-        RenderSettings.ambientLight = new Color(0.42f, 0.46f, 0.56f);
-        RenderSettings.skyTopColor = new Color(0.24f, 0.52f, 0.93f);
-        RenderSettings.skyHorizonColor = new Color(0.78f, 0.9f, 0.98f);
-        RenderSettings.skyBottomColor = new Color(0.5f, 0.72f, 0.85f);
+    static readonly List<Material> s_materials = new();
 
+    public static void Write(string content)
+    {
+        var world = new World();
+        s_materials.Clear();
+        var root = Build();
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        Directory.CreateDirectory(Path.Combine(content, "materials"));
+        File.WriteAllText(Path.Combine(content, "scenes", "demo.json"), Program.Compact(ContentWriter.WriteScene(new[] { root })));
+        foreach (var m in s_materials)
+            File.WriteAllText(Path.Combine(content, "materials", m.Name + ".json"), Program.Compact(ContentWriter.WriteAsset(m)));
+        world.Dispose();
+        Console.WriteLine($"wrote the demo scene and {s_materials.Count} materials to {content}");
+    }
+
+    static SceneObject Build()
+    {
         var root = new SceneObject("Demo");
+        var env = root.AddComponent<SceneEnvironment>();
+        env.fog = true;
+        env.fogColor = new Color(0.78f, 0.9f, 0.98f);
+        env.fogStartDistance = 18f;
+        env.fogEndDistance = 75f;
+        env.ambientLight = new Color(0.42f, 0.46f, 0.56f);
+        env.skyTopColor = new Color(0.24f, 0.52f, 0.93f);
+        env.skyHorizonColor = new Color(0.78f, 0.9f, 0.98f);
+        env.skyBottomColor = new Color(0.5f, 0.72f, 0.85f);
 
         var sun = new SceneObject("Sun", root.Transform);
         sun.Transform.Rotation = Quat.Euler(50f, -35f, 0f);
@@ -163,7 +182,12 @@ public static class DemoScene
         return root;
     }
 
-    static Material Mat(string name, string hex) => Material.Register(new Material(name, Color.Hex(hex)));
+    static Material Mat(string name, string hex)
+    {
+        var m = new Material(name, Color.Hex(hex));
+        s_materials.Add(m);
+        return m;
+    }
 
     static Vector2[] Mirror(Vector2[] pts)
     {

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace VELT.Engine.Desktop;
+using VELT.Engine;
+using VELT.Engine.Desktop;
+
+namespace VELT.ContentTool;
 
 /// <summary>The demo's interface: a coin counter, a level gauge with stars, and a big play button that fires the sparks.</summary>
 internal static class DemoUi
@@ -46,7 +49,7 @@ internal static class DemoUi
         button.outlineWidth = 6f; button.outlineColor = Color.Hex("#B8420E");
         Text(button.SceneObject, "Label", "PLAY", new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(500, 170), 96f);
         var ui = button.SceneObject.AddComponent<UIButton>();
-        ui.onClick.AddListener(sparks.Play);
+        ui.onClick.bindings.Add(new EventBinding { target = "Demo/Sparks", component = nameof(ParticleEffect), method = nameof(ParticleEffect.Play) });
     }
 
     static UIImage Image(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, Vector2? pivot = null)

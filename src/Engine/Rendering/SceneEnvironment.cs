@@ -1,0 +1,35 @@
+namespace VELT.Engine;
+
+/// <summary>
+/// A scene's look as content data: fog, ambient light and sky colours, put into <see cref="RenderSettings"/>
+/// when the component is enabled.
+/// </summary>
+public sealed class SceneEnvironment : Component
+{
+    public bool fog = true;
+    public Color fogColor = new(0.72f, 0.86f, 0.96f);
+    public float fogStartDistance = 240f;
+    public float fogEndDistance = 500f;
+    public Color ambientLight = new(0.55f, 0.6f, 0.7f);
+    public Color skyTopColor = new(0.33f, 0.6f, 0.95f);
+    public Color skyHorizonColor = new(0.72f, 0.86f, 0.96f);
+    public Color skyBottomColor = new(0.62f, 0.74f, 0.82f);
+    /// <summary>Panorama texture name, or empty for the gradient.</summary>
+    public string skyPanorama = "";
+
+    protected internal override void OnEnable() => Apply();
+
+    /// <summary>Puts these values into the render settings.</summary>
+    public void Apply()
+    {
+        RenderSettings.fog = fog;
+        RenderSettings.fogColor = fogColor;
+        RenderSettings.fogStartDistance = fogStartDistance;
+        RenderSettings.fogEndDistance = fogEndDistance;
+        RenderSettings.ambientLight = ambientLight;
+        RenderSettings.skyTopColor = skyTopColor;
+        RenderSettings.skyHorizonColor = skyHorizonColor;
+        RenderSettings.skyBottomColor = skyBottomColor;
+        RenderSettings.skyPanorama = string.IsNullOrEmpty(skyPanorama) ? null : skyPanorama;
+    }
+}
