@@ -25,7 +25,11 @@ public sealed class AppSession
         MainScene = SceneLoader.LoadAsync(_options.Scene ?? "main");
         SceneLoader.ActiveScene = MainScene;
         if (_options.Autostart) _world.FrameStarted += AutostartWhenReady;
+        if (_options.Autopilot && _options.Headless) InstallAutopilot();
     }
+
+    // The autopilot plays through the same touch path as the mouse; the window keeps its keys.
+    void InstallAutopilot() => Input.Backend = new AutopilotInput(_options.Seed ?? 1, Input.Backend);
 
     AppController? _app;
 
@@ -56,6 +60,7 @@ public sealed class AppSession
             while ((frames < 0 ? ran < 600 : ran < frames) && !QuitRequested) { _world.Tick(1f / 60f); ran++; }
             return ran;
         }
+        if (_options.Autopilot) InstallAutopilot();
         using (host)
             return host.Run(_world, frames, _options.Screenshot, () => QuitRequested);
     }

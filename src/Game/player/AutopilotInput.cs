@@ -15,10 +15,10 @@ public sealed class AutopilotInput : IInputBackend
     enum Phase { Idle, Seek, Carry, Recover }
 
     readonly SeededRandom _random;
+    readonly IInputBackend _keys;
     readonly List<Grabbable> _grabbables = new();
     readonly List<KillZone> _killZones = new();
     readonly Dictionary<Grabbable, float> _ignoredUntil = new();
-    Vector2 _screen = new(540, 960);
 
     Phase _phase = Phase.Idle;
     float _phaseStart;
@@ -34,19 +34,26 @@ public sealed class AutopilotInput : IInputBackend
     /// <summary>Things carried before it heads for the drop (fewer when nothing else is near).</summary>
     public int wantedCarry = 2;
 
-    public AutopilotInput(int seed) => _random = new SeededRandom(seed);
+    /// <param name="seed">Same seed, same choices.</param>
+    /// <param name="keys">Device that still answers keys and the screen size (the window); none headless.</param>
+    public AutopilotInput(int seed, IInputBackend? keys = null)
+    {
+        _random = new SeededRandom(seed);
+        _keys = keys ?? new NullInputBackend();
+    }
 
-    public Vector2 ScreenSize => _screen;
+    public Vector2 ScreenSize => _keys.ScreenSize;
     public int TouchCount => _touchCount;
     public Touch GetTouch(int index) => index == 0 && _touchCount > 0 ? _touch : throw new ArgumentOutOfRangeException(nameof(index));
-    public bool GetKey(Key key) => false;
-    public bool GetKeyDown(Key key) => false;
+    public bool GetKey(Key key) => _keys.GetKey(key);
+    public bool GetKeyDown(Key key) => _keys.GetKeyDown(key);
 
     /// <summary>What the autopilot is doing, for the developer overlay.</summary>
     public string Status => _phase.ToString();
 
     public void BeginFrame()
     {
+        _keys.BeginFrame();
         var player = World.Current.FindComponent<Player>();
         Think(player);
         EmitTouch();
@@ -192,11 +199,11 @@ public sealed class AutopilotInput : IInputBackend
         float yawErr = MathUtil.DeltaAngle(curYaw, wantYaw);
         float pitchErr = wantPitch - curPitch;
         float ratio = player.joystickController.IsAlive() ? player.joystickController.maxScreenRatio : 0.12f;
-        float r = ratio * _screen.Y;
+        float r = ratio * ScreenSize.Y;
         // A person pushes harder the further off the heading is.
         float x = MathUtil.Clamp(yawErr / 35f, -1f, 1f);
         float y = MathUtil.Clamp(pitchErr / 30f, -1f, 1f);
-        _finger = _screen * 0.5f + new Vector2(x * r * 0.95f, y * r * 0.95f);
+        _finger = ScreenSize * 0.5f + new Vector2(x * r * 0.95f, y * r * 0.95f);
     }
 
     void EmitTouch()
@@ -204,7 +211,7 @@ public sealed class AutopilotInput : IInputBackend
         if (_down)
         {
             // The joystick centres on the press point, so a press lands at the screen centre.
-            if (!_wasDown) { _finger = _screen * 0.5f; _touch = new Touch(0, _finger, Vector2.Zero, TouchPhase.Began); }
+            if (!_wasDown) { _finger = ScreenSize * 0.5f; _touch = new Touch(0, _finger, Vector2.Zero, TouchPhase.Began); }
             else
             {
                 var delta = _finger - _lastFinger;
