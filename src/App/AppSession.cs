@@ -22,6 +22,11 @@ public sealed class AppSession
 
     public void Build()
     {
+        if (_options.Scene == "ragdolls")
+        {
+            RagdollScene.Build();
+            return;
+        }
         MainScene = SceneLoader.LoadAsync(_options.Scene ?? "main");
         SceneLoader.ActiveScene = MainScene;
         if (_options.Autostart) _world.FrameStarted += AutostartWhenReady;

@@ -1,0 +1,76 @@
+using System.Numerics;
+using VELT.Engine;
+
+namespace VELT.App;
+
+/// <summary>
+/// A look at the soldiers: a ring of walkers and runners on a lawn, and a handful thrown as ragdolls
+/// a few frames in, so they are lying still when a screenshot is taken.
+/// </summary>
+public static class RagdollScene
+{
+    public static SceneObject Build()
+    {
+        RenderSettings.Reset();
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = new Color(0.78f, 0.9f, 0.98f);
+        RenderSettings.fogStartDistance = 20f;
+        RenderSettings.fogEndDistance = 70f;
+        RenderSettings.ambientLight = new Color(0.45f, 0.48f, 0.56f);
+        RenderSettings.skyTopColor = new Color(0.24f, 0.52f, 0.93f);
+        RenderSettings.skyHorizonColor = new Color(0.78f, 0.9f, 0.98f);
+        RenderSettings.skyBottomColor = new Color(0.5f, 0.72f, 0.85f);
+
+        var root = new SceneObject("RagdollScene");
+        var core = new SceneObject("Core", root.Transform);
+        core.AddComponent<CoreDefProvider>().coreDef = new CoreDef { maxRagdollPartSpeed = 30f };
+
+        var sun = new SceneObject("Sun", root.Transform);
+        sun.Transform.Rotation = Quat.Euler(50f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.96f, 0.86f);
+        light.intensity = 0.75f;
+
+        var cam = new SceneObject("Main Camera", root.Transform);
+        cam.Transform.Position = new Vector3(0f, 6.5f, -8f);
+        cam.Transform.LookAt(new Vector3(0f, 0.4f, 2.5f));
+        cam.AddComponent<Camera>().fieldOfView = 55f;
+
+        var grass = Material.Register(new Material("RagdollScene_Grass", Color.Hex("#6DBE45")));
+        var ground = new SceneObject("Ground", root.Transform) { Layer = Layers.Ground };
+        var lawn = ground.AddComponent<MeshRenderer>();
+        lawn.shape = MeshShape.Cylinder(40f, 1f, 32);
+        lawn.material = grass;
+        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        var floor = ground.AddComponent<BoxCollider>();
+        floor.size = new Vector3(80f, 1f, 80f);
+
+        var template = Assets.LoadTemplate("soldier");
+        var section = new SceneObject("Soldiers", root.Transform);
+        var thrown = new List<RagdollController>();
+        for (int i = 0; i < 14; i++)
+        {
+            var s = SceneObject.Instantiate(template, section.Transform);
+            float angle = i * MathF.Tau / 14f;
+            float radius = 4.5f + (i % 2) * 1.2f;
+            bool runs = i % 4 == 3;
+            var walker = s.AddComponent<RagdollSceneWalker>();
+            walker.center = new Vector3(0f, 0f, 4f);
+            walker.radius = radius;
+            walker.angle = angle;
+            walker.speed = runs ? 3.6f : 1.45f;
+            s.GetComponent<Animator>()!.Play(runs ? "Run" : "Walk");
+        }
+        var rng = new Random(3);
+        for (int i = 0; i < 6; i++)
+        {
+            var s = SceneObject.Instantiate(template, section.Transform);
+            s.Transform.Position = new Vector3(-2.2f + (i % 3) * 2.2f, 0f, 1.2f + (i / 3) * 2.4f);
+            s.Transform.Rotation = Quat.Euler(0f, rng.Next(360), 0f);
+            thrown.Add(s.GetComponent<RagdollController>()!);
+        }
+        var director = root.AddComponent<RagdollSceneDirector>();
+        director.thrown = thrown;
+        return root;
+    }
+}
