@@ -67,16 +67,37 @@ public sealed class UIInputField : UISelectable
     /// <summary>What the text component shows (asterisks for a password).</summary>
     public string DisplayText => contentType == UIInputContentType.Password ? new string('*', text.Length) : text;
 
+    bool _caretShown;
+    float _caretTime;
+
     void Refresh()
     {
-        if (textComponent.IsAlive()) textComponent.text = DisplayText;
-        if (placeholder.IsAlive()) placeholder.Enabled = text.Length == 0;
+        if (textComponent.IsAlive()) textComponent.text = IsFocused && _caretShown ? DisplayText + "|" : DisplayText;
+        if (placeholder.IsAlive()) placeholder.Enabled = text.Length == 0 && !(IsFocused && _caretShown);
+    }
+
+    protected internal override void Update()
+    {
+        base.Update();
+        bool show = false;
+        if (IsFocused)
+        {
+            // A caret blinking twice a second on real time; the text is rewritten only when it flips.
+            _caretTime += Time.UnscaledDeltaTime;
+            show = (int)(_caretTime * 2f) % 2 == 0;
+        }
+        if (show != _caretShown)
+        {
+            _caretShown = show;
+            Refresh();
+        }
     }
 
     public override void OnPointerClick(UIPointerEventData e)
     {
         if (!IsInteractable()) return;
         IsFocused = true;
+        _caretTime = 0f;
         UIEventSystem.For(SceneObject.World).Focus(this);
     }
 
@@ -85,6 +106,8 @@ public sealed class UIInputField : UISelectable
     {
         if (!IsFocused) return;
         IsFocused = false;
+        _caretShown = false;
+        Refresh();
         SceneObject.World.GetSystem<UIEventSystem>()?.Unfocus(this);
         onEndEdit.Invoke(text);
     }

@@ -51,6 +51,12 @@ public abstract class UISelectable : Component, IUIPointerHandler
         if (!targetGraphic.IsAlive()) targetGraphic = SceneObject.GetComponent<UIGraphic>();
     }
 
+    // Widgets built in code may get their graphic after the widget itself.
+    protected internal override void Start()
+    {
+        if (!targetGraphic.IsAlive()) targetGraphic = SceneObject.GetComponent<UIGraphic>();
+    }
+
     protected internal override void OnDisable()
     {
         IsPressed = false;

@@ -168,10 +168,12 @@ public sealed class UIEventSystemTests : IDisposable
         _input.KeysDown.Add(Key.Backspace);
         World.Current.Tick(1f / 60f);
         _input.KeysDown.Clear();
-        Assert.Equal("abc", field.textComponent.text);
+        Assert.Equal("abc", field.Text);
+        Assert.Equal("abc|", field.textComponent.text); // the caret blinks while editing
         Play(new[] { new Vector2(100, 100), new Vector2(100, 100) }); // a tap elsewhere ends the edit
         Assert.Equal("abc", ended);
         Assert.False(field.IsFocused);
+        Assert.Equal("abc", field.textComponent.text);
     }
 
     void Play(Vector2[] path)
