@@ -29,7 +29,7 @@ public sealed class AppSession
         }
         MainScene = SceneLoader.LoadAsync(_options.Scene ?? "main");
         SceneLoader.ActiveScene = MainScene;
-        if (_options.Autostart) _world.FrameStarted += AutostartWhenReady;
+        if (_options.Autostart) _ = new AutoStarter(_world);
         if (_options.Autopilot && _options.Headless) InstallAutopilot();
     }
 
@@ -37,16 +37,6 @@ public sealed class AppSession
     void InstallAutopilot() => Input.Backend = new AutopilotInput(_options.Seed ?? 1, Input.Backend);
 
     AppController? _app;
-
-    // Starts the level once the shell has warmed it up; the scene arrives over the first frames.
-    void AutostartWhenReady()
-    {
-        _app ??= _world.FindComponent<AppController>();
-        var core = _app?.coreGame;
-        if (core is null || core.CurrentState != core.GS_READY) return;
-        _world.FrameStarted -= AutostartWhenReady;
-        _app!.Go();
-    }
 
     CoreController? Core => (_app ??= _world.FindComponent<AppController>())?.coreGame ?? _world.FindComponent<CoreController>();
 

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Globalization;
+using VELT.Engine;
+
+namespace VELT.Bench;
+
+/// <summary>
+/// A real level from content with the autopilot playing for 60 simulated seconds headless, at the app's fixed
+/// frame time: how much faster than real time it runs, frame time percentiles and steady-state allocation.
+/// </summary>
+public sealed class LevelBenchmark : IBenchmark
+{
+    public string Name => "level";
+
+    public void Run(string[] args)
+    {
+        float seconds = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 60f;
+        int seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
+        const float frameTime = 1f / 60f;
+        Log.ConsoleLevel = LogLevel.Error;
+        DataFolder.Path = Path.Combine(Path.GetTempPath(), "velt-bench-level-" + Environment.ProcessId);
+        VELT.Toolkit.GlobalRandom.SetSeed(seed);
+        VELT.Toolkit.SeededRandom.SetClockSeed(seed);
+
+        using var world = new World();
+        Input.Backend = new AutopilotInput(seed);
+        SceneLoader.ActiveScene = SceneLoader.LoadAsync("main");
+        var starter = new AutoStarter(world);
+        for (int i = 0; i < 600 && !starter.Started; i++) world.Tick(frameTime);
+        if (!starter.Started) { Console.WriteLine("level: error=not_started"); return; }
+
+        int frames = (int)(seconds / frameTime);
+        var times = new double[frames];
+        long bytes = 0;
+        var sw = new Stopwatch();
+        var wall = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            world.Tick(frameTime);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+            // The first seconds include spawning and first-use set-up; steady state is the rest.
+            if (i >= frames / 4) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        double wallSeconds = wall.Elapsed.TotalSeconds;
+        Array.Sort(times);
+        double p50 = times[frames / 2], p99 = times[Math.Min(frames - 1, (int)(frames * 0.99))];
+        var core = starter.App?.coreGame;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"level: realtime_factor={Time.GameTime / wallSeconds:0.0} ms_per_frame_p50={p50:0.000} ms_per_frame_p99={p99:0.000} " +
+            $"bytes_per_frame={bytes / (double)(frames - frames / 4):0.0} kills={core?.KillCount ?? 0} simulated_s={Time.GameTime:0.0}"));
+    }
+}
