@@ -115,6 +115,11 @@ internal static class SoldierBuilder
         ragdoll.smoothDuration = 0.6f;
         var react = soldier.AddComponent<RagdollAnimReact>();
         react.ragdollController = ragdoll;
+        var ai = soldier.AddComponent<AI>();
+        ai.anim = anim;
+        ai.damageable = damageable;
+        ai.ragdoll = ragdoll;
+        ai.ragdollReact = react;
         return soldier;
     }
 

@@ -17,6 +17,8 @@ public sealed class AI : Component
     public Damageable.Damageable? damageable;
     [NotSerialized] public readonly GameEvent<AI> onDie = new();
     public IAIBehaviour? behaviour;
+    public RagdollController? ragdoll;
+    public RagdollAnimReact? ragdollReact;
 
     ICorePlayer? _target;
 
@@ -26,6 +28,8 @@ public sealed class AI : Component
     protected override void Awake()
     {
         if (damageable.IsAlive()) damageable.onDie.AddUniqueListener(OnDamageableDie);
+        if (ragdollReact.IsAlive()) ragdollReact.OnDidFullyStandUp.AddUniqueListener(OnDidFullyStandUp);
+        if (ragdoll.IsAlive()) ragdoll.OnRagdollActivated.AddUniqueListener(OnRagdollActivated);
     }
 
     public void Setup(ICorePlayer? target)
@@ -41,7 +45,7 @@ public sealed class AI : Component
         if (behaviour.IsAlive()) behaviour.Go();
     }
 
-    public bool CanDoLogic() => Enabled;
+    public bool CanDoLogic() => Enabled && (!ragdollReact.IsAlive() || ragdollReact.isAnimFullyReady);
 
     public void ManagedUpdate()
     {
@@ -70,6 +74,16 @@ public sealed class AI : Component
     {
         if (behaviour.IsAlive()) behaviour.Stop();
         onDie.Invoke(this);
+    }
+
+    void OnRagdollActivated(RagdollController controller)
+    {
+        if (behaviour.IsAlive()) behaviour.Stop();
+    }
+
+    void OnDidFullyStandUp()
+    {
+        if (behaviour.IsAlive()) behaviour.OnFullyReady();
     }
 
 }

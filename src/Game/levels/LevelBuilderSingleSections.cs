@@ -34,10 +34,15 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
     {
         this.random = random;
         _CurrentSection = null;
+        // A warm-up started while the main scene goes live must not build into a container that is not live yet:
+        // the section would wake up later, after its spawners and starts were looked for.
+        isLoading = true;
+        while (dynamicCont.IsAlive() && !dynamicCont.SceneObject.ActiveInHierarchy) yield return null;
         currentLevelTemplates = LevelGenerator.GenerateLevel(CoreDef, levelIdx, random, debugForcedLevel, previousSectionsToRemove);
         if (currentLevelTemplates.Count == 0)
         {
             Log.Error($"Level {levelIdx} has no sections to build");
+            isLoading = false;
             yield break;
         }
         yield return CreateSectionAt(0);

@@ -65,6 +65,23 @@ public sealed class LevelBuilderSingleSectionsTests
     }
 
     [Fact]
+    public void WaitsForItsContainerToGoLive()
+    {
+        var rig = Make(("plain", 0));
+        rig.dynamic.SceneObject.SetActive(false);
+        var seq = rig.builder.StartSequence(rig.builder.GenerateLevel(0, new SeededRandom(1)));
+        rig.world.Tick(1f / 60f);
+        Assert.True(seq.IsRunning);
+        Assert.False(rig.builder.IsReadyToGenerate());
+        Assert.Equal(0, rig.dynamic.ChildCount);
+        rig.dynamic.SceneObject.SetActive(true);
+        rig.world.Tick(1f / 60f);
+        Assert.False(seq.IsRunning);
+        Assert.NotEmpty(rig.builder.CurrentSection()!.PlayerStarts);
+        Assert.NotEmpty(rig.builder.CurrentSection()!.aisSpawnerController!.spawns!);
+    }
+
+    [Fact]
     public void DebugForcedLevelIsPlayedOnce()
     {
         var rig = Make(("a", 0), ("b", 0));
