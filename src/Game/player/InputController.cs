@@ -14,8 +14,8 @@ public sealed class InputController : Component
     [NotSerialized] public bool downValid;
 
     /// <summary>
-    /// Whether the interface blocks input at a screen point (a button or input blocker under it). Installed by the
-    /// interface layer; none means nothing blocks.
+    /// Whether the interface blocks input at a screen point (a button or input blocker under it). None asks the
+    /// world's interface event system; tests may install their own.
     /// </summary>
     public static Func<Vector2, bool>? InputBlockedTest { get; set; }
 
@@ -24,13 +24,15 @@ public sealed class InputController : Component
         if (core is null) core = GetComponent<CoreController>();
     }
 
+    static bool IsBlocked(Vector2 p)
+        => InputBlockedTest is { } test ? test(p) : UIEventSystem.Existing?.IsPointerOverBlockingWidget(p) == true;
+
     protected override void Update()
     {
         if (Input.TouchCount == 0) return;
         var touch = Input.GetTouch(0);
         var p = new Vector3(touch.Position.X, touch.Position.Y, 0f);
-        var blocked = InputBlockedTest;
-        if (touch.Phase == TouchPhase.Began && (blocked is null || !blocked(touch.Position)))
+        if (touch.Phase == TouchPhase.Began && !IsBlocked(touch.Position))
         {
             Listener()?.InputDown(p);
             downValid = true;

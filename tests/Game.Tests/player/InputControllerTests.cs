@@ -74,6 +74,23 @@ public sealed class InputControllerTests : IDisposable
     }
 
     [Fact]
+    public void ATouchBeginningOnARealInterfaceButtonIsIgnored()
+    {
+        var canvas = new SceneObject("Hud").AddComponent<Canvas>();
+        var o = new SceneObject("Play", canvas.Transform);
+        var rect = o.AddComponent<RectTransform>();
+        rect.sizeDelta = new Vector2(200, 200); // centred: about 100 pixels wide on a 540x960 screen
+        o.AddComponent<UIImage>();
+        o.AddComponent<UIButton>();
+        var centre = Input.ScreenSize * 0.5f;
+        Frame(centre.X, centre.Y, TouchPhase.Began);
+        Frame(centre.X, centre.Y, TouchPhase.Ended);
+        Assert.Empty(_listener.Calls);
+        Frame(20, 20, TouchPhase.Began);
+        Assert.Equal(new[] { "down 20,20,0" }, _listener.Calls);
+    }
+
+    [Fact]
     public void WithoutAReceiverTouchesAreConsumedButTheGestureIsTracked()
     {
         _f.Core.GameStateMachine.SetState(_f.Core.GS_READY);
