@@ -81,6 +81,7 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
             if (handle.IsLoaded)
             {
                 currentScene = handle;
+                SceneLoader.ActiveScene = handle;
                 foreach (var root in handle.Roots)
                 {
                     section = root.GetComponent<Section>();

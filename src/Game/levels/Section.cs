@@ -21,9 +21,11 @@ public sealed class Section : Component, ICoreSection
     /// <summary>The section lives in a scene of its own, named like the template.</summary>
     public bool hasScene;
 
+    Nest[] _nests = Array.Empty<Nest>();
     PlayerStart[] _playerStarts = Array.Empty<PlayerStart>();
     Transform[] _startTransforms = Array.Empty<Transform>();
 
+    public Nest[] Nests => _nests;
     public PlayerStart[] PlayerStarts => _playerStarts;
 
     float ICoreSection.GameZoneRadius => gameZoneRadius;
@@ -32,6 +34,10 @@ public sealed class Section : Component, ICoreSection
     protected override void Awake()
     {
         if (gameZoneTransform.IsAlive()) gameZoneTransform.LocalScale = new Vector3(2f * gameZoneRadius);
+        var nests = new List<Nest>();
+        SceneObject.GetComponentsInChildren(nests, includeInactive: true);
+        nests.RemoveAll(n => !ActiveUnderSection(n.Transform));
+        _nests = nests.ToArray();
         var starts = new List<PlayerStart>();
         // Children may not be live yet while the section wakes up, so judge by their own active flags.
         SceneObject.GetComponentsInChildren(starts, includeInactive: true);

@@ -44,6 +44,8 @@ public sealed class LevelBuilderSingleSectionsTests
     public void BuildsTheFirstSectionFromItsTemplate()
     {
         var rig = Make(("plain", 0));
+        new SceneObject("nest", rig.progression.sections[0].Transform).AddComponent<Nest>();
+        new SceneObject("hidden nest", rig.progression.sections[0].Transform, false).AddComponent<Nest>();
         var prop = new SceneObject("prop", rig.progression.sections[0].Transform);
         prop.AddComponent<OptionalElement>().Reset();
         rig.progression.sections[0].Transform.LocalPosition = new Vector3(5f, 0f, 5f);
@@ -59,6 +61,7 @@ public sealed class LevelBuilderSingleSectionsTests
         Assert.Equal(0, rig.builder.CurrentSectionIndex);
         Assert.True(rig.builder.IsReadyToGenerate());
         Assert.Single(((ICoreSection)section).PlayerStarts);
+        Assert.Single(section.Nests);
         var spawn = section.GetComponentInChildren<VELT.AiSpawn>()!;
         Assert.True(spawn.minTimeToSpawn >= 0f); // the spawners were set up
         Assert.False(rig.builder.NextSection());
