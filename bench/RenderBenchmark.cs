@@ -28,8 +28,9 @@ public sealed class RenderBenchmark : IBenchmark
         using var host = new DesktopHost(new DesktopHostOptions { Hidden = true, TargetFps = 0, VSync = false, Audio = false });
         var world = new World();
         var camObj = new SceneObject("Cam");
-        camObj.Transform.Position = new Vector3(0, 30, -40);
-        camObj.Transform.LookAt(new Vector3(0, 0, 20));
+        // Straight down on the whole grid, so every instance is in view and both ways draw the same.
+        camObj.Transform.Position = new Vector3(0, 95, 0);
+        camObj.Transform.Rotation = Quat.Euler(90, 0, 0);
         var cam = camObj.AddComponent<Camera>();
         cam.farClipPlane = 500f;
         new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = Quat.Euler(50, -30, 0);
@@ -42,7 +43,7 @@ public sealed class RenderBenchmark : IBenchmark
         {
             int pair = i % pairs.Count;
             var o = new SceneObject("I" + i);
-            o.Transform.Position = new Vector3((i % 50 - 25) * 1.6f, 0, (i / 50) * 1.6f);
+            o.Transform.Position = new Vector3((i % 45 - 22) * 1.3f, 0, (i / 45 - 22) * 1.3f);
             o.Transform.Rotation = Quat.Euler(0, i * 13 % 360, 0);
             var mr = o.AddComponent<MeshRenderer>();
             mr.shape = shapes[pair / mats.Length];
@@ -69,6 +70,9 @@ public sealed class RenderBenchmark : IBenchmark
         }
 
         for (int i = 0; i < 20; i++) { Ours(); Raw(); }
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Ours();
+        long allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / 20;
         var oursMs = new List<double>();
         var rawMs = new List<double>();
         var sw = new Stopwatch();
@@ -84,9 +88,9 @@ public sealed class RenderBenchmark : IBenchmark
         oursMs.Sort();
         rawMs.Sort();
         double ours = oursMs[Rounds / 2], rawMedian = rawMs[Rounds / 2];
-        Console.WriteLine($"renderer: {host.Renderer.Instances} instances in {host.Renderer.DrawCalls} instanced draws, window {host.Area.Width}x{host.Area.Height}");
+        Console.WriteLine($"renderer: {host.Renderer.Instances} instances ({host.Renderer.Culled} culled) in {host.Renderer.DrawCalls} instanced draws, window {host.Area.Width}x{host.Area.Height}");
         Console.WriteLine(FormattableString.Invariant(
-            $"render: draw_calls={host.Renderer.DrawCalls} ms_per_frame={ours:0.00} raw_ms_per_frame={rawMedian:0.00} overhead={ours / rawMedian:0.00}"));
+            $"render: draw_calls={host.Renderer.DrawCalls} ms_per_frame={ours:0.00} raw_ms_per_frame={rawMedian:0.00} overhead={ours / rawMedian:0.00} alloc_bytes_per_frame={allocPerFrame}"));
         world.Dispose();
     }
 }

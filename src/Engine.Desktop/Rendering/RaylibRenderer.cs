@@ -41,6 +41,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Mesh instances drawn by the last <see cref="Draw"/>.</summary>
     public int Instances { get; private set; }
 
+    /// <summary>Mesh renderers skipped by the last <see cref="Draw"/> as outside the view.</summary>
+    public int Culled { get; private set; }
+
     public RaylibRenderer()
     {
         _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
@@ -85,6 +88,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _frame++;
         DrawCalls = 0;
         Instances = 0;
+        Culled = 0;
         int glY = framebufferHeight - area.Y - area.Height;
         RenderHooks.RaiseBeforeRender();
         try { DrawView(scene, camera, area, glY); }
@@ -125,7 +129,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (scene is not null)
         {
             SetFrameUniforms(scene, camPos);
-            CollectBatches(scene);
+            CollectBatches(scene, Frustum.FromMatrix(view * proj));
             // Camera space keeps the world's left-handedness, so outward faces wind clockwise on screen.
             Rlgl.SetCullFace(0);
             Rlgl.EnableBackfaceCulling();
@@ -189,8 +193,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     void SetFrameUniforms(RenderScene scene, Vector3 camPos)
     {
         var light = scene.MainLight;
-        Vector3 dir = light is not null ? light.Direction : Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
-        var lc = light is not null ? light.color * light.intensity : new EColor(1f, 0.97f, 0.9f);
+        // Without a light the scene still reads: a warm sun from above, behind the left shoulder.
+        Vector3 dir = light is not null ? light.Direction : Vector3.Transform(Vec3.Forward, Quat.Euler(50f, -35f, 0f));
+        var lc = light is not null ? light.color * light.intensity : new EColor(1f, 0.97f, 0.9f) * 0.8f;
         SetVec3(_lit, _locLightDir, Vec3.SafeNormalize(dir));
         SetVec3(_lit, _locLightColor, Rgb(lc));
         SetVec3(_lit, _locAmbient, Rgb(RenderSettings.ambientLight));
@@ -204,7 +209,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    void CollectBatches(RenderScene scene)
+    void CollectBatches(RenderScene scene, in Frustum frustum)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -214,6 +219,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (renderers[i] is not MeshRenderer mr || !mr.IsVisible) continue;
             var mesh = mr.SharedMesh;
             if (mesh is null || mesh.TriangleCount == 0) continue;
+            var world = mr.Transform.LocalToWorldMatrix;
+            var scale = mr.Transform.LossyScale;
+            float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            if (!frustum.Intersects(Vector3.Transform(mesh.BoundsCenter, world), mesh.BoundsRadius * maxScale))
+            {
+                Culled++;
+                continue;
+            }
             var mat = mr.SharedMaterial;
             var key = (mesh, mat);
             if (!_batchMap.TryGetValue(key, out var b))
@@ -228,7 +241,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 (mat.color.a < 0.999f ? _transparent : _opaque).Add(b);
             }
             if (b.Count == b.Matrices.Length) Array.Resize(ref b.Matrices, b.Matrices.Length * 2);
-            b.Matrices[b.Count++] = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
+            b.Matrices[b.Count++] = Matrix4x4.Transpose(world);
         }
     }
 

@@ -6,7 +6,7 @@ namespace VELT.Engine;
 public sealed class Light : Component
 {
     public Color color = new(1f, 0.97f, 0.9f);
-    public float intensity = 1f;
+    public float intensity = 0.8f;
 
     RenderScene? _scene;
 

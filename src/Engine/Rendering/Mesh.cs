@@ -34,6 +34,12 @@ public sealed class Mesh
         BoundsMax = vertices.Length > 0 ? max : Vector3.Zero;
     }
 
+    /// <summary>Centre of the bounding box, the middle of the bounding sphere.</summary>
+    public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
+
+    /// <summary>Radius of a sphere around <see cref="BoundsCenter"/> that holds every vertex.</summary>
+    public float BoundsRadius => (BoundsMax - BoundsMin).Length() * 0.5f;
+
     public int VertexCount => Vertices.Length;
     public int TriangleCount => Indices.Length / 3;
 

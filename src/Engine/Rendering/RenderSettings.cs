@@ -14,7 +14,7 @@ public static class RenderSettings
     public static Color fogColor = new(0.72f, 0.86f, 0.96f);
     public static float fogStartDistance = 240f;
     public static float fogEndDistance = 500f;
-    public static Color ambientLight = new(0.55f, 0.6f, 0.7f);
+    public static Color ambientLight = new(0.45f, 0.48f, 0.56f);
     public static Color skyTopColor = new(0.33f, 0.6f, 0.95f);
     public static Color skyHorizonColor = new(0.72f, 0.86f, 0.96f);
     public static Color skyBottomColor = new(0.62f, 0.74f, 0.82f);
@@ -57,7 +57,7 @@ public static class RenderSettings
         fogColor = new(0.72f, 0.86f, 0.96f);
         fogStartDistance = 240f;
         fogEndDistance = 500f;
-        ambientLight = new(0.55f, 0.6f, 0.7f);
+        ambientLight = new(0.45f, 0.48f, 0.56f);
         skyTopColor = new(0.33f, 0.6f, 0.95f);
         skyHorizonColor = new(0.72f, 0.86f, 0.96f);
         skyBottomColor = new(0.62f, 0.74f, 0.82f);

@@ -10,7 +10,7 @@ public sealed class SceneEnvironment : Component
     public Color fogColor = new(0.72f, 0.86f, 0.96f);
     public float fogStartDistance = 240f;
     public float fogEndDistance = 500f;
-    public Color ambientLight = new(0.55f, 0.6f, 0.7f);
+    public Color ambientLight = new(0.45f, 0.48f, 0.56f);
     public Color skyTopColor = new(0.33f, 0.6f, 0.95f);
     public Color skyHorizonColor = new(0.72f, 0.86f, 0.96f);
     public Color skyBottomColor = new(0.62f, 0.74f, 0.82f);
