@@ -1,5 +1,6 @@
 using VELT.Engine;
 using VELT.Engine.Desktop;
+using VELT.Toolkit;
 
 namespace VELT.App;
 
@@ -56,6 +57,7 @@ public sealed class AppSession
             return ran;
         }
         if (_options.Autopilot) InstallAutopilot();
+        VibrationDevice.Backend = new GamepadVibrationBackend();
         using (host)
             return host.Run(_world, frames, _options.Screenshot, () => QuitRequested);
     }

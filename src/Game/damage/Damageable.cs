@@ -1,4 +1,5 @@
 using VELT.Engine;
+using VELT.Toolkit;
 
 namespace VELT.Damageable;
 
@@ -6,7 +7,7 @@ namespace VELT.Damageable;
 /// Integer hit points with a protection flag and hit, heal, death and maximum-change events.
 /// Everything that can be hurt carries one.
 /// </summary>
-public sealed class Damageable : Component
+public sealed class Damageable : Component, PooledObjectListener
 {
     /// <summary>Maximum and starting hit points.</summary>
     public int initHp = 100;
@@ -75,8 +76,8 @@ public sealed class Damageable : Component
     public int DebugHeal(int hp) => Heal(hp);
 
     /// <summary>Pool hook: a released damageable keeps its state.</summary>
-    public void OnPoolRelease() { }
+    public void OnRelease() { }
 
     /// <summary>Pool hook: a reused damageable comes back with full hit points.</summary>
-    public void OnPoolReset() => CurrentHp = initHp;
+    public void OnReset() => CurrentHp = initHp;
 }

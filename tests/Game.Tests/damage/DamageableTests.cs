@@ -150,4 +150,29 @@ public sealed class DamageableTests
         Assert.InRange(healTimes[^1] - lastHit, 1.8f, 2.05f);
         for (int i = 1; i < healTimes.Count; i++) Assert.InRange(healTimes[i] - healTimes[i - 1], 0.14f, 0.17f);
     }
+
+    [Fact]
+    public void Animator_triggers_fire_only_for_parameters_the_animator_has()
+    {
+        new World();
+        AnimationLibrary.Clear();
+        AnimationLibrary.Register(new AnimatorController
+        {
+            name = "HitOnly",
+            parameters = { new AnimatorParameter { name = "Hit", type = AnimatorParameterType.Trigger } },
+        });
+        var o = new SceneObject("target", null, false);
+        var d = o.AddComponent<Damageable>();
+        d.initHp = 10;
+        var anim = o.AddComponent<Animator>();
+        anim.controllerName = "HitOnly";
+        o.AddComponent<DamageableAnim>();
+        o.SetActive(true);
+        using var cap = Log.Capture();
+        d.DebugDamages(3);
+        Assert.True(anim.IsTriggerSet("Hit"));
+        d.DebugDamages(30);
+        d.Heal(5);
+        Assert.Equal(0, cap.Count(LogLevel.Warning));
+    }
 }

@@ -5,10 +5,18 @@ namespace VELT.Toolkit;
 
 /// <summary>
 /// The device side of vibration on this platform: every pulse is recorded, becomes a short camera shake
-/// scaled by its strength and, when a rumbling device is connected, a rumble.
+/// scaled by its strength and, when a rumbling device is connected, a rumble. The shake moves the main camera
+/// only while the frame is drawn (see <see cref="ShakeOffset"/> for rigs that rather add it themselves).
 /// </summary>
 public static class VibrationDevice
 {
+    static bool s_hooked, s_applied;
+    static Transform? s_shaken;
+    static Vector3 s_savedPosition;
+
+    /// <summary>Whether pulses move the main camera while drawing (off when a camera rig adds the offset itself).</summary>
+    public static bool ShakeMainCamera { get; set; } = true;
+
     const int MaxRecorded = 64;
     static readonly List<VibrationPulse> s_pulses = new(MaxRecorded);
     static VibrationPulse s_shake;
@@ -34,6 +42,12 @@ public static class VibrationDevice
         s_pulses.Add(pulse);
         s_shake = pulse;
         s_shaking = milliseconds > 0;
+        if (!s_hooked)
+        {
+            s_hooked = true;
+            RenderHooks.BeforeRender += BeforeRender;
+            RenderHooks.AfterRender += AfterRender;
+        }
         if (Backend is { HasVibrator: true } b) b.Rumble(milliseconds, pulse.Strength);
     }
 
@@ -69,5 +83,26 @@ public static class VibrationDevice
         float a = s * ShakeAmplitude;
         float t = unscaledTime * 60f;
         return new Vector3(MathF.Sin(t * 1.7f) * a, MathF.Sin(t * 2.3f + 1.3f) * a, 0f);
+    }
+
+    static void BeforeRender()
+    {
+        s_applied = false;
+        if (!ShakeMainCamera || !s_shaking) return;
+        var cam = Camera.Main;
+        if (cam is null) return;
+        var offset = ShakeOffset(Time.UnscaledTime);
+        if (offset == Vector3.Zero) return;
+        s_shaken = cam.Transform;
+        s_savedPosition = s_shaken.Position;
+        s_shaken.Position = s_savedPosition + s_shaken.TransformDirection(offset);
+        s_applied = true;
+    }
+
+    static void AfterRender()
+    {
+        if (!s_applied) return;
+        if (s_shaken.IsAlive()) s_shaken.Position = s_savedPosition;
+        s_applied = false;
     }
 }

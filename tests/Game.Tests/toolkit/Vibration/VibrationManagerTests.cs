@@ -73,4 +73,20 @@ public sealed class VibrationManagerTests
         Assert.Equal(3, VibrationDevice.Pulses.Count);
         VibrationDevice.Backend = null;
     }
+
+    [Fact]
+    public void The_shake_moves_the_main_camera_only_while_drawing()
+    {
+        Fresh();
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        var start = new System.Numerics.Vector3(1f, 2f, 3f);
+        cam.Transform.Position = start;
+        VibrationManager.Vibrate(Type.BIG);
+        World.Current.Tick(0.05f);
+        RenderHooks.RaiseBeforeRender();
+        float moved = System.Numerics.Vector3.Distance(start, cam.Transform.Position);
+        RenderHooks.RaiseAfterRender();
+        Assert.InRange(moved, 1e-4f, VibrationDevice.ShakeAmplitude * 1.5f);
+        Assert.Equal(start, cam.Transform.Position);
+    }
 }
