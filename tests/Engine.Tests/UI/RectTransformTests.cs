@@ -22,6 +22,7 @@ public sealed class RectTransformTests : IDisposable
     [InlineData(1920, 1080, 1f, 0.5625f)]       // landscape matching height: fits the height
     [InlineData(1920, 1080, 0.5f, 1f)]          // blend in log space
     [InlineData(720, 1920, 0.5f, 0.8164966f)]   // a tall phone
+    [InlineData(607.5f, 1080, 0.5f, 0.5625f)]    // a landscape window letterboxed to a portrait game area
     public void Canvas_scale_blends_width_and_height_in_log_space(float w, float h, float match, float expected)
     {
         Assert.Equal(expected, Canvas.ComputeScaleFactor(new Vector2(w, h), new Vector2(1080, 1920), match), 4);
