@@ -61,11 +61,15 @@ public sealed class AiSpawnTests
         var rig = Make(cameraDistance: 100f);
         rig.Run(1.1f);
         rig.section.Go();
-        rig.Run(0.1f); // the start order has no loss to refill
-        Assert.Equal(5, rig.spawn.ais.Count);
-        rig.spawn.initSpawnDone = true;
 
+        // The first refill after the start ignores the camera.
         var lost = rig.spawn.ais[0];
+        lost.onDie.Invoke(lost);
+        rig.Run(5.1f);
+        Assert.Equal(5, rig.spawn.ais.Count);
+        Assert.True(rig.spawn.initSpawnDone);
+
+        lost = rig.spawn.ais[1];
         lost.onDie.Invoke(lost);
         Assert.Equal(4, rig.spawn.ais.Count);
         Assert.Equal(4, rig.section.aisController!.ais!.Count);
@@ -73,8 +77,7 @@ public sealed class AiSpawnTests
         Assert.Equal(4, rig.spawn.ais.Count);
         rig.Run(3f); // camera within 150: re-checked every second
         Assert.Equal(4, rig.spawn.ais.Count);
-        float nextCheck = rig.spawn.minTimeToSpawn;
-        Assert.InRange(nextCheck - Time.GameTime, 0f, 1f);
+        Assert.InRange(rig.spawn.minTimeToSpawn - Time.GameTime, 0f, 1f);
 
         rig.cam.Transform.Position = rig.spawn.Transform.Position + new Vector3(0f, 0f, 150f);
         rig.Run(1.05f);
@@ -88,12 +91,15 @@ public sealed class AiSpawnTests
         var rig = Make(cameraDistance: 10f);
         rig.Run(1.1f);
         rig.section.Go();
-        rig.Run(0.1f);
-        rig.spawn.initSpawnDone = true;
         var lost = rig.spawn.ais[2];
         lost.onDie.Invoke(lost);
+        rig.Run(5.1f); // the first refill after the start
+        lost = rig.spawn.ais[2];
+        lost.onDie.Invoke(lost);
+        rig.Run(6f);
+        Assert.Equal(4, rig.spawn.ais.Count); // the camera is too close
         rig.section.aisSpawnerController!.Refill();
-        rig.Run(5.1f);
+        rig.Run(1.05f);
         Assert.Equal(5, rig.spawn.ais.Count);
     }
 

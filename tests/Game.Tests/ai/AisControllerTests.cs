@@ -8,7 +8,8 @@ public sealed class AisControllerTests
 {
     sealed class CountingBehaviour : IAIBehaviour
     {
-        public int updates, goes, stops;
+        public int updates, goes, stops, ready;
+        public override void OnFullyReady() => ready++;
         public override void Go() => goes++;
         public override void Stop() => stops++;
         public override void ManagedUpdate() => updates++;
@@ -22,6 +23,7 @@ public sealed class AisControllerTests
         var ai = o.AddComponent<AI>();
         ai.behaviour = o.AddComponent<CountingBehaviour>();
         ai.damageable = o.AddComponent<Damageable.Damageable>();
+        ai.ragdollReact = o.AddComponent<RagdollAnimReact>();
         o.SetActive(true);
         return ai;
     }
@@ -105,6 +107,49 @@ public sealed class AisControllerTests
         var b = (CountingBehaviour)agents[0].behaviour!;
         Assert.Equal(behaves ? 1 : 0, b.updates);
         Assert.Equal(distance, agents[0].distanceToTarget, 3);
+    }
+
+    [Fact]
+    public void FarAgentsSwitchTheirAnimatorOffAndBackOn()
+    {
+        var world = new World();
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0f, 0f, 500f);
+        var (controller, agents) = Three();
+        var body = new SceneObject("body", agents[0].Transform);
+        var anim = body.AddComponent<Animator>();
+        agents[0].anim = anim;
+        controller.Go();
+        world.Tick(1f / 60f);
+        Assert.False(anim.Enabled);
+        body.SetActive(false);
+        world.Tick(1f / 60f);
+        var b = (CountingBehaviour)agents[0].behaviour!;
+        Assert.Equal(0, b.updates);
+
+        cam.Transform.Position = new Vector3(0f, 0f, 10f);
+        world.Tick(1f / 60f);
+        Assert.True(anim.Enabled);
+        Assert.True(body.ActiveSelf);
+        Assert.Equal(1, b.updates);
+    }
+
+    [Fact]
+    public void AgentsWaitForTheirBodyToStandUp()
+    {
+        var world = new World();
+        var (controller, agents) = Three();
+        controller.Go();
+        var react = agents[1].ragdollReact!;
+        react.isAnimFullyReady = false;
+        Assert.False(agents[1].CanDoLogic());
+        world.Tick(1f / 60f);
+        var b = (CountingBehaviour)agents[1].behaviour!;
+        Assert.Equal(0, b.updates);
+        react.Anim_DidFullyStandUp();
+        Assert.Equal(1, b.ready);
+        world.Tick(1f / 60f);
+        Assert.Equal(1, b.updates);
     }
 
     [Fact]
