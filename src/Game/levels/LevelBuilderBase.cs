@@ -31,8 +31,26 @@ public abstract class LevelBuilderBase : CoreBehaviour
     /// <summary>Before a level with a new index: remember the level just played when its sections must not come back.</summary>
     public virtual void PrepareNewLevel()
     {
-        bool remove = CoreDef.progression?.removePreviousSectionsForNextGame == true;
+        bool remove = FindDef()?.progression?.removePreviousSectionsForNextGame == true;
         previousSectionsToRemove = remove && currentLevelTemplates is not null ? new List<SceneObject>(currentLevelTemplates) : null;
+    }
+
+    /// <summary>The core definition, or none (logged) when the scene provides none.</summary>
+    protected CoreDef? FindDef()
+    {
+        try { return CoreDef; }
+        catch (InvalidOperationException e)
+        {
+            Log.Error(e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The level's templates, or an empty list without a core definition.</summary>
+    protected List<SceneObject> DrawLevel(long levelIdx, SeededRandom random)
+    {
+        var def = FindDef();
+        return def is null ? new List<SceneObject>() : LevelGenerator.GenerateLevel(def, levelIdx, random, debugForcedLevel, previousSectionsToRemove);
     }
 
     /// <summary>The build as a timed sequence; <paramref name="dynamicCont"/> is not used, the designer's container is.</summary>

@@ -48,13 +48,14 @@ public sealed class LevelBuilderMultipleSections : LevelBuilderBase
         for (int attempt = 0; attempt < MaxAttempts && !built; attempt++)
         {
             if (attempt > AttemptsBeforeForgettingPrevious) previousSectionsToRemove?.Clear();
-            currentLevelTemplates = LevelGenerator.GenerateLevel(CoreDef, levelIdx, random, debugForcedLevel, previousSectionsToRemove);
+            currentLevelTemplates = DrawLevel(levelIdx, random);
             built = Build(random, currentLevelTemplates, dynamicCont);
         }
         if (!built)
         {
             Log.Error("Could not create a correct level for level" + levelIdx + " ; forcing level 1");
-            currentLevelTemplates = LevelGenerator.GenerateLevel(CoreDef, 0, random, null, null);
+            var def = FindDef();
+            currentLevelTemplates = def is null ? new List<SceneObject>() : LevelGenerator.GenerateLevel(def, 0, random, null, null);
             Build(random, currentLevelTemplates, dynamicCont);
         }
         foreach (var s in sectionInstances)

@@ -38,7 +38,7 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
         // the section would wake up later, after its spawners and starts were looked for.
         isLoading = true;
         while (dynamicCont.IsAlive() && !dynamicCont.SceneObject.ActiveInHierarchy) yield return null;
-        currentLevelTemplates = LevelGenerator.GenerateLevel(CoreDef, levelIdx, random, debugForcedLevel, previousSectionsToRemove);
+        currentLevelTemplates = DrawLevel(levelIdx, random);
         if (currentLevelTemplates.Count == 0)
         {
             Log.Error($"Level {levelIdx} has no sections to build");
