@@ -15,7 +15,7 @@ public sealed class Light : Component
 
     protected internal override void OnEnable()
     {
-        _scene = RenderScene.Of(World.Current);
+        _scene = RenderScene.Of(SceneObject.World);
         _scene.Add(this);
     }
 

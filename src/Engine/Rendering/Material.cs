@@ -106,11 +106,14 @@ public sealed class Material : DefinitionAsset
         return material;
     }
 
-    /// <summary>The registered material of that name, or null.</summary>
+    /// <summary>The registered material of that name, else the content material of that name (then registered), or null.</summary>
     public static Material? Find(string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        lock (s_registry) return s_registry.TryGetValue(name, out var m) ? m : null;
+        lock (s_registry)
+            if (s_registry.TryGetValue(name, out var m)) return m;
+        if (!Assets.TryLoad<Material>(name, out var loaded)) return null;
+        return Register(loaded);
     }
 
     /// <summary>The registered material of that name, registering a new one of colour <paramref name="color"/> when missing.</summary>

@@ -71,9 +71,9 @@ public sealed class ParticleEffect : Component
         if (playOnAwake) Play();
     }
 
-    protected internal override void OnEnable() => RenderScene.Of(World.Current).Add(this);
+    protected internal override void OnEnable() => RenderScene.Of(SceneObject.World).Add(this);
 
-    protected internal override void OnDisable() => RenderScene.Of(World.Current).Remove(this);
+    protected internal override void OnDisable() => RenderScene.Of(SceneObject.World).Remove(this);
 
     protected internal override void Update() => Simulate(Time.DeltaTime);
 

@@ -13,7 +13,7 @@ public abstract class Renderer : Component
 
     protected internal override void OnEnable()
     {
-        _scene = RenderScene.Of(World.Current);
+        _scene = RenderScene.Of(SceneObject.World);
         _scene.Add(this);
     }
 

@@ -44,5 +44,6 @@ public class RenderSceneTests
         Assert.True(copy.HasProperty("_ColorAdd"));
         Assert.Equal(Color.Red, copy.color);
         Assert.Equal(Color.Clear, m.GetColor("_ColorAdd"));
+        Assert.Null(Material.Find("Test_NoSuchMaterial"));
     }
 }
