@@ -27,12 +27,12 @@ internal static class SoldierBuilder
         ["Head"] = new(-40f, 35f, 20f, 45f),
         ["UpperArm_L"] = new(-120f, 45f, 70f, 30f),
         ["UpperArm_R"] = new(-120f, 45f, 70f, 30f),
-        ["LowerArm_L"] = new(-130f, 0f, 5f, 20f),
-        ["LowerArm_R"] = new(-130f, 0f, 5f, 20f),
+        ["LowerArm_L"] = new(-130f, 0f, 12f, 20f),
+        ["LowerArm_R"] = new(-130f, 0f, 12f, 20f),
         ["UpperLeg_L"] = new(-100f, 25f, 35f, 20f),
         ["UpperLeg_R"] = new(-100f, 25f, 35f, 20f),
-        ["LowerLeg_L"] = new(0f, 130f, 3f, 5f),
-        ["LowerLeg_R"] = new(0f, 130f, 3f, 5f),
+        ["LowerLeg_L"] = new(0f, 130f, 8f, 10f),
+        ["LowerLeg_R"] = new(0f, 130f, 8f, 10f),
     };
 
     /// <summary>Builds under <paramref name="holder"/>, which should be inactive so nothing runs yet.</summary>
@@ -136,8 +136,8 @@ internal static class SoldierBuilder
         o.Transform.LocalPosition = localPosition;
         var rb = o.AddComponent<Rigidbody>();
         rb.mass = mass;
-        rb.drag = 0.05f;
-        rb.angularDrag = 0.8f;
+        rb.drag = 0.1f;
+        rb.angularDrag = 1.5f;
         o.AddComponent<RuntimeRagdollPart>();
         o.AddComponent<RagdollPart>();
         return o;
