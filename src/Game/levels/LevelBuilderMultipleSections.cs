@@ -96,6 +96,7 @@ public sealed class LevelBuilderMultipleSections : LevelBuilderBase
                 if (IntersectsPlaced(info, placed)) return Fail();
             }
 
+            PlaceEndHelpers(instance);
             var section = instance.GetComponent<Section>() ?? instance.AddComponent<Section>();
             sectionInstances.Add(section);
             placed.Add(info);
@@ -149,9 +150,11 @@ public sealed class LevelBuilderMultipleSections : LevelBuilderBase
     }
 
     static void SetMirrored(SceneObject instance, bool mirrored)
+        => instance.Transform.LocalScale = mirrored ? new Vector3(-1f, 1f, 1f) : Vector3.One;
+
+    /// <summary>End markers depend on the final pose and on which side is first, so they are placed again once both are known.</summary>
+    static void PlaceEndHelpers(SceneObject instance)
     {
-        instance.Transform.LocalScale = mirrored ? new Vector3(-1f, 1f, 1f) : Vector3.One;
-        // End markers depend on which side is first, so place them again for the final scale.
         var helpers = new List<HelperEnd>();
         instance.GetComponentsInChildren(helpers);
         foreach (var h in helpers) h.Place();

@@ -122,6 +122,39 @@ public sealed class LevelBuilderMultipleSectionsTests
     }
 
     [Fact]
+    public void MirroredTurnsAttachTheNextSectionOnTheMirroredSide()
+    {
+        new World();
+        var holder = LevelFixtures.Holder();
+        var turn = new SceneObject("turn", holder);
+        turn.AddComponent<Section>();
+        var info = turn.AddComponent<BuildInfo>();
+        var left = new SceneObject("left", turn.Transform);
+        left.Transform.LocalPosition = new Vector3(10f, 0f, 10f);
+        var right = new SceneObject("right", turn.Transform);
+        right.Transform.LocalPosition = new Vector3(10f, 0f, 9f);
+        var end = new SceneObject("end", turn.Transform);
+        var helper = turn.AddComponent<HelperEnd>();
+        (helper.left, helper.right, helper.endPosition) = (left.Transform, right.Transform, end.Transform);
+        info.endPosition = end.Transform;
+        var straight = Chainable(holder, "straight", false, new Vector3(0f, 0f, 5f), new Vector3(0f, 0f, 50f));
+        bool sawBoth = false, sawMirror = false, sawPlain = false;
+        for (int seed = 0; seed < 12; seed++)
+        {
+            var builder = Builder();
+            Assert.True(builder.Build(new SeededRandom(seed), new List<SceneObject> { turn, straight }, null));
+            float side = builder.sectionInstances[0].Transform.LocalScale.X;
+            var next = builder.sectionInstances[1].Transform;
+            Assert.True(Vector3.Distance(new Vector3(10f * side, 0f, 9.5f), next.Position) < 1e-4f, $"{next.Position}");
+            Assert.True(Vector3.Distance(new Vector3(side, 0f, 0f), next.Forward) < 1e-4f, $"{next.Forward}");
+            sawMirror |= side < 0f;
+            sawPlain |= side > 0f;
+            sawBoth = sawMirror && sawPlain;
+        }
+        Assert.True(sawBoth);
+    }
+
+    [Fact]
     public void StartPositionsComeFromTheFirstSection()
     {
         new World();
