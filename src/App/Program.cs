@@ -39,6 +39,7 @@ public static class Program
         int ran = 0;
         if (options.Headless)
         {
+            if (options.Screenshot is not null) Log.Warning("--screenshot needs a window; no screenshot in a headless run");
             const float frameTime = 1f / 60f;
             while (frames < 0 || ran < frames)
             {
