@@ -27,6 +27,8 @@ public static unsafe class UiDrawer
     static readonly Vector2[] s_normals = new Vector2[MaxPoints];
     static readonly RColor[] s_colors = new RColor[MaxPoints];
     static Matrix3x2 s_screenToWindow;
+    static Rectangle s_clip;
+    static bool s_clipping;
 
     /// <summary>
     /// Draws every enabled root canvas of <paramref name="world"/> in draw order into <paramref name="viewport"/>,
@@ -48,6 +50,7 @@ public static unsafe class UiDrawer
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        s_clipping = false;
         var canvases = events.Canvases;
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].IsActiveAndEnabled) DrawNode(canvases[i].SceneObject, 1f);
@@ -70,10 +73,43 @@ public static unsafe class UiDrawer
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         var comps = o.Components;
+        UIMask? mask = null;
         for (int i = 0; i < comps.Count; i++)
+        {
             if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
                 alpha = (g.ignoreParentGroups ? 1f : alpha) * MathUtil.Clamp01(g.alpha);
+            else if (comps[i] is UIMask m && m.IsActiveAndEnabled) mask = m;
+        }
         if (alpha <= 0.002f) return;
+        if (mask is null) { DrawContents(o, comps, alpha); return; }
+
+        // Clip this subtree to the mask's on-screen bounds, inside any clip already in force.
+        Rectangle outer = s_clip;
+        bool hadClip = s_clipping;
+        Rect sr = mask.RectTransform.ScreenRect;
+        Vector2 a = Vector2.Transform(sr.Min, s_screenToWindow), b = Vector2.Transform(sr.Max, s_screenToWindow);
+        float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X), y0 = MathF.Min(a.Y, b.Y), y1 = MathF.Max(a.Y, b.Y);
+        if (hadClip)
+        {
+            x0 = MathF.Max(x0, outer.X); y0 = MathF.Max(y0, outer.Y);
+            x1 = MathF.Min(x1, outer.X + outer.Width); y1 = MathF.Min(y1, outer.Y + outer.Height);
+        }
+        if (!(x1 > x0 && y1 > y0)) return;
+        s_clip = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        s_clipping = true;
+        Raylib.BeginScissorMode((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1 - x0), (int)MathF.Ceiling(y1 - y0));
+        try { DrawContents(o, comps, alpha); }
+        finally
+        {
+            s_clip = outer;
+            s_clipping = hadClip;
+            if (hadClip) Raylib.BeginScissorMode((int)MathF.Floor(outer.X), (int)MathF.Floor(outer.Y), (int)MathF.Ceiling(outer.Width), (int)MathF.Ceiling(outer.Height));
+            else Raylib.EndScissorMode();
+        }
+    }
+
+    static void DrawContents(SceneObject o, IReadOnlyList<Component> comps, float alpha)
+    {
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];

@@ -13,4 +13,6 @@ public interface IUIPointerHandler
     void OnPointerUp(UIPointerEventData e) { }
     /// <summary>The finger lifted over the object it pressed.</summary>
     void OnPointerClick(UIPointerEventData e) { }
+    /// <summary>Whether this handler wants the finger's movement itself, so a scroll view around it does not take it.</summary>
+    bool ConsumesDrag => false;
 }

@@ -15,8 +15,8 @@ public sealed class UIEventSystem : IWorldSystem
     readonly List<Canvas> _canvases = new();
     readonly List<UIGraphic> _hits = new();
     readonly UIPointerEventData _data = new();
-    SceneObject? _pressTarget;
-    bool _pressing;
+    SceneObject? _pressTarget, _dragObject;
+    bool _tracking, _dragging;
     UIInputField? _focused;
     int _serial;
 
@@ -106,6 +106,8 @@ public sealed class UIEventSystem : IWorldSystem
         {
             if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
                 blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
+            else if (comps[i] is UIMask m && m.IsActiveAndEnabled && !m.RectTransform.ContainsScreenPoint(p))
+                return; // nothing below a mask is touchable outside it
         }
         var children = o.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) Collect(children[i].SceneObject, p, blocks, results);
@@ -150,7 +152,7 @@ public sealed class UIEventSystem : IWorldSystem
         _focused?.ProcessTyping();
         if (!Enabled)
         {
-            if (_pressing) EndPress(false);
+            if (_tracking) EndPress(false);
             return;
         }
 
@@ -158,21 +160,46 @@ public sealed class UIEventSystem : IWorldSystem
         Touch t = has ? Input.GetTouch(0) : default;
         if (has && t.Phase == TouchPhase.Began)
         {
-            if (_pressing) EndPress(false);
+            if (_tracking) EndPress(false);
             BeginPress(t);
             return;
         }
-        if (!_pressing) return;
-        if (!_pressTarget.IsAlive() || !_pressTarget.ActiveInHierarchy) { _pressing = false; _pressTarget = null; return; }
+        if (!_tracking) return;
+        if (_pressTarget is not null && (!_pressTarget.IsAlive() || !_pressTarget.ActiveInHierarchy)) _pressTarget = null;
+        if (_dragObject is not null && (!_dragObject.IsAlive() || !_dragObject.ActiveInHierarchy)) { _dragObject = null; _dragging = false; }
+        if (_pressTarget is null && _dragObject is null) { _tracking = false; return; }
 
         if (has) Track(t);
-        if (!has || t.Phase == TouchPhase.Canceled) EndPress(false);
-        else if (t.Phase == TouchPhase.Ended)
+        if (!has || t.Phase == TouchPhase.Canceled) { EndPress(false); return; }
+
+        // Moving far enough over a scroll view turns the press into a scroll; the pressed widget lets go without a click.
+        if (!_dragging && _dragObject is not null && Vector2.Distance(_data.Position, _data.PressPosition) > DragThreshold
+            && (_pressTarget is null || !ConsumesDrag(_pressTarget)))
         {
-            if (_data.Delta != Vector2.Zero) Dispatch(_pressTarget, Kind.Drag); // the lift point counts for sliders
-            EndPress(_data.IsOverPressTarget);
+            if (_pressTarget is not null) { Dispatch(_pressTarget, Kind.Up); _pressTarget = null; }
+            _dragging = true;
+            DispatchDrag(_dragObject, Kind.Down);
         }
-        else Dispatch(_pressTarget, Kind.Drag);
+
+        if (t.Phase == TouchPhase.Ended)
+        {
+            if (_pressTarget is not null && _data.Delta != Vector2.Zero) Dispatch(_pressTarget, Kind.Drag); // the lift point counts for sliders
+            if (_dragging && _data.Delta != Vector2.Zero) DispatchDrag(_dragObject!, Kind.Drag);
+            EndPress(_pressTarget is not null && _data.IsOverPressTarget);
+            return;
+        }
+        if (_pressTarget is not null) Dispatch(_pressTarget, Kind.Drag);
+        if (_dragging) DispatchDrag(_dragObject!, Kind.Drag);
+    }
+
+    /// <summary>How far, in pixels, a finger moves before a press over a scroll view becomes a scroll.</summary>
+    public float DragThreshold
+    {
+        get
+        {
+            Vector2 s = Input.ScreenSize;
+            return MathF.Max(8f, 0.012f * MathF.Min(s.X, s.Y));
+        }
     }
 
     void BeginPress(Touch t)
@@ -188,7 +215,9 @@ public sealed class UIEventSystem : IWorldSystem
         _data.PressTarget = target;
         _data.IsOverPressTarget = target is not null;
         _pressTarget = target;
-        _pressing = target is not null;
+        _dragObject = hit is null ? null : DragObject(hit);
+        _dragging = false;
+        _tracking = target is not null || _dragObject is not null;
         if (target is not null) Dispatch(target, Kind.Down);
     }
 
@@ -198,17 +227,66 @@ public sealed class UIEventSystem : IWorldSystem
         _data.Position = t.Position;
         var hit = RaycastTop(t.Position);
         _data.Hit = hit;
-        _data.IsOverPressTarget = hit is not null && ReferenceEquals(HandlerObject(hit), _pressTarget);
+        _data.IsOverPressTarget = _pressTarget is not null && hit is not null && ReferenceEquals(HandlerObject(hit), _pressTarget);
     }
 
     void EndPress(bool click)
     {
         var target = _pressTarget;
-        _pressing = false;
+        var drag = _dragging ? _dragObject : null;
+        _tracking = false;
+        _dragging = false;
         _pressTarget = null;
-        if (!target.IsAlive()) return;
-        Dispatch(target, Kind.Up);
-        if (click) Dispatch(target, Kind.Click);
+        _dragObject = null;
+        if (target.IsAlive())
+        {
+            Dispatch(target, Kind.Up);
+            if (click) Dispatch(target, Kind.Click);
+        }
+        if (drag.IsAlive()) DispatchDrag(drag, Kind.Up);
+    }
+
+    static bool ConsumesDrag(SceneObject target)
+    {
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IUIPointerHandler h && comps[i].IsActiveAndEnabled && h.ConsumesDrag) return true;
+        return false;
+    }
+
+    /// <summary>The nearest object from the graphic up to its canvas that has an enabled drag handler.</summary>
+    static SceneObject? DragObject(UIGraphic hit)
+    {
+        for (Transform? t = hit.Transform; t is not null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IUIDragHandler && comps[i].IsActiveAndEnabled) return o;
+            if (o.GetComponent<Canvas>() is { } c && c.IsRoot) break;
+        }
+        return null;
+    }
+
+    void DispatchDrag(SceneObject target, Kind kind)
+    {
+        var comps = target.Components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is not IUIDragHandler h || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Down: h.OnBeginDrag(_data); break;
+                    case Kind.Drag: h.OnDrag(_data); break;
+                    default: h.OnEndDrag(_data); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name} drag {kind} on '{target.Name}'"); }
+        }
     }
 
     /// <summary>The nearest object from the graphic up to its canvas that has an enabled pointer handler.</summary>
@@ -268,6 +346,7 @@ public sealed class UIEventSystem : IWorldSystem
         foreach (var c in _canvases) c.registered = false;
         _canvases.Clear();
         _pressTarget = null;
+        _dragObject = null;
         _focused = null;
     }
 }

@@ -113,4 +113,6 @@ public abstract class UISelectable : Component, IUIPointerHandler
     }
 
     public virtual void OnPointerClick(UIPointerEventData e) { }
+
+    public virtual bool ConsumesDrag => false;
 }

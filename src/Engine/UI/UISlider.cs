@@ -108,6 +108,8 @@ public sealed class UISlider : UISelectable
         NormalizedValue = Reversed ? 1f - n : n;
     }
 
+    public override bool ConsumesDrag => true;
+
     public override void OnPointerDown(UIPointerEventData e)
     {
         base.OnPointerDown(e);

@@ -1,0 +1,18 @@
+namespace VELT.Engine;
+
+/// <summary>Clips what is drawn below this object to its rectangle (as seen on screen), and touches to it too.</summary>
+public sealed class UIMask : Component
+{
+    RectTransform? _rect;
+
+    public RectTransform RectTransform
+    {
+        get
+        {
+            if (!_rect.IsAlive()) _rect = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+            return _rect;
+        }
+    }
+
+    protected internal override void Awake() => _ = RectTransform;
+}
