@@ -45,6 +45,9 @@ public sealed class AiSpawn : Component
 
     public void CheckSpawn()
     {
+        // Agents destroyed without dying (a cleared container) no longer hold their place.
+        for (int i = ais.Count - 1; i >= 0; i--)
+            if (!ais[i].IsAlive()) ais.RemoveAt(i);
         if (ais.Count >= targetCount) return;
         float now = Time.GameTime;
         if (minTimeToSpawn < 0f)

@@ -63,6 +63,7 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
         }
         Cleanup();
         _CurrentSection = null;
+        dynamicCont = defaultDynamicCont; // the previous section may have been its own scene's root
         StartSequence(CreateSectionAt(CurrentSectionIndex));
         return true;
     }
@@ -77,10 +78,10 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
         if (template.GetComponent<Section>()?.hasScene == true)
         {
             var handle = SceneLoader.LoadAsync(template.Name);
+            currentScene = handle; // a warm-up that starts over meanwhile can still unload it
             while (handle.IsLoading) yield return null;
             if (handle.IsLoaded)
             {
-                currentScene = handle;
                 SceneLoader.ActiveScene = handle;
                 foreach (var root in handle.Roots)
                 {
@@ -90,7 +91,11 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
                 if (section is not null) dynamicCont = section.Transform;
                 else Log.Error($"Section scene {template.Name} has no Section on its root objects; using its template");
             }
-            else Log.Error($"Section scene {template.Name} could not be loaded; using its template");
+            else
+            {
+                Log.Error($"Section scene {template.Name} could not be loaded; using its template");
+                currentScene = null;
+            }
         }
         if (section is null)
         {
