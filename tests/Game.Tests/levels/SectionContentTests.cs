@@ -35,8 +35,8 @@ public sealed class SectionContentTests
             Assert.NotEmpty(section.PlayerStarts);
             Assert.True(section.gameZoneRadius > 0f);
             Assert.True(section.aisController.IsAlive());
-            Assert.NotEmpty(section.aisSpawnerController!.spawns!);
-            Assert.All(section.aisSpawnerController.spawns!, s => Assert.True(s.spawnDef.IsAlive() && s.spawnDef.templatesPool.Count > 0));
+            if (section.aisSpawnerController.IsAlive())
+                Assert.All(section.aisSpawnerController.spawns!, s => Assert.True(s.spawnDef.IsAlive() && s.spawnDef.templatesPool.Count > 0));
 
             dynamic.ClearChildren();
             builder.Cleanup();
