@@ -601,6 +601,7 @@ public static unsafe class UiDrawer
             };
             float y = top - li * lineH - cellPad;
             Vector2 pos = Vector2.Transform(new Vector2(x, y), m) + offset;
+            pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y)); // whole pixels keep the glyphs crisp
             int endOfLine = line.Start + line.Length;
             for (int k = line.Start; k < endOfLine; k++)
             {

@@ -68,6 +68,7 @@ public sealed class UIInputField : UISelectable
     public string DisplayText => contentType == UIInputContentType.Password ? new string('*', text.Length) : text;
 
     bool _caretShown;
+    float _backHeld;
     float _caretTime;
 
     void Refresh()
@@ -130,6 +131,13 @@ public sealed class UIInputField : UISelectable
             }
             SetText(sb.ToString(), true);
         }
+        // Holding Backspace repeats after a short pause.
+        if (Input.GetKey(Key.Backspace) && !back)
+        {
+            _backHeld += Time.UnscaledDeltaTime;
+            if (_backHeld > 0.45f) { back = true; _backHeld -= 0.05f; }
+        }
+        else if (!back) _backHeld = 0f;
         if (back && text.Length > 0) SetText(text[..^1], true);
         if (enter) EndEdit();
     }
