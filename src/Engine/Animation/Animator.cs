@@ -98,6 +98,15 @@ public sealed class Animator : Component
     /// <summary>Whether a trigger is set and not yet used by a transition.</summary>
     public bool IsTriggerSet(string name) => Get(StringToHash(name)) != 0f;
 
+    /// <summary>Clears every pending trigger (so a state played on purpose is not left at once for an old request).</summary>
+    public void ResetAllTriggers()
+    {
+        if (!EnsureBound()) return;
+        var ps = _controller!.parameters;
+        for (int i = 0; i < ps.Count; i++)
+            if (ps[i].type == AnimatorParameterType.Trigger) _values[i] = 0f;
+    }
+
     void SetTrigger(int hash, string? name) => Set(hash, name, 1f);
 
     void Set(int hash, string? name, float value)

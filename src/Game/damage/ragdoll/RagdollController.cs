@@ -151,7 +151,12 @@ public sealed class RagdollController : CoreBehaviour
     {
         float start = Time.GameTime;
         float end = start + smoothDuration;
-        if (anim.IsAlive()) anim.Play(RiseState);
+        if (anim.IsAlive())
+        {
+            // Hits taken while ragdolled left triggers behind; they must not cut the get-up short.
+            anim.ResetAllTriggers();
+            anim.Play(RiseState);
+        }
         while (Time.GameTime < end)
         {
             StepAnimatedPose(Time.DeltaTime);

@@ -129,6 +129,20 @@ public sealed class RagdollControllerTests
     }
 
     [Fact]
+    public void A_hit_taken_while_ragdolled_does_not_cut_the_get_up_short()
+    {
+        new World();
+        var rig = new RagdollRig(smoothDuration: 0.5f);
+        var react = rig.character.GetComponent<RagdollAnimReact>()!;
+        rig.controller.Activate(Vector3.Zero);
+        rig.anim.SetTrigger("Hit");   // what a damage listener does on the hit that threw the character
+        Frames(10);
+        rig.controller.Disable(true);
+        Frames(150);
+        Assert.True(react.isAnimFullyReady);
+    }
+
+    [Fact]
     public void A_bone_thrown_too_fast_leaves_the_step_at_the_speed_cap()
     {
         new World();

@@ -145,11 +145,14 @@ internal sealed class RagdollRig
         {
             name = "RigAnimator",
             defaultState = "Idle",
+            parameters = { new AnimatorParameter { name = "Hit", type = AnimatorParameterType.Trigger } },
             states =
             {
                 new AnimatorState { name = "Idle", clip = "Rig_Idle" },
                 new AnimatorState { name = "Rise", clip = "Rig_Rise" },
+                new AnimatorState { name = "Hit", clip = "Rig_Idle" },
             },
+            transitions = { new AnimatorTransition { to = "Hit", conditions = { new AnimatorCondition { parameter = "Hit" } } } },
         });
     }
 
