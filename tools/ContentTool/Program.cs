@@ -4,7 +4,7 @@ using VELT.Engine;
 namespace VELT.ContentTool;
 
 /// <summary>
-/// Writes generated content: `dotnet run --project tools/ContentTool -- [animations|soldier|demo|all] [--content DIR]`.
+/// Writes generated content: `dotnet run --project tools/ContentTool -- [animations|soldier|creature|demo|all] [--content DIR]`.
 /// </summary>
 public static class Program
 {
@@ -14,6 +14,7 @@ public static class Program
         string content = FindContent(args);
         if (what is "animations" or "all") WriteAnimations(Path.Combine(content, "animations"));
         if (what is "soldier" or "all") SoldierTemplateWriter.Write(content);
+        if (what is "creature" or "all") CreatureTemplateWriter.Write(content);
         if (what is "demo" or "all") DemoScene.Write(content);
         return 0;
     }
