@@ -148,9 +148,6 @@ public sealed class CoreController : CoreBehaviour
         onWarmupStarted.Invoke();
         ReviveDone = false;
         Cleanup();
-        // One frame for the old level's objects to go and for a scene that is still going live (the shell
-        // warms up from its first enable) to finish: the section is built under a live container.
-        yield return null;
         ambiance?.SetLevelIdx(CurrentLevelIdx, false, true);
 
         var builder = levelBuilder;
