@@ -21,6 +21,9 @@ public sealed class CharacterJoint : Joint
     public SoftJointLimitSpring twistLimitSpring;
     public SoftJointLimitSpring swingLimitSpring;
 
+    // Stiffer than Jitter's default limit softness (0.001): twist overshoots about half as far after a kick.
+    internal const float HardLimitSoftness = 0.0001f, HardLimitBias = 0.2f;
+
     BallSocket? _ball;
     TwistAngle? _twist;
     EllipticalConeLimit? _cone;
@@ -64,9 +67,12 @@ public sealed class CharacterJoint : Joint
         _cone = Add<EllipticalConeLimit>(jworld, other, own);
         _cone.Initialize(twist.ToJ(), twist.ToJ(), swing.ToJ(), AngularLimit.FromDegree(0f, s2), AngularLimit.FromDegree(0f, s1));
 
+        // Without a spring the limits are as hard as the solver keeps stable.
         float dt = Time.FixedDeltaTime;
         if (SpringToSoftness(twistLimitSpring, dt, out float ts, out float tb)) { _twist.Softness = ts; _twist.Bias = tb; }
+        else { _twist.Softness = HardLimitSoftness; _twist.Bias = HardLimitBias; }
         if (SpringToSoftness(swingLimitSpring, dt, out float ss, out float sb)) { _cone.Softness = ss; _cone.Bias = sb; }
+        else { _cone.Softness = HardLimitSoftness; _cone.Bias = HardLimitBias; }
     }
 
     internal override void MeasureLoad(float dt, out float force, out float torque)

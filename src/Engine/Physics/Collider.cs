@@ -20,6 +20,7 @@ public abstract class Collider : Component
     internal List<Collider>? ignored;
     internal bool attachDirty;
     internal bool solidForMass = true;
+    internal bool builtTrigger;
 
     // Cached transform relation to the body, to notice child colliders that move inside their body.
     internal int cachedVersion = int.MinValue;

@@ -16,8 +16,7 @@ internal sealed class ContactTracker
         public bool trigger, isNew;
         public int stamp;
         public Vector3 relVel;
-        public readonly ContactPoint[] points = new ContactPoint[Collision.MaxContacts];
-        public int count;
+        public int first, count; // contact points of a new pair, in the step's shared buffer
     }
 
     enum Kind : byte { Enter, Exit }
@@ -30,15 +29,21 @@ internal sealed class ContactTracker
     }
 
     readonly PhysicsWorld _w;
-    readonly Dictionary<long, Pair> _map = new();
-    readonly List<Pair> _list = new();
-    readonly Stack<Pair> _pool = new();
-    readonly List<PairEvent> _events = new();
+    // Sized for a busy scene up front so steady stepping does not grow them.
+    readonly Dictionary<long, Pair> _map = new(1024);
+    readonly List<Pair> _list = new(1024);
+    readonly Stack<Pair> _pool = new(1024);
+    readonly List<PairEvent> _events = new(256);
+    readonly List<ContactPoint> _points = new(1024);
     readonly Collision _collision = new();
     readonly object _lock = new();
     int _stamp;
 
-    public ContactTracker(PhysicsWorld w) => _w = w;
+    public ContactTracker(PhysicsWorld w)
+    {
+        _w = w;
+        for (int i = 0; i < 512; i++) _pool.Push(new Pair());
+    }
 
     public int PairCount => _list.Count;
 
@@ -62,7 +67,7 @@ internal sealed class ContactTracker
             p.b = b;
             p.trigger = trigger;
             p.isNew = true;
-            p.count = 0;
+            p.first = p.count = 0;
             p.relVel = PreVelocity(b) - PreVelocity(a);
             _map.Add(key, p);
             _list.Add(p);
@@ -116,18 +121,21 @@ internal sealed class ContactTracker
             _pool.Push(e.Pair);
         }
         _events.Clear();
+        _points.Clear();
     }
 
     static Vector3 CurrentVelocity(Collider c) => c.body is { IsStatic: false, jbody: { } jb } ? jb.Velocity.ToN() : Vector3.Zero;
 
-    static void AddPoints(Pair p, ref ContactData cd, Collider c1)
+    void AddPoints(Pair p, ref ContactData cd, Collider c1)
     {
+        if (p.count == 0) p.first = _points.Count;
+        else if (p.first + p.count != _points.Count) return; // keep a pair's points contiguous
         var body1 = c1.body!.jbody!;
         bool c1IsBody1 = cd.Body1.Equals(body1.Handle);
         bool aIsBody1 = (p.a == c1) == c1IsBody1;
         ref var d1 = ref cd.Body1.Data;
         ref var d2 = ref cd.Body2.Data;
-        for (int slot = 0; slot < 4 && p.count < p.points.Length; slot++)
+        for (int slot = 0; slot < 4 && p.count < Collision.MaxContacts; slot++)
         {
             if ((cd.UsageMask & (1u << slot)) == 0) continue;
             ref ContactData.Contact ct = ref cd.Contact0;
@@ -142,7 +150,8 @@ internal sealed class ContactTracker
             Vector3 n = ct.Normal.ToN();
             // Jitter's normal points from body 1 into body 2; ours points toward the receiving side.
             float separation = Vector3.Dot(p2 - p1, n);
-            p.points[p.count++] = new ContactPoint((p1 + p2) * 0.5f, aIsBody1 ? -n : n, separation);
+            _points.Add(new ContactPoint((p1 + p2) * 0.5f, aIsBody1 ? -n : n, separation));
+            p.count++;
         }
     }
 
@@ -168,7 +177,7 @@ internal sealed class ContactTracker
         c.contactCount = p.count;
         for (int i = 0; i < p.count; i++)
         {
-            var pt = p.points[i];
+            var pt = _points[p.first + i];
             c.contacts[i] = forA ? pt : new ContactPoint(pt.Point, -pt.Normal, pt.Separation);
         }
     }

@@ -27,9 +27,12 @@ internal sealed class PhysicsBody
     public Vector3 builtScale;
     public bool shapesDirty = true;
     public bool isDynamic;
+    public bool hasTrigger, hasMesh;
+    /// <summary>The only collider, when there is exactly one (filters skip the shape lookup).</summary>
+    public Collider? singleCollider;
     public int depth;
     public Vector3 preVelocity;
-    bool _kinematicMoving, _writeBack, _nanReported;
+    bool _kinematicMoving, _kinematicTurning, _writeBack, _nanReported;
 
     // Settings as last applied to the Jitter body.
     float _mass = float.NaN, _drag = float.NaN, _angularDrag = float.NaN, _dt = float.NaN;
@@ -89,6 +92,7 @@ internal sealed class PhysicsBody
     public void DetachCollider(Collider c)
     {
         colliders.Remove(c);
+        if (singleCollider == c) singleCollider = null;
         if (jbody is not null)
             for (int i = 0; i < c.shapes.Count; i++) jbody.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
         ReleaseShapes(c);
@@ -151,6 +155,7 @@ internal sealed class PhysicsBody
                 (solid ? s_solids : s_others).Add(c.shapes[k]);
             }
             c.cachedVersion = c.Transform.Version;
+            c.builtTrigger = c.isTrigger;
             if (c.isTrigger) world.TrackTrigger(c, true);
         }
 
@@ -172,6 +177,13 @@ internal sealed class PhysicsBody
         version = transform.Version;
         builtScale = transform.LossyScale;
         shapesDirty = false;
+        hasTrigger = hasMesh = false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            hasTrigger |= colliders[i].isTrigger;
+            hasMesh |= colliders[i] is MeshCollider;
+        }
+        singleCollider = colliders.Count == 1 ? colliders[0] : null;
     }
 
     ShapePlacement PlacementOf(Collider c, Vector3 pivotPos, Quaternion invPivotRot)
@@ -193,7 +205,7 @@ internal sealed class PhysicsBody
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.ParametersChanged()) { shapesDirty = true; return; }
+            if (c.isTrigger != c.builtTrigger || c.ParametersChanged()) { shapesDirty = true; return; }
             var t = c.Transform;
             if (t == transform || t.Version == c.cachedVersion) continue;
             c.cachedVersion = t.Version;
@@ -213,11 +225,10 @@ internal sealed class PhysicsBody
     {
         var rb = rigidbody!;
         var jb = jbody!;
-        var wantType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (!_settingsApplied || jb.MotionType != wantType)
+        if (!_settingsApplied || rb.isKinematic == isDynamic)
         {
-            jb.MotionType = wantType;
-            isDynamic = wantType == MotionType.Dynamic;
+            jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            isDynamic = !rb.isKinematic;
             jb.SetActivationState(true);
             _kinematicMoving = false;
         }
@@ -305,7 +316,7 @@ internal sealed class PhysicsBody
             {
                 jb.Velocity = JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
-                _kinematicMoving = false;
+                _kinematicMoving = _kinematicTurning = false;
             }
             rb.pendingDeltaV = rb.pendingDeltaW = rb.pendingForce = rb.pendingTorque = default;
         }
@@ -326,6 +337,7 @@ internal sealed class PhysicsBody
                 jb.AngularVelocity = (jb.AngularVelocity.ToN() + dw).ToJ();
                 rb.pendingDeltaW = rb.pendingTorque = default;
             }
+            ClampAngular(jb, rb.maxAngularVelocity);
             if (rb.wakeRequest) { jb.SetActivationState(true); rb.wakeRequest = false; }
             if (rb.sleepRequest) { jb.SetActivationState(false); rb.sleepRequest = false; }
         }
@@ -346,14 +358,29 @@ internal sealed class PhysicsBody
             return;
         }
         jb.Velocity = ((target - current) / dt).ToJ();
-        Quaternion delta = Quaternion.Normalize(rot * Quaternion.Inverse(jb.Orientation.ToN()));
+        _kinematicMoving = true;
+        Quaternion currentRot = jb.Orientation.ToN();
+        if (MathF.Abs(Quaternion.Dot(rot, currentRot)) > 0.99999994f)
+        {
+            if (_kinematicTurning) { jb.AngularVelocity = JVector.Zero; _kinematicTurning = false; }
+            return;
+        }
+        _kinematicTurning = true;
+        Quaternion delta = Quaternion.Normalize(rot * Quaternion.Inverse(currentRot));
         if (delta.W < 0f) delta = -delta;
         float w = MathF.Min(delta.W, 1f);
         float angle = 2f * MathF.Acos(w);
         float s = MathF.Sqrt(MathF.Max(1f - w * w, 0f));
         Vector3 omega = s > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / s * (angle / dt) : Vector3.Zero;
         jb.AngularVelocity = omega.ToJ();
-        _kinematicMoving = true;
+    }
+
+    static void ClampAngular(JRigidBody jb, float maxW)
+    {
+        if (!(maxW >= 0f)) return;
+        Vector3 w = jb.AngularVelocity.ToN();
+        float len2 = w.LengthSquared();
+        if (len2 > maxW * maxW) jb.AngularVelocity = (w * (maxW / MathF.Sqrt(len2))).ToJ();
     }
 
     /// <summary>Puts the Jitter body where the transform is, keeping its velocity.</summary>
@@ -366,52 +393,42 @@ internal sealed class PhysicsBody
         version = transform.Version;
     }
 
-    /// <summary>Post-step: writes the simulated pose to the transform (parents are written before children).</summary>
+    /// <summary>
+    /// Post-step: writes the simulated pose to the transform. Bodies run parents first, so a child written after
+    /// its parent lands where it belongs and its recorded version is final.
+    /// </summary>
     public void ReadBack()
     {
         var jb = jbody!;
-        var rb = rigidbody!;
+        ref var d = ref jb.Data;
         if (isDynamic)
         {
-            if (!jb.IsActive && transform.Version == version) return;
-            Vector3 pos = jb.Position.ToN();
-            Quaternion rot = jb.Orientation.ToN();
-            if (!PhysicsConvert.IsFinite(pos) || !PhysicsConvert.IsFinite(rot) || !PhysicsConvert.IsFinite(jb.Velocity.ToN())
-                || !PhysicsConvert.IsFinite(jb.AngularVelocity.ToN()))
+            if (!d.IsActive && transform.Version == version) return;
+            Vector3 pos = d.Position.ToN();
+            Quaternion rot = d.Orientation.ToN();
+            Vector3 w = d.AngularVelocity.ToN();
+            if (!PhysicsConvert.IsFinite(pos) || !PhysicsConvert.IsFinite(rot) || !PhysicsConvert.IsFinite(d.Velocity.ToN())
+                || !PhysicsConvert.IsFinite(w))
             {
-                if (!_nanReported) Log.Error($"Rigidbody '{rb.Name}' left the simulation with non-finite values; reset to its transform");
+                if (!_nanReported) Log.Error($"Rigidbody '{rigidbody!.Name}' left the simulation with non-finite values; reset to its transform");
                 _nanReported = true;
                 jb.Velocity = JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
                 TeleportToTransform();
                 return;
             }
-            float maxW = rb.maxAngularVelocity;
-            if (maxW >= 0f)
-            {
-                Vector3 w = jb.AngularVelocity.ToN();
-                float len2 = w.LengthSquared();
-                if (len2 > maxW * maxW) jb.AngularVelocity = (w * (maxW / MathF.Sqrt(len2))).ToJ();
-            }
+            float maxW = rigidbody!.maxAngularVelocity;
+            if (maxW >= 0f && w.LengthSquared() > maxW * maxW) ClampAngular(jb, maxW);
             transform.SetPositionAndRotation(pos - Vector3.Transform(offset, rot), rot);
         }
         else if (_writeBack)
         {
-            Quaternion rot = jb.Orientation.ToN();
-            transform.SetPositionAndRotation(jb.Position.ToN() - Vector3.Transform(offset, rot), rot);
+            Quaternion rot = d.Orientation.ToN();
+            transform.SetPositionAndRotation(d.Position.ToN() - Vector3.Transform(offset, rot), rot);
         }
         else return;
+        version = transform.Version;
         for (int i = 0; i < colliders.Count; i++) colliders[i].cachedVersion = colliders[i].Transform.Version;
-    }
-
-    /// <summary>After all write-backs: remember the versions so the next step sees only outside changes.</summary>
-    public void RecordVersion()
-    {
-        if (isDynamic || _writeBack)
-        {
-            version = transform.Version;
-            for (int i = 0; i < colliders.Count; i++) colliders[i].cachedVersion = colliders[i].Transform.Version;
-        }
     }
 
     public bool CollidesWith(PhysicsBody other)

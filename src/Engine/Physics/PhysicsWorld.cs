@@ -35,6 +35,21 @@ public sealed class PhysicsWorld : IWorldSystem
     /// <summary>Jitter's own worker threads for the step; off by default so runs stay reproducible.</summary>
     public bool MultiThreaded { get; set; }
 
+    /// <summary>Solver substeps per step (default 2; 1 = none); more keeps joints and stacks tighter at a cost.</summary>
+    public int Substeps
+    {
+        get => jworld.SubstepCount;
+        set => jworld.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Solver and relaxation iterations per substep.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => jworld.SolverIterations;
+        set => jworld.SolverIterations = (Math.Max(1, value.Solver), Math.Max(0, value.Relaxation));
+    }
+
+
     /// <summary>Physics steps run so far.</summary>
     public int StepCount { get; private set; }
 
@@ -67,12 +82,17 @@ public sealed class PhysicsWorld : IWorldSystem
         _filters = new Filters(this);
         jworld.BroadPhaseFilter = _filters;
         jworld.NarrowPhaseFilter = _filters;
+        // Two substeps keep ragdoll joint limits close under violent impulses for about a quarter more time.
+        jworld.SubstepCount = 2;
     }
 
     /// <summary>Bodies in the simulation: rigid bodies and static colliders.</summary>
     public int BodyCount => _moving.Count + _statics.Count;
 
     internal IReadOnlyList<PhysicsBody> MovingBodies => _moving;
+
+    /// <summary>Joint constraints in the simulation.</summary>
+    internal int ConstraintCount => jworld.RawData.Constraints.Length + jworld.RawData.SmallConstraints.Length;
 
     internal void SetGravity(Vector3 g) => jworld.Gravity = g.ToJ();
 
@@ -369,11 +389,11 @@ public sealed class PhysicsWorld : IWorldSystem
         StepCount++;
 
         for (int i = 0; i < _moving.Count; i++) _moving[i].ReadBack();
-        for (int i = 0; i < _moving.Count; i++) _moving[i].RecordVersion();
 
         CheckJointBreaks(dt);
         FindNonDynamicTriggerOverlaps();
         _contacts.EndStep();
+
     }
 
     void CheckJointBreaks(float dt)
@@ -645,29 +665,30 @@ public sealed class PhysicsWorld : IWorldSystem
             SweepPost = static r => r.Lambda > 0f;
         }
 
+        // Called for every candidate pair in every step: class checks and body flags first, interface casts only when needed.
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-            Collider ca = sa.Owner, cb = sb.Owner;
-            var pa = ca.body;
-            var pb = cb.body;
-            if (pa is null || pb is null) return false;
+            if (proxyA is not RigidBodyShape ra || proxyB is not RigidBodyShape rb) return true;
+            if (ra.RigidBody?.Tag is not PhysicsBody pa || rb.RigidBody?.Tag is not PhysicsBody pb) return true;
             // Contacts need a dynamic body; triggers report kinematic and static partners too.
-            if (!pa.isDynamic && !pb.isDynamic && !ca.isTrigger && !cb.isTrigger) return false;
+            if (!pa.isDynamic && !pb.isDynamic && !pa.hasTrigger && !pb.hasTrigger) return false;
+            if (pa.noCollide is not null && !pa.CollidesWith(pb)) return false;
+            Collider ca = pa.singleCollider ?? ((IColliderShape)ra).Owner;
+            Collider cb = pb.singleCollider ?? ((IColliderShape)rb).Owner;
             if (!Physics.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
-            if (ca.ignored is not null && ca.ignored.Contains(cb)) return false;
-            return pa.CollidesWith(pb);
+            return ca.ignored is null || !ca.ignored.Contains(cb);
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            if (shapeA is IColliderShape sa && shapeB is IColliderShape sb && (sa.Owner.isTrigger || sb.Owner.isTrigger))
+            if (shapeA.RigidBody?.Tag is not PhysicsBody pa || shapeB.RigidBody?.Tag is not PhysicsBody pb) return true;
+            if ((pa.hasTrigger || pb.hasTrigger) && shapeA is IColliderShape sa && shapeB is IColliderShape sb
+                && (sa.Owner.isTrigger || sb.Owner.isTrigger))
             {
                 _w.RecordTrigger(sa.Owner, sb.Owner);
                 return false;
             }
-            if (shapeA is TriangleShape || shapeB is TriangleShape)
-                return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+            if (pa.hasMesh || pb.hasMesh) return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
             return true;
         }
     }

@@ -1,0 +1,234 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using VELT.Engine;
+using JWorld = Jitter2.World;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace VELT.Bench;
+
+/// <summary>
+/// Physics through the engine layer against the same scene built directly in Jitter2: 30 thrown eleven-bone
+/// ragdolls, 200 kinematic capsules walking in circles and 40 falling boxes on a ground box, 1000 steps of 0.01 s.
+/// Reports milliseconds per step for both, their ratio and main-thread bytes allocated per step by each.
+/// Optional arguments: step count (default 1000) and solver substeps (default 2, the engine default).
+/// </summary>
+public sealed class PhysicsBenchmark : IBenchmark
+{
+    const int Ragdolls = 30, WalkerCount = 200, Boxes = 40, Steps = 1000;
+    const float Dt = 0.01f, ThrowSpeed = 30f, WalkRadius = 1f, WalkSpeed = 1f;
+
+    public string Name => "physics";
+
+    public void Run(string[] args)
+    {
+        int steps = args.Length > 0 && int.TryParse(args[0], out int n) ? n : Steps;
+        int substeps = args.Length > 1 && int.TryParse(args[1], out int s) ? s : 2;
+        Log.ConsoleLevel = LogLevel.Warning;
+
+        // Warm both paths up past the JIT's tiering, then alternate and keep the best of three: the machine may be busy.
+        RunEngine(300, substeps);
+        RunRaw(300, substeps);
+        var engine = RunEngine(steps, substeps);
+        var raw = RunRaw(steps, substeps);
+        for (int rep = 1; rep < 3; rep++)
+        {
+            var e = RunEngine(steps, substeps);
+            var r = RunRaw(steps, substeps);
+            if (e.ms < engine.ms) engine = e;
+            if (r.ms < raw.ms) raw = r;
+        }
+        Console.WriteLine($"engine: {engine.ms:0.000} ms/step, {engine.bytes:0} B/step, {engine.bodies} bodies, {engine.resting} resting at the end");
+        Console.WriteLine($"raw:    {raw.ms:0.000} ms/step, {raw.bytes:0} B/step, {raw.bodies} bodies, {raw.resting} resting at the end");
+        Console.WriteLine($"physics: ms_per_step={engine.ms:0.000} raw_ms_per_step={raw.ms:0.000} overhead={engine.ms / raw.ms:0.00} " +
+                          $"bytes_per_step={engine.bytes:0} raw_bytes_per_step={raw.bytes:0} substeps={substeps}");
+    }
+
+    static Vector3 WalkerHome(int i) => new((i % 20) * 3f - 28.5f, 0.9f, (i / 20) * 3f - 13.5f);
+
+    static Vector3 WalkerAt(int i, float t)
+    {
+        float a = t * WalkSpeed + i;
+        return WalkerHome(i) + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * WalkRadius;
+    }
+
+    static Vector3 BoxStart(int i) => new((i % 8) * 1.5f - 5f, 2f + (i / 8) * 1.2f, 18f + (i % 3) * 0.3f);
+
+    static Vector3 RagdollFeet(int i) => new((i % 6) * 6f - 15f, 3f + (i % 3), (i / 6) * 6f - 12f);
+
+    static Vector3 ThrowVelocity(int i)
+    {
+        float yaw = i * 2.399963f;
+        return Vector3.Normalize(new Vector3(MathF.Cos(yaw), -0.6f, MathF.Sin(yaw))) * ThrowSpeed;
+    }
+
+    // ---- through the engine ----
+
+    sealed class Walkers : Component
+    {
+        public readonly List<Transform> walkers = new();
+        float _t;
+
+        protected internal override void FixedUpdate()
+        {
+            _t += Time.DeltaTime;
+            for (int i = 0; i < walkers.Count; i++) walkers[i].Position = WalkerAt(i, _t);
+        }
+    }
+
+    static (double ms, double bytes, int bodies, int resting) RunEngine(int steps, int substeps)
+    {
+        using var world = new VELT.Engine.World();
+        var physics = PhysicsWorld.Current;
+        physics.Substeps = substeps;
+        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
+
+        var all = new List<Rigidbody>();
+        for (int i = 0; i < Ragdolls; i++)
+        {
+            var bodies = HumanoidRagdollRig.Build(RagdollFeet(i));
+            foreach (var rb in bodies) { rb.AddForce(ThrowVelocity(i), ForceMode.VelocityChange); all.Add(rb); }
+        }
+        var mover = new SceneObject("Walkers").AddComponent<Walkers>();
+        for (int i = 0; i < WalkerCount; i++)
+        {
+            var o = new SceneObject("Walker") { Layer = Layers.Ai };
+            o.Transform.Position = WalkerAt(i, 0f);
+            var cap = o.AddComponent<CapsuleCollider>();
+            cap.radius = 0.3f;
+            cap.height = 1.8f;
+            o.AddComponent<Rigidbody>().isKinematic = true;
+            mover.walkers.Add(o.Transform);
+        }
+        for (int i = 0; i < Boxes; i++)
+        {
+            var o = new SceneObject("Box");
+            o.Transform.Position = BoxStart(i);
+            o.AddComponent<BoxCollider>().size = new Vector3(0.6f, 0.6f, 0.6f);
+            var rb = o.AddComponent<Rigidbody>();
+            rb.mass = 3f;
+            all.Add(rb);
+        }
+
+        world.Tick(Dt); // builds the bodies
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < steps; i++) world.Tick(Dt);
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        int resting = 0;
+        foreach (var rb in all) if (rb.Velocity.Length() < 0.3f) resting++;
+        return (sw.Elapsed.TotalMilliseconds / steps, (double)bytes / steps, physics.BodyCount, resting);
+    }
+
+    // ---- Jitter2 directly ----
+
+    sealed class JointPairs : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+            if (sa.RigidBody.Tag is not Bone ba || sb.RigidBody.Tag is not Bone bb) return true;
+            return ba.parent != sb.RigidBody && bb.parent != sa.RigidBody;
+        }
+    }
+
+    sealed class Bone
+    {
+        public JRigidBody? parent;
+    }
+
+    static readonly JQuaternion s_yToX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f).ToJ();
+
+    static JRigidBody Body(JWorld w, Vector3 pos, RigidBodyShape shape, float mass, bool dynamic = true)
+    {
+        var b = w.CreateRigidBody();
+        b.Position = pos.ToJ();
+        b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        if (dynamic)
+        {
+            b.SetMassInertia(mass);
+            b.Damping = (0f, 0.05f * Dt);
+        }
+        return b;
+    }
+
+    static (double ms, double bytes, int bodies, int resting) RunRaw(int steps, int substeps)
+    {
+        using var w = new JWorld();
+        w.SubstepCount = substeps;
+        w.BroadPhaseFilter = new JointPairs();
+        var ground = w.CreateRigidBody();
+        ground.Position = new JVector(0f, -0.5f, 0f);
+        ground.AddShape(new BoxShape(400f, 1f, 400f), MassInertiaUpdateMode.Preserve);
+        ground.MotionType = MotionType.Static;
+
+        var all = new List<JRigidBody>();
+        var rig = HumanoidRagdollRig.Bones;
+        var bodies = new JRigidBody[rig.Length];
+        for (int r = 0; r < Ragdolls; r++)
+        {
+            var feet = RagdollFeet(r);
+            for (int i = 0; i < rig.Length; i++)
+            {
+                var bone = rig[i];
+                float length = MathF.Max(bone.Height - 2f * bone.Radius, 0f);
+                RigidBodyShape shape = bone.Direction == 0
+                    ? new TransformedShape(new CapsuleShape(bone.Radius, length), JVector.Zero, JMatrix.CreateFromQuaternion(s_yToX))
+                    : new CapsuleShape(bone.Radius, length);
+                var b = Body(w, feet + bone.Center, shape, bone.Mass);
+                b.Tag = new Bone { parent = bone.Parent >= 0 ? bodies[bone.Parent] : null };
+                b.Velocity = ThrowVelocity(r).ToJ();
+                bodies[i] = b;
+                all.Add(b);
+                if (bone.Parent < 0) continue;
+                var parent = bodies[bone.Parent];
+                var anchor = (feet + bone.Joint).ToJ();
+                var ball = w.CreateConstraint<BallSocket>(parent, b);
+                ball.Initialize(anchor);
+                var twist = w.CreateConstraint<TwistAngle>(parent, b);
+                twist.Initialize(bone.TwistAxis.ToJ(), bone.TwistAxis.ToJ(), AngularLimit.FromDegree(bone.LowTwist, bone.HighTwist));
+                var swing = Vector3.Normalize(bone.SwingAxis - bone.TwistAxis * Vector3.Dot(bone.SwingAxis, bone.TwistAxis));
+                var cone = w.CreateConstraint<EllipticalConeLimit>(parent, b);
+                cone.Initialize(bone.TwistAxis.ToJ(), bone.TwistAxis.ToJ(), swing.ToJ(),
+                    AngularLimit.FromDegree(0f, Math.Clamp(bone.Swing2, 1f, 179f)), AngularLimit.FromDegree(0f, Math.Clamp(bone.Swing1, 1f, 179f)));
+                twist.Softness = CharacterJoint.HardLimitSoftness; twist.Bias = CharacterJoint.HardLimitBias;
+                cone.Softness = CharacterJoint.HardLimitSoftness; cone.Bias = CharacterJoint.HardLimitBias;
+            }
+        }
+        var walkers = new JRigidBody[WalkerCount];
+        for (int i = 0; i < WalkerCount; i++)
+        {
+            var b = Body(w, WalkerAt(i, 0f), new CapsuleShape(0.3f, 1.2f), 1f, dynamic: false);
+            b.MotionType = MotionType.Kinematic;
+            walkers[i] = b;
+        }
+        for (int i = 0; i < Boxes; i++) all.Add(Body(w, BoxStart(i), new BoxShape(0.6f), 3f));
+
+        float t = 0f;
+        void Step()
+        {
+            t += Dt;
+            for (int i = 0; i < walkers.Length; i++)
+                walkers[i].Velocity = ((WalkerAt(i, t) - walkers[i].Position.ToN()) / Dt).ToJ();
+            w.Step(Dt, false);
+        }
+
+        Step();
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < steps; i++) Step();
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        int resting = 0;
+        foreach (var b in all) if (b.Velocity.ToN().Length() < 0.3f) resting++;
+        return (sw.Elapsed.TotalMilliseconds / steps, (double)bytes / steps, w.RigidBodies.Count, resting);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using VELT.Engine;
+
+namespace VELT.Engine.Tests;
+
+public sealed class RagdollSoakTests
+{
+    [Fact]
+    public void ThrownRagdollsStayFiniteAndComeToRest()
+    {
+        using var world = new World();
+        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
+
+        var rng = new Random(12345);
+        var all = new List<Rigidbody>();
+        for (int i = 0; i < 30; i++)
+        {
+            var feet = new Vector3((i % 6) * 6f - 15f, 3f + (i % 3), (i / 6) * 6f - 12f);
+            var bodies = HumanoidRagdollRig.Build(feet);
+            float yaw = rng.NextSingle() * MathF.Tau;
+            var throwVelocity = Vector3.Normalize(new Vector3(MathF.Cos(yaw), -0.6f, MathF.Sin(yaw))) * 30f;
+            foreach (var rb in bodies)
+            {
+                rb.AddForce(throwVelocity, ForceMode.VelocityChange);
+                all.Add(rb);
+            }
+        }
+        Assert.Equal(330, all.Count);
+
+        for (int step = 0; step < 2000; step++)
+        {
+            world.Steps(1);
+            if (step % 100 != 99) continue;
+            foreach (var rb in all)
+            {
+                var p = rb.Transform.Position;
+                Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"{rb.Name} at {p} after {step} steps");
+                Assert.True(float.IsFinite(rb.Velocity.LengthSquared()) && float.IsFinite(rb.AngularVelocity.LengthSquared()));
+            }
+        }
+
+        float fastest = 0f, lowest = float.MaxValue;
+        foreach (var rb in all)
+        {
+            fastest = MathF.Max(fastest, rb.Velocity.Length());
+            lowest = MathF.Min(lowest, rb.Transform.Position.Y);
+        }
+        Assert.True(fastest < 0.3f, $"still moving at {fastest:0.00} u/s after 20 s");
+        Assert.True(lowest > -0.05f, $"a bone sank to {lowest:0.00}");
+    }
+}
