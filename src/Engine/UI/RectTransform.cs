@@ -138,9 +138,9 @@ public sealed class RectTransform : Component
 
         if (_computed && ReferenceEquals(_cParent, parent) && _cParentStamp == parentStamp
             && ReferenceEquals(_cCanvas, canvas) && _cCanvasStamp == canvasStamp
-            && ReferenceEquals(_cTransform, tr) && _cTransformVersion == tr.Version && _cScreen == screen
-            && _cAnchorMin == anchorMin && _cAnchorMax == anchorMax && _cPivot == pivot
-            && _cAnchored == anchoredPosition && _cSizeDelta == sizeDelta && _cDisplayScale.Equals(displayScale))
+            && ReferenceEquals(_cTransform, tr) && _cTransformVersion == tr.Version && _cScreen.Equals(screen)
+            && _cAnchorMin.Equals(anchorMin) && _cAnchorMax.Equals(anchorMax) && _cPivot.Equals(pivot)   // Equals: NaN stays cached
+            && _cAnchored.Equals(anchoredPosition) && _cSizeDelta.Equals(sizeDelta) && _cDisplayScale.Equals(displayScale))
             return;
 
         _computed = true;

@@ -107,6 +107,12 @@ public sealed class RectTransformTests : IDisposable
         child.Transform.SetParent(other.Transform, false);
         Assert.NotEqual(v, child.LayoutVersion);
         Assert.Equal(new Vector2(120, 480), child.ScreenRect.Center);
+
+        // Broken content (NaN) still caches and is never touched.
+        child.anchoredPosition = new Vector2(float.NaN, 0);
+        v = child.LayoutVersion;
+        Assert.Equal(v, child.LayoutVersion);
+        Assert.False(child.ContainsScreenPoint(new Vector2(120, 480)));
     }
 
     [Fact]
