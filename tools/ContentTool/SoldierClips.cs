@@ -96,7 +96,7 @@ internal static class SoldierClips
             .Key(0f, (0f, 0.13f, 0f), B(Hips, -88f), B(Head, 5f), B(UpperArmL, 0f, 0f, -15f), B(UpperArmR, 0f, 0f, 15f))
             .Key(0.45f, (0f, 0.16f, -0.05f), B(Hips, -10f), B(Spine, 25f), B(Head, 5f), B(UpperLegL, -85f), B(LowerLegL, 10f),
                 B(UpperLegR, -80f), B(LowerLegR, 30f), B(UpperArmL, 10f, 0f, -25f), B(LowerArmL, -20f), B(UpperArmR, -40f, 0f, 10f), B(LowerArmR, -30f))
-            .Key(0.9f, (0f, 0.42f, 0.05f), B(Hips, 5f), B(Spine, 40f), B(Head, -20f), B(UpperLegL, -120f), B(LowerLegL, 135f),
+            .Key(0.9f, (0f, 0.31f, 0.05f), B(Hips, 5f), B(Spine, 40f), B(Head, -20f), B(UpperLegL, -120f), B(LowerLegL, 135f),
                 B(UpperLegR, -100f), B(LowerLegR, 120f), B(UpperArmL, -60f, 0f, -10f), B(LowerArmL, -30f), B(UpperArmR, -50f, 0f, 10f), B(LowerArmR, -30f))
             .Key(1.3f, (0f, 0.78f, 0.02f), B(Spine, 22f), B(Head, -12f), B(UpperLegL, -55f), B(LowerLegL, 75f),
                 B(UpperLegR, -50f), B(LowerLegR, 70f), B(UpperArmL, -20f, 0f, -10f), B(LowerArmL, -20f), B(UpperArmR, -20f, 0f, 10f), B(LowerArmR, -20f))
@@ -111,9 +111,9 @@ internal static class SoldierClips
         return new ClipBuilder("Soldier_RiseFront", loop: false)
             .Key(0f, (0f, 0.13f, 0f), B(Hips, 88f), B(Head, -25f), B(UpperArmL, -20f, 0f, -40f), B(LowerArmL, -60f),
                 B(UpperArmR, -20f, 0f, 40f), B(LowerArmR, -60f))
-            .Key(0.5f, (0f, 0.5f, -0.05f), B(Hips, 85f), B(Head, -40f), B(UpperLegL, -85f), B(LowerLegL, 90f),
+            .Key(0.5f, (0f, 0.57f, -0.05f), B(Hips, 85f), B(Head, -40f), B(UpperLegL, -85f), B(LowerLegL, 90f),
                 B(UpperLegR, -85f), B(LowerLegR, 90f), B(UpperArmL, -85f, 0f, -5f), B(UpperArmR, -85f, 0f, 5f))
-            .Key(0.95f, (0f, 0.52f, -0.1f), B(Hips, 10f), B(Spine, 15f), B(Head, -10f), B(UpperLegL, -80f), B(LowerLegL, 80f),
+            .Key(0.95f, (0f, 0.56f, -0.1f), B(Hips, 10f), B(Spine, 15f), B(Head, -10f), B(UpperLegL, -80f), B(LowerLegL, 80f),
                 B(UpperLegR, 5f), B(LowerLegR, 90f), B(UpperArmL, -30f, 0f, -10f), B(LowerArmL, -40f), B(UpperArmR, -20f, 0f, 10f), B(LowerArmR, -40f))
             .Key(1.35f, (0f, 0.8f, -0.02f), B(Spine, 18f), B(Head, -8f), B(UpperLegL, -45f), B(LowerLegL, 55f),
                 B(UpperLegR, -20f), B(LowerLegR, 60f), B(UpperArmL, -15f, 0f, -8f), B(LowerArmL, -20f), B(UpperArmR, -10f, 0f, 8f), B(LowerArmR, -20f))
