@@ -505,6 +505,11 @@ public static unsafe class UiDrawer
                 ? new Rect(r.X, r.Center.Y - r.Width / ta * 0.5f, r.Width, r.Width / ta)
                 : new Rect(r.Center.X - r.Height * ta * 0.5f, r.Y, r.Height * ta, r.Height);
         }
+        if (fill < 1f && img.fillMethod == UIFillMethod.Radial360)
+        {
+            DrawRadialSprite(img, tex, box, m, color, fill);
+            return;
+        }
         if (fill < 1f && img.fillMethod == UIFillMethod.Horizontal)
         {
             float w = box.Width * fill;
@@ -525,6 +530,36 @@ public static unsafe class UiDrawer
         float angle = MathF.Atan2(m.M12, m.M11) * MathUtil.Rad2Deg;
         var dest = new Rectangle(topLeft.X, topLeft.Y, box.Width * px, box.Height * py);
         Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, angle, ToRay(color));
+    }
+
+    /// <summary>A sprite swept like a clock hand: the radial sector of its box, textured, as a triangle fan.</summary>
+    static void DrawRadialSprite(UIImage img, Texture2D tex, Rect box, Matrix3x2 m, EColor color, float fill)
+    {
+        int n = BuildShape(UIShape.Rectangle, 0f, box, 1f, s_local);
+        n = RadialSector(img, box, n, fill);
+        if (n < 3) return;
+        var c = ToRay(color);
+        // Quads with a repeated corner, the way raylib batches textured draws (the texture survives the mode).
+        Rlgl.CheckRenderBatchLimit(n * 4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 1; i < n - 1; i++)
+        {
+            SpriteVertex(s_local[0], box, m, c);
+            SpriteVertex(s_local[i], box, m, c);
+            SpriteVertex(s_local[i + 1], box, m, c);
+            SpriteVertex(s_local[i + 1], box, m, c);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void SpriteVertex(Vector2 local, Rect box, Matrix3x2 m, RColor c)
+    {
+        Vector2 w = Vector2.Transform(local, m);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f((local.X - box.X) / box.Width, (box.YMax - local.Y) / box.Height);
+        Rlgl.Vertex2f(w.X, w.Y);
     }
 
     // ---- text ----
