@@ -94,7 +94,7 @@ internal static class CreatureBuilder
         fly.clampXRot = new Vector2(-55f, 70f);
         fly.maxRollRotSpeed = 80f;
         // Turning right raises the yaw; a negative full roll dips the right wing into the turn.
-        fly.maxRollAngle = -38f;
+        fly.maxRollAngle = -32f;
         fly.rollSpeed = 0.22f;
         fly.smoothRotVal = 0.08f;
 
@@ -147,7 +147,7 @@ internal static class CreatureBuilder
         player.forceFlatSmoothTime = 0.5f;
         player.nearGroundYMax = 9f;
         player.nearGroundYMin = 3f;
-        player.levels = new[] { 1f, 1.1f, 1.2f, 1.3f, 1.4f }.Select(s => new PlayerLevelDef { scale = s }).ToArray();
+        player.levels = new[] { 0.8f, 0.88f, 0.96f, 1.04f, 1.12f }.Select(s => new PlayerLevelDef { scale = s }).ToArray();
         return root;
     }
 
