@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
 using Jitter2.LinearMath;
 
 namespace VELT.Engine;
@@ -47,6 +48,24 @@ public abstract class Collider : Component
             }
             return (min, max);
         }
+    }
+
+    /// <summary>The point of the collider nearest to <paramref name="position"/> (the position itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        physics?.SyncStructure();
+        if (shapes.Count == 0 || body?.jbody is null) return position;
+        var point = SupportPrimitives.CreatePoint();
+        JQuaternion ident = JQuaternion.Identity;
+        JVector p = position.ToJ();
+        Vector3 best = position;
+        float bestDist = float.MaxValue;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (!shapes[i].Distance(ref point, ident, p, out _, out JVector onShape, out _, out float dist)) return position;
+            if (dist < bestDist) { bestDist = dist; best = onShape.ToN(); }
+        }
+        return best;
     }
 
     protected internal override void OnEnable()

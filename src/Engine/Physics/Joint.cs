@@ -120,6 +120,8 @@ public abstract class Joint : Component
         var own = GetComponent<Rigidbody>();
         if (own?.body?.jbody is null) return false;
         var other = connectedBody;
+        // A joint whose connected body was destroyed stays inert rather than pinning itself to the world.
+        if (other is null && _connectedBody is not null) { needsBuild = false; return true; }
         if (other is not null && other.body?.jbody is null) return false;
         if (other == own) { Log.Warning($"{GetType().Name} on '{Name}' is connected to its own body; ignored"); needsBuild = false; return true; }
 

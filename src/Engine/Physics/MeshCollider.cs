@@ -6,7 +6,9 @@ namespace VELT.Engine;
 
 /// <summary>
 /// A static triangle mesh in the object's local space (<see cref="triangles"/> holds three vertex indices per
-/// triangle). Meant for static scenery; on a body it collides but adds no mass. Degenerate triangles are skipped.
+/// triangle, front faces wound like <see cref="Mesh"/>: (b - a) x (c - a) points outward). Rays and contacts from
+/// behind a face pass through. Meant for static scenery; on a body it collides but adds no mass. Degenerate
+/// triangles are skipped.
 /// </summary>
 public sealed class MeshCollider : Collider
 {

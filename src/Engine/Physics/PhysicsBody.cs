@@ -127,7 +127,7 @@ internal sealed class PhysicsBody
             var placement = PlacementOf(c, pivotPos, inv);
             s_solids.Clear();
             c.BuildShapes(placement, s_solids);
-            bool counts = rigidbody is null || (c.solidForMass && !c.isTrigger);
+            bool counts = c.solidForMass && (rigidbody is null || !c.isTrigger);
             if (!counts) continue;
             for (int k = 0; k < s_solids.Count; k++)
             {
@@ -229,6 +229,8 @@ internal sealed class PhysicsBody
         {
             jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             isDynamic = !rb.isKinematic;
+            // A body turned kinematic stops; it moves again only by its transform or MovePosition.
+            if (!isDynamic) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
             jb.SetActivationState(true);
             _kinematicMoving = false;
         }
@@ -312,7 +314,7 @@ internal sealed class PhysicsBody
                 moved = true;
             }
             if (moved) MoveKinematic(jb, targetPos, targetRot, dt);
-            else if (_kinematicMoving)
+            else if (_kinematicMoving || !IsZero(jb.Data.Velocity) || !IsZero(jb.Data.AngularVelocity))
             {
                 jb.Velocity = JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
@@ -374,6 +376,8 @@ internal sealed class PhysicsBody
         Vector3 omega = s > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / s * (angle / dt) : Vector3.Zero;
         jb.AngularVelocity = omega.ToJ();
     }
+
+    static bool IsZero(in JVector v) => v.X == 0f && v.Y == 0f && v.Z == 0f;
 
     static void ClampAngular(JRigidBody jb, float maxW)
     {

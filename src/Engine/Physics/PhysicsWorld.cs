@@ -362,8 +362,8 @@ public sealed class PhysicsWorld : IWorldSystem
 
     void IWorldSystem.OnFixedStep(float dt) => Step(dt);
 
-    /// <summary>Advances the simulation by <paramref name="dt"/> seconds (called by the world's fixed step).</summary>
-    public void Step(float dt)
+    /// <summary>Advances the simulation by <paramref name="dt"/> seconds (the world's fixed step calls it).</summary>
+    internal void Step(float dt)
     {
         if (_disposed || !(dt > 0f)) return;
         SyncStructure();

@@ -109,6 +109,47 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void MeshGroundIsHitFromAboveAndCarriesBodies()
+    {
+        using var world = new World();
+        var ground = new SceneObject("Terrain") { Layer = Layers.Ground };
+        ground.Transform.LocalScale = new Vector3(2f, 1f, 2f);
+        var mesh = ground.AddComponent<MeshCollider>();
+        // Clockwise seen from above in this left-handed world: the faces point up.
+        mesh.vertices = new[] { new Vector3(-5f, 0f, -5f), new Vector3(-5f, 0f, 5f), new Vector3(5f, 0f, 5f), new Vector3(5f, 0f, -5f) };
+        mesh.triangles = new[] { 0, 1, 2, 0, 2, 3 };
+        Assert.True(Physics.Raycast(new Vector3(6f, 3f, 2f), -Vec3.Up, out var hit, 10f, Layers.Mask(Layers.Ground)));
+        Assert.Equal(3f, hit.Distance, 3);
+        Assert.True(hit.Normal.Y > 0.99f);
+        Assert.True(Physics.Raycast(new Vector3(-2f, 3f, 6f), -Vec3.Up, 10f), "the other triangle");
+        Assert.False(Physics.Raycast(new Vector3(6f, -3f, 2f), Vec3.Up, 10f), "back faces let rays through");
+        Assert.False(Physics.Raycast(new Vector3(12f, 3f, 0f), -Vec3.Up, 10f), "beyond the scaled mesh");
+
+        var ball = PhysicsFixtures.Ball(new Vector3(3f, 2f, -1f));
+        var onEdge = PhysicsFixtures.Ball(new Vector3(-3f, 2f, -3f)); // over the shared diagonal
+        world.Seconds(3f);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.InRange(onEdge.Transform.Position.Y, 0.4f, 0.51f); // rests, a few centimetres deep at the seam
+
+        using var cap = Log.Capture();
+        mesh.triangles = new[] { 0, 1, 9 };
+        world.Steps(1);
+        Assert.True(cap.Contains(LogLevel.Warning, "out of range"));
+    }
+
+    [Fact]
+    public void ClosestPointAndBoundsOfACollider()
+    {
+        using var world = new World();
+        var (near, mid, _, _) = Row();
+        Assert.Equal(new Vector3(0f, 0f, 4.5f), near.ClosestPoint(new Vector3(0f, 0f, 0f)), new Vec3Comparer(0.01f));
+        Assert.Equal(new Vector3(0.5f, 0.5f, 9.5f), mid.ClosestPoint(new Vector3(3f, 3f, 7f)), new Vec3Comparer(0.01f));
+        Assert.Equal(new Vector3(0.1f, 0f, 10f), mid.ClosestPoint(new Vector3(0.1f, 0f, 10f)));
+        var (min, max) = mid.Bounds;
+        Assert.True(min.Z <= 9.5f && max.Z >= 10.5f && min.X <= -0.5f && max.X >= 0.5f);
+    }
+
+    [Fact]
     public void CollidersFollowTheirMovedTransformsAfterAStep()
     {
         using var world = new World();

@@ -65,6 +65,26 @@ public sealed class RigidbodyTests
         finally { Physics.Gravity = new Vector3(0f, -9.81f, 0f); }
     }
 
+    [Fact]
+    public void SwitchingToKinematicStopsTheBodyUntilItIsDynamicAgain()
+    {
+        using var world = new World();
+        var ball = PhysicsFixtures.Ball(new Vector3(0f, 50f, 0f));
+        world.Seconds(0.5f);
+        ball.IsKinematic = true;
+        world.Steps(1);
+        float y = ball.Transform.Position.Y;
+        ball.Velocity = new Vector3(5f, 0f, 0f); // ignored while kinematic
+        world.Seconds(0.5f);
+        Assert.Equal(y, ball.Transform.Position.Y, 3);
+        Assert.Equal(0f, ball.Transform.Position.X, 3);
+        Assert.Equal(Vector3.Zero, ball.Velocity);
+
+        ball.IsKinematic = false;
+        world.Seconds(0.5f);
+        Assert.True(ball.Transform.Position.Y < y - 0.5f);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 2f, 0.01f)]
     [InlineData(ForceMode.Acceleration, 2f, 0.02f)]
