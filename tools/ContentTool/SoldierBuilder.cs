@@ -120,6 +120,38 @@ internal static class SoldierBuilder
         ai.damageable = damageable;
         ai.ragdoll = ragdoll;
         ai.ragdollReact = react;
+
+        // What the creature carries and what kills a soldier: falls, hits, water and nests, explosions.
+        var fall = soldier.AddComponent<FallHandler>();
+        fall.mainBody = main;
+        fall.ragdoll = ragdoll;
+        fall.damageable = damageable;
+        var grab = soldier.AddComponent<Grabbable>();
+        grab.weight = 1f;
+        grab.id = "soldier";
+        grab.collider = mainCollider;
+        grab.body = main;
+        grab.fallHandler = fall;
+        grab.ragdoll = ragdoll;
+        grab.damageable = damageable;
+        var fallDamages = soldier.AddComponent<FallDamages>();
+        fallDamages.damageable = damageable;
+        fallDamages.fallHandler = fall;
+        fallDamages.damagesPerSpeed = 0.4f;  // a drop from about 12 units, or a fast throw, kills
+        fallDamages.minDamagesSpeed = 8f;
+        var hit = soldier.AddComponent<HitDamages>();
+        hit.damageable = damageable;
+        hit.grabbable = grab;
+        hit.fall = fall;
+        hit.ragdoll = ragdoll;
+        hit.damagesPerHitSpeed = 6f;         // a thrown crate at 15 leaves a soldier barely standing
+        var killZone = soldier.AddComponent<KillZoneHandler>();
+        killZone.damageable = damageable;
+        killZone.fall = fall;
+        var blast = soldier.AddComponent<ExplosionReceiver>();
+        blast.damageable = damageable;
+        blast.fall = fall;
+        blast.ragdoll = ragdoll;
         return soldier;
     }
 

@@ -4,7 +4,7 @@ using VELT.Engine;
 namespace VELT;
 
 /// <summary>A simulated bone: enables its collider and gets its body while the ragdoll is active; its speed is capped.</summary>
-public sealed class RagdollPart : CoreBehaviour
+public sealed class RagdollPart : CoreBehaviour, ICollisionEnterHandler
 {
     public float takeInitSpeedRatio = 1f;
     public Vector3 addinitSpeed;
@@ -19,6 +19,26 @@ public sealed class RagdollPart : CoreBehaviour
     Quaternion _animatedRot = Quaternion.Identity;
 
     public RagdollController? Controller { get; set; }
+
+    readonly List<ICollisionEnterHandler> _relay = new();
+    RagdollController? _relayFor;
+
+    /// <summary>
+    /// A simulated bone leaves the character's hierarchy, so its contacts would never reach the character:
+    /// they are passed on to the character's own collision handlers (fall and hit damage, impact explosions).
+    /// </summary>
+    public void OnCollisionEnter(Collision collision)
+    {
+        var c = Controller;
+        if (!c.IsAlive() || Transform.IsChildOf(c.Transform)) return;
+        if (_relayFor != c)
+        {
+            _relay.Clear();
+            c.SceneObject.GetComponents(_relay);
+            _relayFor = c;
+        }
+        for (int i = 0; i < _relay.Count; i++) _relay[i].OnCollisionEnter(collision);
+    }
 
     public Rigidbody? body => part?.body;
 
