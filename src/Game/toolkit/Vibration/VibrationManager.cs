@@ -32,6 +32,7 @@ public static class VibrationManager
         }
         float now = Time.GameTime;
         float elapsed = now - lastVibrationFrameTime;
+        if (elapsed < 0f) elapsed = float.MaxValue;   // the game clock restarted with a new world
         if (MinDelay > elapsed && lastVibrationType >= type)
         {
             if (LogEnabled) Log.Info($"Vibration ignored (lower or equal type {type} / {lastVibrationType} and delay not done {elapsed}) ");
