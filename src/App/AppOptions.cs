@@ -25,7 +25,7 @@ public sealed class AppOptions
           --seed N             seed for level generation and the autopilot
           --data-dir DIR       folder for saved data, preferences and the log
           --screenshot PATH    write the last frame as PNG at exit (windowed)
-          --scene NAME         run a content scene instead of the game (for example: demo, ragdolls)
+          --scene NAME         run a content scene instead of the game (for example: demo, ragdolls, creatures)
         """;
 
     /// <summary>Parses the flags; on a bad flag returns null and sets <paramref name="error"/>.</summary>

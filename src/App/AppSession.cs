@@ -28,6 +28,11 @@ public sealed class AppSession
             RagdollScene.Build();
             return;
         }
+        if (_options.Scene == "creatures")
+        {
+            CreatureScene.Build();
+            return;
+        }
         MainScene = SceneLoader.LoadAsync(_options.Scene ?? "main");
         SceneLoader.ActiveScene = MainScene;
         if (_options.Autostart) _ = new AutoStarter(_world);

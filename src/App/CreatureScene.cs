@@ -1,0 +1,83 @@
+using System.Numerics;
+using VELT.Engine;
+
+namespace VELT.App;
+
+/// <summary>
+/// A look at the creature: four copies in a grid holding the flap, glide, dive and carry poses (the carrier
+/// with a crate at a grab point), seen from the front quarter over a lawn with two soldiers for scale.
+/// </summary>
+public static class CreatureScene
+{
+    public static SceneObject Build()
+    {
+        RenderSettings.Reset();
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = new Color(0.78f, 0.9f, 0.98f);
+        RenderSettings.fogStartDistance = 30f;
+        RenderSettings.fogEndDistance = 90f;
+        RenderSettings.ambientLight = new Color(0.45f, 0.48f, 0.56f);
+        RenderSettings.skyTopColor = new Color(0.24f, 0.52f, 0.93f);
+        RenderSettings.skyHorizonColor = new Color(0.78f, 0.9f, 0.98f);
+        RenderSettings.skyBottomColor = new Color(0.5f, 0.72f, 0.85f);
+
+        var root = new SceneObject("CreatureScene");
+        var sun = new SceneObject("Sun", root.Transform);
+        sun.Transform.Rotation = Quat.Euler(50f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.96f, 0.86f);
+        light.intensity = 0.75f;
+
+        var cam = new SceneObject("Main Camera", root.Transform);
+        cam.Transform.Position = new Vector3(0f, 7f, 19f);
+        cam.Transform.LookAt(new Vector3(0f, 4.6f, 0f));
+        cam.AddComponent<Camera>().fieldOfView = 55f;
+
+        var grass = Material.Register(new Material("CreatureScene_Grass", Color.Hex("#6DBE45")));
+        var ground = new SceneObject("Ground", root.Transform) { Layer = Layers.Ground };
+        var lawn = ground.AddComponent<MeshRenderer>();
+        lawn.shape = MeshShape.Cylinder(60f, 1f, 32);
+        lawn.material = grass;
+        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+
+        var template = Assets.LoadTemplate("creature");
+        if (template is null) return root;
+        var poses = new (string state, float dive, bool grab)[] { ("Flap", 0.5f, false), ("Glide", 0.38f, false), ("Dive", 0.1f, false), ("Carry", 0.5f, true) };
+        for (int i = 0; i < poses.Length; i++)
+        {
+            var c = SceneObject.Instantiate(template, root.Transform);
+            c.Transform.Position = new Vector3(i % 2 == 0 ? -3.4f : 3.4f, i < 2 ? 7.5f : 3.2f, 0f);
+            c.Transform.Rotation = Quat.Euler(poses[i].state == "Dive" ? 35f : 0f, i % 2 == 0 ? 35f : -35f, 0f);
+            // Flight and input stay off: the animator holds the pose the parameters ask for.
+            c.GetComponent<Player>()!.Enabled = false;
+            c.GetComponent<Rigidbody>()!.isKinematic = true;
+            c.Transform.Find("Aim")?.SceneObject.SetActive(false);
+            var anim = c.GetComponent<Animator>()!;
+            anim.SetFloat("DiveAngle", poses[i].dive);
+            anim.SetBool("Grab", poses[i].grab);
+            anim.Play(poses[i].state);
+            if (poses[i].grab) HangCrate(c);
+        }
+
+        var soldier = Assets.LoadTemplate("soldier");
+        if (soldier is not null)
+            for (int i = 0; i < 2; i++)
+            {
+                var s = SceneObject.Instantiate(soldier, root.Transform);
+                s.Transform.Position = new Vector3(-1.2f + i * 2.4f, 0f, 4f);
+                s.Transform.Rotation = Quat.Euler(0f, 180f + 20f * i, 0f);
+            }
+        return root;
+    }
+
+    static void HangCrate(SceneObject creature)
+    {
+        var point = creature.Transform.Find("GrabPoint0");
+        if (point is null) return;
+        var crate = new SceneObject("Crate", point);
+        crate.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
+        var r = crate.AddComponent<MeshRenderer>();
+        r.shape = MeshShape.Box(new Vector3(1.1f, 1.1f, 1.1f));
+        r.material = Material.Register(new Material("CreatureScene_Crate", Color.Hex("#D9A866")));
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using VELT.Engine;
+
+namespace VELT.Game.Tests.Player;
+
+using Player = VELT.Player;
+
+/// <summary>The shipped main scene starts a level with a flying creature that the camera rig follows.</summary>
+public sealed class MainSceneFlightTests
+{
+    [Fact]
+    public void Main_scene_starts_a_level_with_a_flying_creature_and_its_camera()
+    {
+        using var data = new TempDataFolder();
+        var world = new World();
+        Assets.ContentRoot = null!;
+        AnimationLibrary.Folder = null!;
+        using var cap = Log.Capture();
+        SceneLoader.LoadAsync("main");
+
+        AppController? app = null;
+        for (int i = 0; i < 300; i++)
+        {
+            world.Tick(1f / 60f);
+            app ??= world.FindComponent<AppController>();
+            var core = app?.coreGame;
+            if (core is not null && core.CurrentState == core.GS_READY) { app!.Go(); break; }
+        }
+        Assert.NotNull(app);
+        var game = app!.coreGame!;
+        var player = Assert.IsType<Player>(game.CurrentPlayer);
+        Vector3 from = player.Transform.Position;
+        for (int i = 0; i < 120; i++) world.Tick(1f / 60f);
+
+        Assert.Same(game.GS_STARTED, game.CurrentState);
+        Assert.True(player.IsAlive() && player.flyController!.Started);
+        Assert.True(Vector3.Distance(from, player.Transform.Position) > 10f, "the creature flies");
+        var rig = CamController.Instance!;
+        Assert.Same(player, rig.followTarget);
+        Assert.True(Vector3.Distance(rig.Transform.Position, player.Transform.Position) < 5f, "the rig keeps up");
+        Assert.Same(rig.cam, Camera.Main);
+        Assert.NotNull(TimeManager.Instance);
+        Assert.NotNull(GrabbableManager.Instance);
+        Assert.Equal(0, cap.Count(LogLevel.Error));
+    }
+}
