@@ -2,7 +2,7 @@ using VELT.Engine;
 
 namespace VELT.ContentTool;
 
-/// <summary>Writes the creature template, its materials, its clips and its animator controller.</summary>
+/// <summary>Writes the creature template, its materials, its clips and animator controller, and the camera rig's moves.</summary>
 internal static class CreatureTemplateWriter
 {
     public static void Write(string content)
@@ -19,10 +19,10 @@ internal static class CreatureTemplateWriter
 
         string clips = Path.Combine(content, "animations", "clips");
         Directory.CreateDirectory(clips);
-        foreach (var clip in CreatureClips.All())
+        foreach (var clip in CreatureClips.All().Concat(CameraRigClips.All()))
             File.WriteAllText(Path.Combine(clips, clip.name + ".json"), Program.Compact(AnimationLibrary.ToJson(clip)) + "\n");
-        var controller = CreatureClips.Controller();
-        File.WriteAllText(Path.Combine(content, "animations", controller.name + ".json"), AnimationLibrary.ToJson(controller) + "\n");
+        foreach (var controller in new[] { CreatureClips.Controller(), CameraRigClips.Controller() })
+            File.WriteAllText(Path.Combine(content, "animations", controller.name + ".json"), AnimationLibrary.ToJson(controller) + "\n");
         Console.WriteLine($"wrote {path}");
     }
 }
