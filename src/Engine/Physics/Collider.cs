@@ -62,7 +62,7 @@ public abstract class Collider : Component
         float bestDist = float.MaxValue;
         for (int i = 0; i < shapes.Count; i++)
         {
-            if (!shapes[i].Distance(ref point, ident, p, out _, out JVector onShape, out _, out float dist)) return position;
+            if (!shapes[i].Distance(in point, ident, p, out _, out JVector onShape, out _, out float dist)) return position;
             if (dist < bestDist) { bestDist = dist; best = onShape.ToN(); }
         }
         return best;

@@ -201,23 +201,32 @@ internal sealed class PhysicsBody
     /// <summary>Notices collider parameter edits, scale changes and child colliders moving inside the body.</summary>
     public void CheckShapeChanges()
     {
-        if (transform.Version != version && transform.LossyScale != builtScale) { shapesDirty = true; return; }
+        if (transform.Version != version)
+        {
+            // A static collider moved under a body becomes part of it.
+            if (rigidbody is null && colliders.Count == 1 && PhysicsWorld.FindBody(colliders[0]) is not null)
+                world.QueueCollider(colliders[0]);
+            if (transform.LossyScale != builtScale) shapesDirty = true;
+        }
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.isTrigger != c.builtTrigger || c.ParametersChanged()) { shapesDirty = true; return; }
+            if (c.isTrigger != c.builtTrigger || c.ParametersChanged()) shapesDirty = true;
             var t = c.Transform;
             if (t == transform || t.Version == c.cachedVersion) continue;
             c.cachedVersion = t.Version;
+            if (!t.IsChildOf(transform))
+            {
+                world.QueueCollider(c); // moved out of this body: it belongs elsewhere now
+                shapesDirty = true;
+                continue;
+            }
             Quaternion inv = Quaternion.Inverse(transform.Rotation);
             var pos = Vector3.Transform(t.Position - transform.Position, inv);
             var rot = Quaternion.Normalize(inv * t.Rotation);
             if ((pos - c.cachedLocalPos).LengthSquared() > 1e-10f || MathF.Abs(Quaternion.Dot(rot, c.cachedLocalRot)) < 0.999999f
                 || t.LossyScale != c.cachedScale)
-            {
                 shapesDirty = true;
-                return;
-            }
         }
     }
 
@@ -431,8 +440,9 @@ internal sealed class PhysicsBody
             transform.SetPositionAndRotation(d.Position.ToN() - Vector3.Transform(offset, rot), rot);
         }
         else return;
+        // Child colliders keep their old versions: the next step compares their pose inside the body again,
+        // which also notices one that was moved out of the body.
         version = transform.Version;
-        for (int i = 0; i < colliders.Count; i++) colliders[i].cachedVersion = colliders[i].Transform.Version;
     }
 
     public bool CollidesWith(PhysicsBody other)

@@ -155,7 +155,7 @@ public sealed class PhysicsWorld : IWorldSystem
         _joints.Remove(j);
     }
 
-    void QueueCollider(Collider c)
+    internal void QueueCollider(Collider c)
     {
         if (c.attachDirty) return;
         c.attachDirty = true;
@@ -316,7 +316,7 @@ public sealed class PhysicsWorld : IWorldSystem
         _statics.Add(body);
     }
 
-    static Rigidbody? FindBody(Collider c)
+    internal static Rigidbody? FindBody(Collider c)
     {
         for (Transform? t = c.Transform; t is not null; t = t.Parent)
         {
@@ -450,7 +450,7 @@ public sealed class PhysicsWorld : IWorldSystem
                     if (!_filters.Filter(shape, other)) continue;
                     JQuaternion oa = tb.jbody.Orientation, obr = ob.jbody.Orientation;
                     JVector pa = tb.jbody.Position, pb = ob.jbody.Position;
-                    if (NarrowPhase.Overlap(ref shape, ref other, oa, obr, pa, pb)) RecordTrigger(t, oc);
+                    if (NarrowPhase.Overlap(in shape, in other, oa, obr, pa, pb)) RecordTrigger(t, oc);
                 }
                 _candidates.Clear();
             }
@@ -596,7 +596,7 @@ public sealed class PhysicsWorld : IWorldSystem
         {
             var proxy = _candidates[i];
             if (!Accept(proxy) || proxy is not RigidBodyShape shape) continue;
-            if (!shape.Sweep(ref sphere, ident, o, sweep, out _, out JVector pB, out JVector n, out float lambda)) continue;
+            if (!shape.Sweep(in sphere, ident, o, sweep, out _, out JVector pB, out JVector n, out float lambda)) continue;
             if (lambda > max || lambda < 0f) continue;
             var c = ((IColliderShape)proxy).Owner;
             RaycastHit h = lambda <= 0f
@@ -630,7 +630,7 @@ public sealed class PhysicsWorld : IWorldSystem
             if (seen) continue;
             JQuaternion ori = shape.RigidBody.Orientation;
             JVector pos = shape.RigidBody.Position;
-            if (!NarrowPhase.Overlap(ref sphere, ref shape, ident, ori, c0, pos)) continue;
+            if (!NarrowPhase.Overlap(in sphere, in shape, ident, ori, c0, pos)) continue;
             results[count++] = c;
         }
         _candidates.Clear();

@@ -144,6 +144,30 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void CollidersFollowReparentingBetweenBodiesAndScenery()
+    {
+        using var world = new World();
+        var body = PhysicsFixtures.Ball(new Vector3(0f, 10f, 0f));
+        body.useGravity = false;
+        var plank = new SceneObject("Plank");
+        plank.Transform.Position = new Vector3(3f, 10f, 0f);
+        var box = plank.AddComponent<BoxCollider>();
+        world.Steps(2);
+        Assert.Null(box.AttachedRigidbody);
+
+        plank.Transform.SetParent(body.Transform, true);
+        world.Steps(3);
+        Assert.Equal(body, box.AttachedRigidbody);
+        body.AngularVelocity = new Vector3(0f, 1f, 0f);
+        world.Steps(10);
+        Assert.NotEqual(3f, plank.Transform.Position.X, 2); // carried round by the spinning body
+
+        plank.Transform.SetParent(null, true);
+        world.Steps(3);
+        Assert.Null(box.AttachedRigidbody);
+    }
+
+    [Fact]
     public void DestroyingObjectsRemovesTheirBodies()
     {
         using var world = new World();
