@@ -16,12 +16,15 @@ namespace VELT.Bench;
 /// Physics through the engine layer against the same scene built directly in Jitter2: 30 thrown eleven-bone
 /// ragdolls, 200 kinematic capsules walking in circles and 40 falling boxes on a ground box, 1000 steps of 0.01 s.
 /// Reports milliseconds per step for both, their ratio and main-thread bytes allocated per step by each.
-/// Optional arguments: step count (default 1000) and solver substeps (default 2, the engine default).
+/// Optional arguments: step count (default 1000), solver substeps (default 2, the engine default) and "mt" for
+/// Jitter's worker threads (off by default in the engine).
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
     const int Ragdolls = 30, WalkerCount = 200, Boxes = 40, Steps = 1000;
     const float Dt = 0.01f, ThrowSpeed = 30f, WalkRadius = 1f, WalkSpeed = 1f;
+
+    static bool s_threads;
 
     public string Name => "physics";
 
@@ -29,6 +32,7 @@ public sealed class PhysicsBenchmark : IBenchmark
     {
         int steps = args.Length > 0 && int.TryParse(args[0], out int n) ? n : Steps;
         int substeps = args.Length > 1 && int.TryParse(args[1], out int s) ? s : 2;
+        s_threads = args.Length > 2 && args[2] == "mt";
         Log.ConsoleLevel = LogLevel.Warning;
 
         // Warm both paths up past the JIT's tiering, then alternate and keep the best of three: the machine may be busy.
@@ -46,7 +50,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         Console.WriteLine($"engine: {engine.ms:0.000} ms/step, {engine.bytes:0} B/step, {engine.bodies} bodies, {engine.resting} resting at the end");
         Console.WriteLine($"raw:    {raw.ms:0.000} ms/step, {raw.bytes:0} B/step, {raw.bodies} bodies, {raw.resting} resting at the end");
         Console.WriteLine($"physics: ms_per_step={engine.ms:0.000} raw_ms_per_step={raw.ms:0.000} overhead={engine.ms / raw.ms:0.00} " +
-                          $"bytes_per_step={engine.bytes:0} raw_bytes_per_step={raw.bytes:0} substeps={substeps}");
+                          $"bytes_per_step={engine.bytes:0} raw_bytes_per_step={raw.bytes:0} substeps={substeps} threads={(s_threads ? "jitter" : "one")}");
     }
 
     static Vector3 WalkerHome(int i) => new((i % 20) * 3f - 28.5f, 0.9f, (i / 20) * 3f - 13.5f);
@@ -86,6 +90,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         using var world = new VELT.Engine.World();
         var physics = PhysicsWorld.Current;
         physics.Substeps = substeps;
+        physics.MultiThreaded = s_threads;
         var ground = new SceneObject("Ground") { Layer = Layers.Ground };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
@@ -218,7 +223,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             t += Dt;
             for (int i = 0; i < walkers.Length; i++)
                 walkers[i].Velocity = ((WalkerAt(i, t) - walkers[i].Position.ToN()) / Dt).ToJ();
-            w.Step(Dt, false);
+            w.Step(Dt, s_threads);
         }
 
         Step();

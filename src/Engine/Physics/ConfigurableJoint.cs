@@ -9,9 +9,9 @@ namespace VELT.Engine;
 /// A joint with a chosen freedom per axis of its frame (x = <see cref="Joint.axis"/>, y = <see cref="secondaryAxis"/>).
 /// Mapping onto the solver: three locked linear axes → ball socket; two locked → point on a line along the third
 /// (limited to ±limit when Limited); one locked → point on a plane; none locked but some limited → a distance limit
-/// of <see cref="linearLimit"/> between the anchors, softened by <see cref="linearLimitSpring"/>. Angular: all locked
-/// → fixed angle; only x not locked → hinge about x; only one locked → twist lock about that axis; all free →
-/// nothing. Angular Limited counts as Locked.
+/// of <see cref="linearLimit"/> between the anchors, softened by <see cref="linearLimitSpring"/>. Angular (Limited
+/// counts as Locked): all locked → fixed angle; y and z locked, x free → hinge about x; exactly one locked → no twist
+/// about that axis; x and one other locked, or all free → no angular constraint.
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
