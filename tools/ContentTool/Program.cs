@@ -4,7 +4,7 @@ using VELT.Engine;
 namespace VELT.ContentTool;
 
 /// <summary>
-/// Writes generated content: `dotnet run --project tools/ContentTool -- [animations|soldier|creature|demo|all] [--content DIR]`.
+/// Writes generated content: `dotnet run --project tools/ContentTool -- [animations|soldier|creature|demo|arena|all] [--content DIR] [--preview DIR]`.
 /// </summary>
 public static class Program
 {
@@ -16,7 +16,14 @@ public static class Program
         if (what is "soldier" or "all") SoldierTemplateWriter.Write(content);
         if (what is "creature" or "all") CreatureTemplateWriter.Write(content);
         if (what is "demo" or "all") DemoScene.Write(content);
+        if (what is "arena" or "all") Arena.ArenaWriter.Write(content, Option(args, "--preview"));
         return 0;
+    }
+
+    static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? Path.GetFullPath(args[i + 1]) : null;
     }
 
     static string FindContent(string[] args)

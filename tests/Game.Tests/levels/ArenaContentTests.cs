@@ -1,0 +1,177 @@
+using System.Numerics;
+using VELT.Damageable;
+using VELT.Engine;
+using VELT.Toolkit;
+
+namespace VELT.Game.Tests.levels;
+
+/// <summary>The shipped arenas: every section loads cleanly and is playable where it matters.</summary>
+public sealed class ArenaContentTests
+{
+    static readonly int GroundMask = Layers.GetMask("Ground");
+
+    static CoreDef LoadCore()
+    {
+        Assets.ClearCache();
+        return Assets.Load<CoreDef>("CoreDef");
+    }
+
+    static bool GroundBelow(Vector3 p, out float height)
+    {
+        bool hit = Physics.Raycast(p, -Vector3.UnitY, out var h, 200f, GroundMask);
+        height = hit ? h.Point.Y : float.NaN;
+        return hit;
+    }
+
+    [Fact]
+    public void EverySectionLoadsCleanlyWithStartsAndSquadsOverGroundInsideTheZone()
+    {
+        var world = new World();
+        using var cap = Log.Capture();
+        var progression = LoadCore().GetProgression!;
+        Assert.True(progression.sections.Count >= 3);
+        Assert.True(progression.sections.Select(LevelGenerator.DifficultyOf).Distinct().Count() >= 2);
+
+        foreach (var template in progression.sections)
+        {
+            SceneObject instance;
+            SceneHandle? scene = null;
+            if (template.GetComponent<Section>()?.hasScene == true)
+            {
+                // A section in a scene of its own: the catalogue holds only its tag.
+                scene = SceneLoader.LoadAsync(template.Name);
+                for (int i = 0; i < 200 && scene.IsLoading; i++) world.Tick(1f / 60f);
+                Assert.True(scene.IsLoaded, $"{template.Name}: scene did not load");
+                instance = scene.Roots.First(r => r.GetComponent<Section>() is not null);
+            }
+            else
+            {
+                instance = SceneObject.Instantiate(template, null);
+                instance.SetActive(true);
+            }
+            world.Tick(1f / 60f);
+            Physics.SyncTransforms();
+            var section = instance.GetComponent<Section>();
+            Assert.True(section is not null, $"{template.Name} has no Section");
+            float radius = section.gameZoneRadius;
+            Assert.True(radius > 0f, $"{template.Name}: game zone radius");
+
+            Assert.True(section.PlayerStarts.Length >= 3, $"{template.Name}: player starts");
+            foreach (var start in section.PlayerStarts)
+            {
+                var p = start.Transform.Position;
+                Assert.True(GroundBelow(p, out float g), $"{template.Name}: no ground under start {p}");
+                Assert.True(p.Y - g is >= 8f and <= 30f, $"{template.Name}: start {p} is {p.Y - g} above the ground");
+                Assert.InRange(new Vector2(p.X, p.Z).Length(), 0f, radius * 0.9f);
+                // Facing the centre.
+                var toCentre = Vector3.Normalize(new Vector3(-p.X, 0, -p.Z));
+                Assert.True(Vector3.Dot(start.Transform.Forward, toCentre) > 0.95f, $"{template.Name}: start {p} does not face the centre");
+            }
+
+            var spawns = new List<AiSpawn>();
+            instance.GetComponentsInChildren(spawns);
+            Assert.True(spawns.Count >= 4, $"{template.Name}: spawn points");
+            foreach (var spawn in spawns)
+            {
+                Assert.InRange(spawn.targetCount, 3, 6);
+                var shape = spawn.spawnDef?.positions;
+                Assert.True(shape is not null, $"{template.Name}/{spawn.Name}: no positions");
+                for (int i = 0; i < spawn.targetCount; i++)
+                {
+                    Assert.True(shape.GetLocalPositionIndex(i, out var local));
+                    var p = spawn.spawnDef!.Transform.TransformPoint(local);
+                    // Open ground just below each soldier's feet, not a roof far below or water.
+                    Assert.True(GroundBelow(p + Vector3.UnitY * 2f, out float g), $"{template.Name}/{spawn.Name}: no ground under {p}");
+                    Assert.True(p.Y - g is >= -0.1f and <= 0.6f, $"{template.Name}/{spawn.Name}: soldier at {p} is {p.Y - g} above the ground");
+                    Assert.InRange(new Vector2(p.X, p.Z).Length(), 0f, radius * 0.92f);
+                }
+            }
+
+            // Water drowns and the nest kills what falls in, each by its own kind of death.
+            var kills = new List<KillZone>();
+            instance.GetComponentsInChildren(kills);
+            foreach (var type in new[] { DamageType.DT_FALL_WATER, DamageType.DT_FALL_NEST })
+                Assert.True(kills.Exists(k => k.damagesType == type), $"{template.Name}: no {type} kill zone");
+            foreach (var k in kills)
+                Assert.True(k.GetComponent<Collider>() is { isTrigger: true }, $"{template.Name}/{k.Name}: kill zone without a trigger");
+            var nests = new List<Nest>();
+            instance.GetComponentsInChildren(nests);
+            Assert.All(nests, n => Assert.Contains(n.GetComponent<KillZone>()!, kills));
+            Assert.NotEmpty(nests);
+            var drops = new List<DropZone>();
+            instance.GetComponentsInChildren(drops);
+            Assert.All(drops, d => Assert.True(d.dropFinalPosition.IsAlive() && d.targetsIds.Contains("crate")));
+            Assert.NotEmpty(drops);
+            var rings = new List<PassZone>();
+            instance.GetComponentsInChildren(rings);
+            Assert.True(rings.Count >= 2, $"{template.Name}: pass rings");
+            foreach (var r in rings)
+                Assert.False(GroundBelow(r.Transform.Position + Vector3.UnitY * 0.5f, out float g) && r.Transform.Position.Y - g < 6f, $"{template.Name}: ring {r.Name} too low");
+            var grabbables = new List<Grabbable>();
+            instance.GetComponentsInChildren(grabbables);
+            Assert.Contains(grabbables, g => g.id == "crate");
+            Assert.Contains(grabbables, g => g.id == "barrel");
+
+            // Props settle where they were placed: none overlap, float, sink or start inside a zone.
+            var placed = grabbables.ConvertAll(g => g.Transform.Position);
+            for (int i = 0; i < 90; i++) world.Tick(1f / 60f);
+            var moved = new List<string>();
+            for (int i = 0; i < grabbables.Count; i++)
+            {
+                var g = grabbables[i];
+                if (!g.IsAlive() || !g.Enabled) moved.Add($"{g.id} at {placed[i]} was removed or collected");
+                else if (Vector3.Distance(placed[i], g.Transform.Position) > 0.5f) moved.Add($"{g.id} moved from {placed[i]} to {g.Transform.Position}");
+            }
+            Assert.True(moved.Count == 0, $"{template.Name}: " + string.Join("; ", moved));
+
+            if (scene is not null)
+            {
+                var unload = SceneLoader.Unload(scene);
+                for (int i = 0; i < 200 && unload.IsRunning; i++) world.Tick(1f / 60f);
+            }
+            else SceneObject.DestroyImmediate(instance);
+            world.Tick(1f / 60f);
+        }
+        Assert.Equal(0, cap.Count(LogLevel.Warning) + cap.Count(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("crate")]
+    [InlineData("barrel")]
+    [InlineData("fx_explosion")]
+    [InlineData("fx_pass")]
+    public void PropAndEffectTemplatesLoadAndRunCleanly(string name)
+    {
+        var world = new World();
+        Assets.ClearCache();
+        using var cap = Log.Capture();
+        var instance = SceneObject.Instantiate(Assets.LoadTemplate(name), null);
+        instance.SetActive(true);
+        for (int i = 0; i < 10; i++) world.Tick(1f / 60f);
+        Assert.Equal(0, cap.Count(LogLevel.Warning) + cap.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void TheFirstLevelsDrawShippedSectionsOfTheirDifficulty()
+    {
+        var world = new World();
+        using var cap = Log.Capture();
+        var core = LoadCore();
+        var catalogue = core.GetProgression!.sections;
+        for (int level = 0; level < 12; level++)
+            for (int seed = 1; seed <= 5; seed++)
+            {
+                var drawn = LevelGenerator.GenerateLevel(core, level, new SeededRandom(seed * 100 + level), null, null);
+                Assert.NotEmpty(drawn);
+                foreach (var s in drawn)
+                {
+                    Assert.Contains(s, catalogue);
+                    Assert.NotNull(s.GetComponent<Section>());
+                }
+                float duration = core.GetLevel(level)!.levelDuration;
+                Assert.InRange(duration, 60f, 120f);
+            }
+        // A level never asks for a difficulty the catalogue lacks.
+        Assert.False(cap.Contains(LogLevel.Warning, "No section with difficulty"));
+    }
+}

@@ -1,0 +1,159 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using VELT.Engine;
+
+namespace VELT.ContentTool.Arena;
+
+/// <summary>
+/// Writes generated nodes as content JSON. Components whose type the game does not have yet are left out
+/// (and references to them written as null), so the files always load cleanly; running the tool again once
+/// the type exists brings them in.
+/// </summary>
+internal static class DocumentWriter
+{
+    static readonly JsonWriterOptions s_options = new() { Indented = true };
+    public static readonly SortedSet<string> Skipped = new();
+
+    public static string Template(Node root) => Write(w => WriteNode(w, root, root, false));
+
+    public static string Scene(IReadOnlyList<Node> roots) => Write(w =>
+    {
+        w.WriteStartObject();
+        w.WriteStartArray("roots");
+        foreach (var r in roots) WriteNode(w, r, r, true);
+        w.WriteEndArray();
+        w.WriteEndObject();
+    });
+
+    static string Write(Action<Utf8JsonWriter> body)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, s_options)) body(w);
+        return Program.Compact(Encoding.UTF8.GetString(stream.ToArray())) + "\n";
+    }
+
+    public static bool Known(string type)
+    {
+        if (ContentTypes.FindComponent(type) is not null) return true;
+        Skipped.Add(type);
+        return false;
+    }
+
+    static void WriteNode(Utf8JsonWriter w, Node n, Node root, bool scene)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", n.Name);
+        if (!n.Active) w.WriteBoolean("active", false);
+        if (n.Layer is not null && n.Layer != "Default") w.WriteString("layer", n.Layer);
+        if (n.Position != Vector3.Zero || n.Rotation != Quaternion.Identity || n.Scale != Vector3.One)
+        {
+            w.WriteStartObject("transform");
+            if (n.Position != Vector3.Zero) { w.WritePropertyName("position"); WriteVector(w, n.Position); }
+            if (n.Rotation != Quaternion.Identity) { w.WritePropertyName("rotation"); WriteVector(w, Quat.ToEuler(n.Rotation)); }
+            if (n.Scale != Vector3.One)
+            {
+                w.WritePropertyName("scale");
+                if (n.Scale.X == n.Scale.Y && n.Scale.Y == n.Scale.Z) WriteNumber(w, n.Scale.X);
+                else WriteVector(w, n.Scale);
+            }
+            w.WriteEndObject();
+        }
+        var comps = n.Components.FindAll(c => Known(c.Type));
+        if (comps.Count > 0)
+        {
+            w.WriteStartArray("components");
+            foreach (var c in comps)
+            {
+                w.WriteStartObject();
+                w.WriteString("type", c.Type);
+                bool nested = c.Fields.ContainsKey("type") || c.Fields.ContainsKey("enabled");
+                if (nested) w.WriteStartObject("fields");
+                foreach (var (field, value) in c.Fields)
+                {
+                    w.WritePropertyName(field);
+                    WriteValue(w, value, root, scene);
+                }
+                if (nested) w.WriteEndObject();
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }
+        if (n.Children.Count > 0)
+        {
+            w.WriteStartArray("children");
+            foreach (var c in n.Children) WriteNode(w, c, root, scene);
+            w.WriteEndArray();
+        }
+        w.WriteEndObject();
+    }
+
+    static void WriteValue(Utf8JsonWriter w, object? v, Node root, bool scene)
+    {
+        switch (v)
+        {
+            case null: w.WriteNullValue(); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case int i: w.WriteNumberValue(i); break;
+            case float f: WriteNumber(w, f); break;
+            case double d: WriteNumber(w, (float)d); break;
+            case string s: w.WriteStringValue(s); break;
+            case Enum e: w.WriteStringValue(e.ToString()); break;
+            case Vector2 v2: w.WriteStartArray(); WriteNumber(w, v2.X); WriteNumber(w, v2.Y); w.WriteEndArray(); break;
+            case Vector3 v3: WriteVector(w, v3); break;
+            case Color c: w.WriteStringValue(Hex(c)); break;
+            case Tpl t: w.WriteStartObject(); w.WriteString("template", t.Name); w.WriteEndObject(); break;
+            case Ref r:
+                if (r.Component is not null && (!Known(r.Component) || r.Target.Find(r.Component) is null)) { w.WriteNullValue(); break; }
+                w.WriteStartObject();
+                w.WriteString("ref", r.Target.PathFrom(root, scene));
+                if (r.Component is not null) w.WriteString("component", r.Component);
+                w.WriteEndObject();
+                break;
+            case IDictionary dict:
+                w.WriteStartObject();
+                foreach (DictionaryEntry kv in dict)
+                {
+                    w.WritePropertyName((string)kv.Key);
+                    WriteValue(w, kv.Value, root, scene);
+                }
+                w.WriteEndObject();
+                break;
+            case IEnumerable list:
+                w.WriteStartArray();
+                foreach (var item in list)
+                {
+                    // A list of component references keeps only those that are written.
+                    if (item is Ref { Component: { } ct } ri && (!Known(ct) || ri.Target.Find(ct) is null)) continue;
+                    WriteValue(w, item, root, scene);
+                }
+                w.WriteEndArray();
+                break;
+            default: throw new InvalidOperationException($"cannot write {v.GetType().Name}");
+        }
+    }
+
+    static void WriteVector(Utf8JsonWriter w, Vector3 v)
+    {
+        w.WriteStartArray();
+        WriteNumber(w, v.X);
+        WriteNumber(w, v.Y);
+        WriteNumber(w, v.Z);
+        w.WriteEndArray();
+    }
+
+    static void WriteNumber(Utf8JsonWriter w, float f)
+    {
+        double r = Math.Round(f, 3);
+        if (r == 0) r = 0; // no negative zero
+        w.WriteRawValue(r.ToString("0.###", CultureInfo.InvariantCulture));
+    }
+
+    public static string Hex(Color c)
+    {
+        static int B(float x) => Math.Clamp((int)MathF.Round(x * 255f), 0, 255);
+        return c.a >= 0.999f ? $"#{B(c.r):X2}{B(c.g):X2}{B(c.b):X2}" : $"#{B(c.r):X2}{B(c.g):X2}{B(c.b):X2}{B(c.a):X2}";
+    }
+}

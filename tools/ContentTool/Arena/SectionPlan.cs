@@ -1,0 +1,101 @@
+using System.Numerics;
+using VELT.Engine;
+
+namespace VELT.ContentTool.Arena;
+
+/// <summary>
+/// One section being laid out: the root with its controllers, and the footprint of everything placed so far,
+/// so scattered scenery keeps off water, buildings and squads.
+/// </summary>
+internal sealed class SectionPlan
+{
+    public readonly Node Root;
+    public readonly Node Scenery;
+    public readonly Node Props;
+    public readonly Node Spawner;
+    public readonly float Radius;
+    public readonly bool WithSoldier;
+    readonly List<(Vector2 min, Vector2 max)> _rects = new();
+    readonly List<(Vector2 c, float r)> _circles = new();
+    uint _seed;
+
+    public SectionPlan(string name, int difficulty, float radius, bool withSoldier, uint seed)
+    {
+        Radius = radius;
+        WithSoldier = withSoldier;
+        _seed = seed;
+        Root = new Node(name);
+        Scenery = Root.Child("Scenery");
+        Props = Root.Child("Props");
+        Spawner = Root.Child("AI Spawner");
+        var fence = Zones.ZoneFence(Root);
+        Root.Add("Section", ("difficulty", difficulty), ("gameZoneRadius", radius), ("gameZoneTransform", new Ref(fence)),
+            ("aisController", new Ref(Root, "AisController")), ("aisSpawnerController", new Ref(Spawner, "AiSpawnerController")), ("hasScene", false));
+        Root.Add("AisController");
+        Spawner.Add("AiSpawnerController", ("aisController", new Ref(Root, "AisController")));
+    }
+
+    public void Atmosphere(string fog, string top, string horizon, string bottom, string ambient, float fogStart, float fogEnd, string sun, Vector3 sunEuler)
+    {
+        Root.Add("SectionAtmosphere", ("fogColor", Color.Hex(fog)), ("fogStart", fogStart), ("fogEnd", fogEnd), ("skyTop", Color.Hex(top)),
+            ("skyHorizon", Color.Hex(horizon)), ("skyBottom", Color.Hex(bottom)), ("ambient", Color.Hex(ambient)));
+        var s = Root.Child("Sun");
+        s.Rotation = Quat.Euler(sunEuler);
+        s.Add("Light", ("color", Color.Hex(sun)), ("intensity", 0.78f));
+    }
+
+    public void KeepOut(Vector2 min, Vector2 max) => _rects.Add((min, max));
+    public void KeepOut(Vector3 center, float radius) => _circles.Add((new Vector2(center.X, center.Z), radius));
+
+    public bool IsFree(Vector2 p, float margin)
+    {
+        foreach (var (min, max) in _rects)
+            if (p.X > min.X - margin && p.X < max.X + margin && p.Y > min.Y - margin && p.Y < max.Y + margin) return false;
+        foreach (var (c, r) in _circles)
+            if (Vector2.Distance(p, c) < r + margin) return false;
+        return true;
+    }
+
+    public float Next()
+    {
+        _seed = _seed * 1664525u + 1013904223u;
+        return (_seed >> 8) / 16777216f;
+    }
+
+    /// <summary>Scatters <paramref name="count"/> pieces in the ring between the two radii, off everything kept out.</summary>
+    public void Scatter(int count, float minR, float maxR, float margin, Action<Vector3, float> place, bool reserve = true)
+    {
+        int placed = 0;
+        for (int tries = 0; placed < count && tries < count * 40; tries++)
+        {
+            float a = Next() * MathF.Tau;
+            float r = MathF.Sqrt(minR * minR + Next() * (maxR * maxR - minR * minR));
+            var p = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+            if (!IsFree(p, margin)) continue;
+            float v = Next();
+            place(new Vector3(p.X, 0, p.Y), v);
+            if (reserve) _circles.Add((p, margin * 0.5f));
+            placed++;
+        }
+    }
+
+    public Node Squad(string name, Vector3 groundPos, int count)
+    {
+        KeepOut(groundPos, 6f);
+        return Zones.Squad(Spawner, name, groundPos + new Vector3(0, 0.05f, 0), count, WithSoldier);
+    }
+
+    /// <summary>A pile of crates; scattered scenery keeps off it.</summary>
+    public void Crates(Vector3 groundPos, float yaw, int bottom, int top)
+    {
+        KeepOut(groundPos, 2.5f + bottom * 0.7f);
+        Zones.CratePile(Props, groundPos, yaw, bottom, top);
+    }
+
+    /// <summary>A group of explosive barrels; scattered scenery keeps off it.</summary>
+    public void Barrels(Vector3 groundPos, int count)
+    {
+        KeepOut(groundPos, 3.5f);
+        Zones.Barrels(Props, groundPos, count);
+    }
+}
