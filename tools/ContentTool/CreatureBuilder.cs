@@ -56,10 +56,11 @@ internal static class CreatureBuilder
         bodyCollider.center = new Vector3(0f, 0f, 0.2f);
 
         // Grab trigger: ahead of and below the chest, where the talons reach.
-        var trigger = Child(root, "GrabTrigger", new Vector3(0f, -0.8f, 0.9f));
+        // Dives stall in the near-ground band (a few units up), so the talons must reach a soldier's chest from there.
+        var trigger = Child(root, "GrabTrigger", new Vector3(0f, -1.3f, 1.0f));
         var sphere = trigger.AddComponent<SphereCollider>();
         sphere.isTrigger = true;
-        sphere.radius = 1.5f;
+        sphere.radius = 2.4f;
 
         // Grab points under the belly, each with a kinematic body so it can carry a joint.
         var points = new List<Transform>();
@@ -145,8 +146,9 @@ internal static class CreatureBuilder
         player.forceFlatDelay = 0.6f;
         player.forceFlatValidAimDelay = 0.4f;
         player.forceFlatSmoothTime = 0.5f;
-        player.nearGroundYMax = 9f;
-        player.nearGroundYMin = 3f;
+        // Low band: dives slow from 4.5 units and level out at 1.2, skimming heads.
+        player.nearGroundYMax = 4.5f;
+        player.nearGroundYMin = 1.2f;
         player.levels = new[] { 0.8f, 0.88f, 0.96f, 1.04f, 1.12f }.Select(s => new PlayerLevelDef { scale = s }).ToArray();
         return root;
     }

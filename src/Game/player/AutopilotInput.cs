@@ -23,6 +23,7 @@ public sealed class AutopilotInput : IInputBackend
     Phase _phase = Phase.Idle;
     float _phaseStart;
     Grabbable? _target;
+    bool _runOut;
     Vector3 _dropPoint;
     bool _down, _wasDown;
     Vector2 _finger, _lastFinger;
@@ -114,8 +115,25 @@ public sealed class AutopilotInput : IInputBackend
                 return;
         }
 
+        // A target inside the turning circle cannot be reached by turning: fly on and come back round.
+        if (_phase == Phase.Seek && _target.IsAlive())
+        {
+            Vector3 to = _target.Transform.Position - pos;
+            Vector3 flatTo = new(to.X, 0f, to.Z);
+            Vector3 fwdFlat = Vec3.SafeNormalize(new Vector3(player.Transform.Forward.X, 0f, player.Transform.Forward.Z));
+            float off = Vec3.Angle(fwdFlat, flatTo);
+            if (_runOut && flatTo.Length() > 30f) _runOut = false;
+            else if (!_runOut && off > 50f && flatTo.Length() < 18f) _runOut = true;
+            if (_runOut)
+            {
+                Steer(player, pos, pos + fwdFlat * 20f + new Vector3(0f, 8f - pos.Y, 0f));
+                return;
+            }
+        }
+
         Vector3 aimPoint;
-        if (_phase == Phase.Seek && _target.IsAlive()) aimPoint = _target.Transform.Position + new Vector3(0f, 0.6f, 0f);
+        // Aim at the chest: the talons hang below the body.
+        if (_phase == Phase.Seek && _target.IsAlive()) aimPoint = _target.Transform.Position + new Vector3(0f, 1.2f, 0f);
         else if (_phase == Phase.Carry) aimPoint = new Vector3(_dropPoint.X, dropHeight + 2f, _dropPoint.Z);
         else aimPoint = new Vector3(0f, 14f, 0f); // nothing to chase: cruise over the middle
         Steer(player, pos, aimPoint);
@@ -195,7 +213,7 @@ public sealed class AutopilotInput : IInputBackend
         float curPitch = MathF.Asin(MathUtil.Clamp(-fwd.Y, -1f, 1f)) * MathUtil.Rad2Deg;
         float wantYaw = MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg;
         float wantPitch = MathF.Asin(MathUtil.Clamp(-dir.Y, -1f, 1f)) * MathUtil.Rad2Deg;
-        if (pos.Y < 5f && wantPitch > 0f) wantPitch = -10f; // never dive into the ground
+        if (pos.Y < 3.2f && wantPitch > 0f) wantPitch = 0f; // skim the ground, never dive into it
         float yawErr = MathUtil.DeltaAngle(curYaw, wantYaw);
         float pitchErr = wantPitch - curPitch;
         float ratio = player.joystickController.IsAlive() ? player.joystickController.maxScreenRatio : 0.12f;

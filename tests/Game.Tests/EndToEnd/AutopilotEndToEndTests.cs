@@ -1,0 +1,94 @@
+using VELT.Damageable;
+using VELT.Engine;
+using VELT.Toolkit;
+
+namespace VELT.Game.Tests.EndToEnd;
+
+/// <summary>The whole game from content, played by the autopilot through the touch input.</summary>
+public sealed class AutopilotEndToEndTests
+{
+    sealed class KillRecord
+    {
+        public required DamageType DieType;
+        public required DamageType? LastHitType;
+        public required Transform? Killer;
+    }
+
+    [Fact]
+    public void The_autopilot_kills_soldiers_and_every_kill_is_credited_to_its_damage_type()
+    {
+        using var data = new TempDataFolder();
+        using var world = new World();
+        const int seed = 7;
+        GlobalRandom.SetSeed(seed);
+        SeededRandom.SetClockSeed(seed);
+        Input.Backend = new AutopilotInput(seed);
+        try
+        {
+            SceneLoader.ActiveScene = SceneLoader.LoadAsync("main");
+            var starter = new AutoStarter(world);
+            var kills = new List<KillRecord>();
+            var lastHit = new Dictionary<VELT.Damageable.Damageable, DamageType>();
+            var watched = new HashSet<KillTarget>();
+            var targets = new List<KillTarget>();
+            CoreController? core = null;
+
+            const float frame = 1f / 60f;
+            for (int i = 0; i < 60 * 120; i++)
+            {
+                world.Tick(frame);
+                if (core is null && starter.App?.coreGame is { } c)
+                {
+                    core = c;
+                    core.onKillTarget.AddListener((target, die) => kills.Add(new KillRecord
+                    {
+                        DieType = die.killer.type,
+                        LastHitType = target.damageable.IsAlive() && lastHit.TryGetValue(target.damageable, out var t) ? t : null,
+                        Killer = die.killer.damager,
+                    }));
+                }
+                // Watch every soldier's hits, so a death can be matched with what caused it.
+                if (i % 30 == 0)
+                {
+                    targets.Clear();
+                    world.FindComponents(targets, includeInactive: true);
+                    foreach (var kt in targets)
+                        if (watched.Add(kt) && kt.damageable.IsAlive())
+                        {
+                            var d = kt.damageable;
+                            d.onHit.AddListener(h => { if (h.effectiveDamage > 0) lastHit[d] = h.damager.type; });
+                        }
+                }
+                // A finished level goes on to the next one, like a player pressing continue.
+                if (core is not null && (core.CurrentState == core.GS_WON || core.CurrentState == core.GS_GAME_OVER))
+                {
+                    starter.App!.Quit();
+                    starter = new AutoStarter(world);
+                }
+            }
+
+            Console.WriteLine($"autopilot kills: {kills.Count} ({string.Join(", ", kills.GroupBy(k => k.DieType).Select(g => $"{g.Key} {g.Count()}"))})");
+            Assert.NotNull(core);
+            Assert.True(kills.Count >= 4, $"only {kills.Count} kills in two minutes");
+            foreach (var k in kills)
+            {
+                Assert.NotEqual(DamageType.DT_ANY, k.DieType);
+                if (k.DieType is DamageType.DT_FALL_WATER or DamageType.DT_FALL_NEST)
+                {
+                    // Water and nests kill outright: the damager is the zone of that type.
+                    var zone = k.Killer?.SceneObject.GetComponent<KillZone>();
+                    Assert.NotNull(zone);
+                    Assert.Equal(k.DieType, zone!.damagesType);
+                }
+                else
+                {
+                    Assert.Equal(k.DieType, k.LastHitType);
+                }
+            }
+        }
+        finally
+        {
+            Input.Backend = null!;
+        }
+    }
+}
