@@ -9,10 +9,16 @@ namespace VELT.Game.Tests.EndToEnd;
 /// <summary>The real soldier template through the road of a kill: grabbed by a limb, carried up, dropped, dead.</summary>
 public sealed class KillRoadTests
 {
-    [Fact]
-    public void A_soldier_carried_up_and_dropped_dies_of_the_fall()
+    // The limb the creature takes is drawn at random: every draw must end the same way.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_soldier_carried_up_and_dropped_dies_of_the_fall(int seed)
     {
         using var world = new World();
+        VELT.Toolkit.GlobalRandom.SetSeed(seed);
         Ground();
         var soldier = SceneObject.Instantiate(Assets.LoadTemplate("soldier"));
         soldier.Transform.Position = Vector3.Zero;
@@ -26,13 +32,13 @@ public sealed class KillRoadTests
         Assert.True(c.Grabber.TryGrab(grabbable));
         Assert.True(grabbable.ragdoll!.IsActive);
         c.Body.isKinematic = true;
-        for (int i = 0; i < 90; i++)
+        for (int i = 0; i < 100; i++)
         {
-            c.Body.MovePosition(c.Body.Position + new Vector3(0, 0.25f, 0)); // climb 22 units in 1.5 s
+            c.Body.MovePosition(c.Body.Position + new Vector3(0, 0.25f, 0)); // climb 25 units in 1.7 s
             world.Tick(1f / 60f);
         }
         var limb = grabbable.body!;
-        Assert.True(limb.Transform.Position.Y > 15f, $"carried soldier only at {limb.Transform.Position.Y}");
+        Assert.True(limb.Transform.Position.Y > 18f, $"carried soldier only at {limb.Transform.Position.Y}");
         Assert.True(damageable.Alive);
 
         c.Body.isKinematic = false;
@@ -53,6 +59,7 @@ public sealed class KillRoadTests
     public void A_soldier_dropped_from_low_down_gets_up_again()
     {
         using var world = new World();
+        VELT.Toolkit.GlobalRandom.SetSeed(1);
         Ground();
         var soldier = SceneObject.Instantiate(Assets.LoadTemplate("soldier"));
         var grabbable = soldier.GetComponent<Grabbable>()!;
