@@ -5,7 +5,8 @@ using VELT.Engine;
 namespace VELT.Bench;
 
 /// <summary>
-/// 150 animated soldiers; 30 of them turn into ragdolls in one frame, are thrown, land, and stand up again.
+/// 150 animated soldiers; 30 of them turn into ragdolls in one frame, are thrown, land, and stand up again
+/// (they are protected from damage, so the figures are those of animation and ragdolls, not of deaths).
 /// Reports the mean activation time per ragdoll, the physics step time with 30 ragdolls, the frame time with
 /// 150 animated soldiers and the bytes allocated per steady-state frame.
 /// </summary>
@@ -55,6 +56,8 @@ public sealed class RagdollBenchmark : IBenchmark
             s.Transform.Position = new Vector3((i % 15) * 3f - 21f, 0f, (i / 15) * 3f - 15f);
             s.Transform.Rotation = Quat.Euler(0f, i * 37f, 0f);
             s.GetComponent<Animator>()!.Play(i % 3 == 0 ? "Run" : "Walk");
+            // Landings would kill them: deaths and their effects are not what is measured here.
+            if (s.GetComponent<VELT.Damageable.Damageable>() is { } d) d.Protected = true;
             soldiers.Add(s.GetComponent<RagdollController>()!);
         }
 
