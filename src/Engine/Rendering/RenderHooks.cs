@@ -3,12 +3,30 @@ namespace VELT.Engine;
 /// <summary>
 /// Called by the renderer around drawing the 3D view of a frame. Effects that must only exist in the picture
 /// (camera shake) move things here and put them back afterwards, so game logic never sees the offset.
+/// After-render handlers run in the reverse order of subscription, so effects that stack on the same object
+/// (two shakes on one camera) unwind like nested brackets and each restores exactly what it saved.
 /// </summary>
 public static class RenderHooks
 {
     public static event Action? BeforeRender;
     public static event Action? AfterRender;
 
+    static Action? s_afterCached;
+    static Delegate[] s_afterList = Array.Empty<Delegate>();
+
     public static void RaiseBeforeRender() => BeforeRender?.Invoke();
-    public static void RaiseAfterRender() => AfterRender?.Invoke();
+
+    public static void RaiseAfterRender()
+    {
+        var after = AfterRender;
+        if (after is null) return;
+        // The invocation list is rebuilt only when subscriptions change: no allocation per frame.
+        if (!ReferenceEquals(after, s_afterCached))
+        {
+            s_afterCached = after;
+            s_afterList = after.GetInvocationList();
+        }
+        var list = s_afterList;
+        for (int i = list.Length - 1; i >= 0; i--) ((Action)list[i])();
+    }
 }

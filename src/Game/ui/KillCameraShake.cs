@@ -1,0 +1,49 @@
+using VELT.Engine;
+using VELT.Toolkit;
+
+namespace VELT;
+
+/// <summary>
+/// A short shake of the main camera on every kill, stronger for a streak. The shake lives only in the drawn picture
+/// (the toolkit's camera shake), so the camera rig and the aim never see it; the main camera gets one when it has none.
+/// </summary>
+public sealed class KillCameraShake : Component
+{
+    public FXCamShakeDef? killShake;
+    /// <summary>Used from <see cref="bigComboFrom"/> kills in a row; none keeps <see cref="killShake"/>.</summary>
+    public FXCamShakeDef? bigKillShake;
+    public int bigComboFrom = 3;
+    public string cameraShakeId = "MainCamera";
+
+    [NotSerialized] public AppController? app;
+    Action<Damageable.KillTarget, Damageable.DamageableDieData>? _onKill;
+
+    public void Setup(AppController? appController)
+    {
+        app = appController;
+        _onKill ??= OnKill;
+        app?.coreGame?.onKillTarget.AddUniqueListener(_onKill);
+    }
+
+    void OnKill(Damageable.KillTarget target, Damageable.DamageableDieData data) => Shake();
+
+    public void Shake()
+    {
+        int combo = app?.coreGame?.comboController?.CurrentCombo ?? 0;
+        var def = combo >= bigComboFrom && bigKillShake is not null ? bigKillShake : killShake;
+        if (def is null || !EnsureCameraShake()) return;
+        FXCamShake.Shake(cameraShakeId, def);
+    }
+
+    bool EnsureCameraShake()
+    {
+        var list = FXCamShake.CamShakeList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].IsAlive() && list[i].id == cameraShakeId) return true;
+        var cam = Camera.Main;
+        if (cam is null) return false;
+        var shake = cam.SceneObject.AddComponent<FXCamShake>();
+        shake.id = cameraShakeId;
+        return true;
+    }
+}

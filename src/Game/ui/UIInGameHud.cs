@@ -1,0 +1,95 @@
+using System.Globalization;
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>
+/// The in-game screen: level number, score counting up, kills, the combo, and the countdown as a clock gauge with
+/// its seconds, which turns red and beats every second near the end.
+/// </summary>
+public sealed class UIInGameHud : UIMenu
+{
+    public UIText? level;
+    public string levelFormat = "LEVEL {0}";
+    public UIIncrementableCounter? score;
+    public UIIncrementableCounter? kills;
+    public UICombo? combo;
+    public UIText? timer;
+    /// <summary>Radial fill showing the share of the countdown left.</summary>
+    public UIImage? timerGauge;
+    /// <summary>Beats every second while the time is short.</summary>
+    public UIPopAnimation? timerPulse;
+    public float warnSeconds = 10f;
+    public Color timerColor = Color.White;
+    public Color gaugeColor = Color.Hex("#4CC9F0");
+    public Color warnColor = Color.Hex("#FF4D4D");
+
+    static readonly string[] s_timeTexts = new string[3600];
+    long _shownSeconds = long.MinValue;
+    bool _warned;
+
+    protected override void OnSetup() => combo?.Setup(appController);
+
+    public override void Show()
+    {
+        var core = Core;
+        if (level.IsAlive()) level.text = string.Format(CultureInfo.InvariantCulture, levelFormat, (core?.CurrentLevelIdx ?? 0) + 1);
+        // After a revive the score goes on from where it was.
+        score?.Init(core?.scoreController?.Score ?? 0);
+        kills?.Init(core?.KillCount ?? 0);
+        combo?.Init();
+        _shownSeconds = long.MinValue;
+        _warned = false;
+        base.Show();
+        UpdateTimer();
+    }
+
+    protected override void Update()
+    {
+        var core = Core;
+        if (core is null) return;
+        if (core.scoreController is { } sc) score?.SetTargetValue(sc.Score);
+        kills?.SetTargetValue(core.KillCount);
+        UpdateTimer();
+    }
+
+    public void UpdateTimer()
+    {
+        var clock = Core?.levelTimeController;
+        if (clock is null) return;
+        float remaining = clock.TimeRemaining;
+        bool limited = remaining < float.MaxValue;
+        long whole = limited ? WholeSeconds(remaining) : -1;
+        if (timerGauge.IsAlive())
+            timerGauge.fillAmount = limited && clock.LevelDuration > 0f ? MathUtil.Clamp01(remaining / clock.LevelDuration) : 1f;
+
+        bool warn = limited && remaining > 0f && remaining <= warnSeconds;
+        if (warn != _warned)
+        {
+            _warned = warn;
+            if (timer.IsAlive()) timer.color = warn ? warnColor : timerColor;
+            if (timerGauge.IsAlive()) timerGauge.color = warn ? warnColor : gaugeColor;
+        }
+        if (whole == _shownSeconds) return;
+        _shownSeconds = whole;
+        if (timer.IsAlive()) timer.text = limited ? FormatTime(remaining) : "--";
+        if (warn && timerPulse.IsAlive() && timerPulse.SceneObject.ActiveInHierarchy) timerPulse.Punch(0.25f);
+    }
+
+    static long WholeSeconds(float seconds) => (long)Math.Round(seconds * 1000.0) / 1000;
+
+    /// <summary>
+    /// The countdown as shown: "1:15" with minutes, "09" without (seconds after rounding to the millisecond).
+    /// </summary>
+    public static string FormatTime(float seconds)
+    {
+        if (!(seconds > 0f)) seconds = 0f;
+        else if (seconds > 1e9f) seconds = 1e9f;
+        long whole = WholeSeconds(seconds);
+        long minutes = whole / 60 % 60, secs = whole % 60;
+        int key = (int)(minutes * 60 + secs);
+        return s_timeTexts[key] ??= minutes > 0
+            ? minutes.ToString(CultureInfo.InvariantCulture) + ":" + secs.ToString("00", CultureInfo.InvariantCulture)
+            : secs.ToString("00", CultureInfo.InvariantCulture);
+    }
+}
