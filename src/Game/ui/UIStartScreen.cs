@@ -56,6 +56,6 @@ public sealed class UIStartScreen : UIMenu
         float k = 1f + pulseScale * w;
         tapHint.Transform.LocalScale = new System.Numerics.Vector3(k, k, 1f);
         _tapText ??= tapHint.SceneObject.GetComponent<UIText>();
-        if (_tapText is not null) _tapText.color = _tapText.color.WithAlpha(0.75f + 0.25f * w);
+        if (_tapText is not null) _tapText.color = _tapText.color.WithAlpha(0.88f + 0.12f * w);
     }
 }

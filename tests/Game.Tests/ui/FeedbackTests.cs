@@ -1,0 +1,98 @@
+using System.Numerics;
+using VELT.Engine;
+using VELT.Toolkit;
+
+namespace VELT.Game.Tests.UI;
+
+public sealed class FeedbackTests
+{
+    [Fact]
+    public void AKillPopsItsScoreOverTheBodyAndThePopupRisesThenExpires()
+    {
+        using var rig = new UIRig();
+        rig.Play();
+        var popups = rig.Root.scorePopups!.popups!;
+        var body = new Vector3(2f, -1f, 5f);
+        rig.Kill(body);
+        Assert.Equal(1, popups.LiveCount);
+        var popup = FirstLive(popups);
+        Assert.Equal("+100", popup.GetComponentInChildren<UIText>(true)!.text);
+
+        var onScreen = rig.Camera.WorldToScreenPoint(body + popups.worldOffset);
+        var rect = popup.GetComponent<RectTransform>()!;
+        Assert.Equal(onScreen.X, rect.ScreenPosition.X, 1);
+        Assert.InRange(rect.ScreenPosition.Y, onScreen.Y - 1f, onScreen.Y + 1f);
+
+        rig.Seconds(popups.lifetime * 0.5f);
+        Assert.True(rect.ScreenPosition.Y > onScreen.Y + 10f, "the number rises");
+        Assert.True(popup.ActiveSelf);
+
+        rig.Seconds(popups.lifetime * 0.6f);
+        Assert.Equal(0, popups.LiveCount);
+        Assert.False(popup.ActiveSelf);
+    }
+
+    [Fact]
+    public void ScoresFromNowhereOrBehindTheCameraShowNoNumber()
+    {
+        using var rig = new UIRig();
+        rig.Play();
+        var popups = rig.Root.scorePopups!.popups!;
+        rig.Core.scoreController!.IncScore(50, null, ScoreType.DEFAULT_SCORE);
+        Assert.Equal(0, popups.LiveCount);
+
+        rig.Kill(new Vector3(0f, 0f, -30f));
+        var popup = FirstLive(popups);
+        Assert.Equal(0f, popup.GetComponent<CanvasGroup>()!.alpha);
+    }
+
+    [Fact]
+    public void AFullPoolTakesOverTheOldestPopup()
+    {
+        using var rig = new UIRig();
+        rig.Play();
+        var popups = rig.Root.scorePopups!.popups!;
+        var first = popups.Spawn(Vector3.Zero);
+        for (int i = 1; i < popups.maxPopups; i++) { rig.Frames(1); popups.Spawn(Vector3.Zero); }
+        Assert.Equal(popups.maxPopups, popups.LiveCount);
+        rig.Frames(1);
+        Assert.Same(first, popups.Spawn(new Vector3(1f, 0f, 0f)));
+        Assert.Equal(popups.maxPopups, popups.LiveCount);
+    }
+
+    [Fact]
+    public void AKillShakesTheDrawnCameraAndEveryShakeUnwindsAfterDrawing()
+    {
+        using var rig = new UIRig();
+        rig.Play();
+        VibrationManager.ResetState();
+        VibrationDevice.ClearRecorded();
+        var cam = rig.Camera.Transform;
+        var rest = cam.Position;
+
+        rig.Kill(Vector3.Zero); // the vibration pulse shakes too: both offsets stack while drawing
+        var shake = rig.Camera.GetComponent<FXCamShake>();
+        Assert.NotNull(shake);
+        Assert.True(shake.shaking);
+        RenderHooks.RaiseBeforeRender();
+        Assert.NotEqual(rest, cam.Position);
+        RenderHooks.RaiseAfterRender();
+        Assert.Equal(rest, cam.Position);
+
+        rig.Frames(1);
+        rig.Kill(Vector3.Zero);
+        Assert.Single(rig.Camera.SceneObject.Components, c => c is FXCamShake);
+        rig.Seconds(1.5f);
+        RenderHooks.RaiseBeforeRender();
+        RenderHooks.RaiseAfterRender();
+        Assert.False(shake.shaking);
+        Assert.Equal(rest, cam.Position);
+    }
+
+    static SceneObject FirstLive(UIWorldPopups popups)
+    {
+        foreach (var child in popups.Transform.Children)
+            if (child.SceneObject.ActiveSelf) return child.SceneObject;
+        throw new Xunit.Sdk.XunitException("no popup is showing");
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using VELT.Engine;
+using VELT.Game.Tests.Player;
+
+namespace VELT.Game.Tests.UI;
+
+public sealed class GameFlowTests
+{
+    static readonly Vector2 Middle = new(270, 480);
+
+    [Fact]
+    public void TheStartScreenWaitsForATapThatStartsTheLevel()
+    {
+        using var rig = new UIRig();
+        rig.Frames(4);
+        Assert.Equal("GS_READY", rig.State);
+        var start = rig.Root.startScreen!;
+        Assert.Same(start, rig.Root.current);
+        Assert.Equal("LEVEL 1", start.level!.text);
+        Assert.False(start.best!.SceneObject.ActiveSelf); // nothing to beat yet
+        rig.Frames(30);
+        Assert.Equal("GS_READY", rig.State);
+
+        rig.Tap(Middle);
+        Assert.Equal("GS_STARTED", rig.State);
+        rig.Frames(30);
+        Assert.False(start.SceneObject.ActiveSelf);
+        Assert.Same(rig.Root.coreGame, rig.Root.current);
+    }
+
+    [Fact]
+    public void AWonLevelBannerPaysTheCoinsOnATapAndTheNextLevelWarmsUpBehindTheStartScreen()
+    {
+        using var rig = new UIRig();
+        rig.Play();
+        rig.Kill(Vector3.Zero);
+        rig.Missions.Pending = 30;
+        rig.Core.Win();
+        rig.Frames(1);
+        var banner = rig.Root.endBanner!;
+        Assert.Same(banner, rig.Root.current);
+        Assert.True(banner.Won);
+        Assert.Equal("LEVEL COMPLETE", banner.title!.text);
+        Assert.True(banner.wonOnly!.ActiveSelf);
+        Assert.True(banner.coins!.SceneObject.ActiveSelf);
+        Assert.Equal("+30 <sprite name=coin>", banner.coins.text);
+
+        rig.Tap(Middle); // too soon: the finger may still be busy with the game
+        Assert.Equal("GS_WON", rig.State);
+        rig.Seconds(1f);
+        Assert.Equal("100", banner.scoreCounter!.text!.text);
+
+        rig.Tap(Middle);
+        Assert.Equal(30, rig.App.appInventoryController!.GetCurrencies());
+        Assert.Equal(1, rig.Core.CurrentLevelIdx);
+        rig.Frames(4);
+        Assert.Equal("GS_READY", rig.State);
+        Assert.Same(rig.Root.startScreen, rig.Root.current);
+        Assert.Equal("LEVEL 2", rig.Root.startScreen!.level!.text);
+        Assert.True(rig.Root.startScreen.best!.SceneObject.ActiveSelf);
+        rig.Frames(30);
+        Assert.False(banner.SceneObject.ActiveSelf);
+        Assert.Equal(0, rig.Core.scoreController!.Score);
+    }
+
+    [Fact]
+    public void TimeRunningOutWithAMissionLeftShowsTimesUpAndRetriesTheSameLevelByItself()
+    {
+        using var rig = new UIRig(levelDuration: 2f);
+        rig.Missions.Add(timed: true);
+        rig.Missions.Pending = 30;
+        rig.Play();
+        rig.Seconds(2.1f);
+        Assert.Equal("GS_GAME_OVER", rig.State);
+        var banner = rig.Root.endBanner!;
+        Assert.False(banner.Won);
+        Assert.Equal("TIME'S UP", banner.title!.text);
+        Assert.False(banner.wonOnly!.ActiveSelf);
+        Assert.False(banner.coins!.SceneObject.ActiveSelf);
+
+        rig.Seconds(banner.autoContinueDelay + 0.1f);
+        Assert.Equal(0, rig.App.appInventoryController!.GetCurrencies());
+        Assert.Equal(0, rig.Core.CurrentLevelIdx);
+        Assert.Equal("GS_READY", rig.State);
+        Assert.Same(rig.Root.startScreen, rig.Root.current);
+    }
+
+    [Fact]
+    public void TheMainSceneGoesFromTheStartScreenThroughPlayAndTheBannerToTheNextLevel()
+    {
+        using var data = new TempDataFolder();
+        using var world = new World();
+        var previous = Input.Backend;
+        var touch = new ScriptedInput();
+        Input.Backend = touch;
+        try
+        {
+            SceneLoader.ActiveScene = SceneLoader.LoadAsync("main");
+            UIRootController? root = null;
+            CoreController? core = null;
+            for (int i = 0; i < 600 && (core is null || core.CurrentState != core.GS_READY); i++)
+            {
+                world.Tick(1f / 60f);
+                root ??= world.FindComponent<UIRootController>();
+                core ??= root?.appController?.coreGame;
+            }
+            world.Tick(1f / 60f); // the interface follows on the next frame
+            Assert.NotNull(root);
+            Assert.Equal(core!.GS_READY, core.CurrentState);
+            Assert.Same(root.startScreen, root.current);
+
+            touch.Next = ScriptedInput.At(Middle.X, Middle.Y, TouchPhase.Began);
+            world.Tick(1f / 60f);
+            touch.Next = ScriptedInput.At(Middle.X, Middle.Y, TouchPhase.Ended);
+            world.Tick(1f / 60f);
+            Assert.Equal(core.GS_STARTED, core.CurrentState);
+            Assert.Same(root.coreGame, root.current);
+
+            core.Win();
+            world.Tick(1f / 60f);
+            Assert.Same(root.endBanner, root.current);
+            root.endBanner!.ContinueNow();
+            Assert.Equal(1, core.CurrentLevelIdx);
+            for (int i = 0; i < 600 && core.CurrentState != core.GS_READY; i++) world.Tick(1f / 60f);
+            world.Tick(1f / 60f);
+            Assert.Equal(core.GS_READY, core.CurrentState);
+            Assert.Same(root.startScreen, root.current);
+            Assert.Equal("LEVEL 2", root.startScreen!.level!.text);
+        }
+        finally
+        {
+            Input.Backend = previous;
+            SceneLoader.ActiveScene = null;
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using VELT.Engine;
+
+namespace VELT.Game.Tests.UI;
+
+public sealed class InGameHudTests
+{
+    [Theory]
+    [InlineData(75.4f, "1:15")]
+    [InlineData(60f, "1:00")]
+    [InlineData(59.9996f, "1:00")]
+    [InlineData(9.2f, "09")]
+    [InlineData(0f, "00")]
+    [InlineData(-3f, "00")]
+    public void TheCountdownReadsMinutesAndTwoDigitSeconds(float seconds, string shown)
+        => Assert.Equal(shown, UIInGameHud.FormatTime(seconds));
+
+    [Fact]
+    public void DuringPlayTheHudShowsTheCountdownScoreKillsAndCombo()
+    {
+        using var rig = new UIRig(levelDuration: 75f);
+        rig.Play();
+        var hud = rig.Root.coreGame!;
+        Assert.Same(hud, rig.Root.current);
+        Assert.True(hud.SceneObject.ActiveInHierarchy);
+        Assert.False(rig.Root.startScreen!.IsShown);
+        Assert.Equal("LEVEL 1", hud.level!.text);
+        Assert.Equal("1:14", hud.timer!.text); // two frames into the 75 s
+        Assert.Equal(1f, hud.timerGauge!.fillAmount, 2);
+
+        rig.Kill(Vector3.Zero);
+        rig.Seconds(0.5f);
+        Assert.Equal("100", hud.score!.text!.text);
+        Assert.Equal("1", hud.kills!.text!.text);
+        var combo = hud.combo!;
+        Assert.False(combo.count!.SceneObject.ActiveSelf); // one kill is no streak yet
+
+        rig.Kill(Vector3.Zero);
+        rig.Kill(Vector3.Zero);
+        rig.Seconds(0.5f);
+        Assert.Equal("300", hud.score.text.text);
+        Assert.Equal("3", hud.kills.text.text);
+        Assert.True(combo.count.SceneObject.ActiveInHierarchy);
+        Assert.Equal("x3", combo.count.text!.text);
+        Assert.Equal("GREAT!", combo.text!.text);
+
+        rig.Seconds(2.5f); // the streak runs out
+        Assert.False(combo.count.SceneObject.ActiveSelf);
+        Assert.False(combo.text.SceneObject.ActiveInHierarchy);
+
+        // Past the first minute, and into the last ten seconds: red.
+        rig.Seconds(12f);
+        Assert.Equal("59", hud.timer.text);
+        Assert.Equal(hud.timerColor, hud.timer.color);
+        rig.Seconds(54f);
+        Assert.Equal("05", hud.timer.text);
+        Assert.Equal(hud.warnColor, hud.timer.color);
+        Assert.Equal(hud.warnColor, hud.timerGauge.color);
+        Assert.InRange(hud.timerGauge.fillAmount, 0.05f, 0.08f);
+    }
+
+    [Fact]
+    public void TheHudLetsTouchesThroughToTheCreatureWhileTheScreensAroundItTakeThem()
+    {
+        using var rig = new UIRig();
+        rig.Frames(4);
+        var middle = new Vector2(270, 480);
+        Assert.True(UIUtils.IsInputBlocked(middle)); // the start screen is one big button
+        rig.App.Go();
+        rig.Frames(30);
+        Assert.False(UIUtils.IsInputBlocked(middle));
+        Assert.False(UIUtils.IsInputBlocked(new Vector2(40, 900))); // over the countdown
+        rig.Core.Win();
+        rig.Frames(1);
+        Assert.True(UIUtils.IsInputBlocked(middle));
+    }
+}
