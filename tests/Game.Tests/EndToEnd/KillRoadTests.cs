@@ -1,7 +1,6 @@
 using System.Numerics;
 using VELT.Damageable;
 using VELT.Engine;
-using VELT.Toolkit;
 using VELT.Game.Tests.Player;
 using static VELT.Game.Tests.Player.PlayFixtures;
 
@@ -18,9 +17,6 @@ public sealed class KillRoadTests
     [InlineData(4)]
     public void A_soldier_carried_up_and_dropped_dies_of_the_fall(int seed)
     {
-        // The grabbed limb is drawn at random: a fixed draw keeps the test reproducible (with some limbs the
-        // released ragdoll flies on upward, ends its fall at the top of the climb and gets up in mid-air).
-        GlobalRandom.SetSeed(3);
         using var world = new World();
         VELT.Toolkit.GlobalRandom.SetSeed(seed);
         Ground();
