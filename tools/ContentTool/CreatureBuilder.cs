@@ -62,9 +62,9 @@ internal static class CreatureBuilder
         sphere.isTrigger = true;
         sphere.radius = 2.4f;
 
-        // Grab points under the belly, each with a kinematic body so it can carry a joint.
+        // Grab points clear of the belly, each with a kinematic body so it can carry a joint.
         var points = new List<Transform>();
-        var pointPositions = new[] { new Vector3(-0.45f, -1.15f, 0.35f), new Vector3(0.45f, -1.15f, 0.35f), new Vector3(0f, -1.3f, -0.45f) };
+        var pointPositions = new[] { new Vector3(-0.55f, -1.7f, 0.35f), new Vector3(0.55f, -1.7f, 0.35f), new Vector3(0f, -1.8f, -0.55f) };
         for (int i = 0; i < pointPositions.Length; i++)
         {
             var p = Child(root, "GrabPoint" + i, pointPositions[i]);
@@ -91,8 +91,8 @@ internal static class CreatureBuilder
         fly.downAccel = 32f;
         fly.upAccel = 5f;
         fly.deccel = -7f;
-        fly.rotationSpeed = 130f;
-        fly.clampXRot = new Vector2(-55f, 70f);
+        fly.rotationSpeed = 170f;
+        fly.clampXRot = new Vector2(-50f, 60f);
         fly.maxRollRotSpeed = 80f;
         // Turning right raises the yaw; a negative full roll dips the right wing into the turn.
         fly.maxRollAngle = -32f;
@@ -142,7 +142,7 @@ internal static class CreatureBuilder
         player.aim = aim;
         player.useJoystickForX = true;
         player.useJoystickForY = true;
-        player.joystickRotationSpeed = new Vector2(110f, 135f);
+        player.joystickRotationSpeed = new Vector2(130f, 135f);
         player.forceFlatDelay = 0.6f;
         player.forceFlatValidAimDelay = 0.4f;
         player.forceFlatSmoothTime = 0.5f;
