@@ -29,26 +29,29 @@ public sealed class LevelBenchmark : IBenchmark
         for (int i = 0; i < 600 && !starter.Started; i++) world.Tick(frameTime);
         if (!starter.Started) { Console.WriteLine("level: error=not_started"); return; }
 
-        int frames = (int)(seconds / frameTime);
-        var times = new double[frames];
+        // Slow motion stretches real frames: run until the game clock has advanced the asked time.
+        var times = new List<double>(8192);
         long bytes = 0;
+        int measured = 0;
+        float start = Time.GameTime;
         var sw = new Stopwatch();
         var wall = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; Time.GameTime - start < seconds && i < 1_000_000; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             world.Tick(frameTime);
-            times[i] = sw.Elapsed.TotalMilliseconds;
+            times.Add(sw.Elapsed.TotalMilliseconds);
             // The first seconds include spawning and first-use set-up; steady state is the rest.
-            if (i >= frames / 4) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (Time.GameTime - start > seconds / 4) { bytes += GC.GetAllocatedBytesForCurrentThread() - before; measured++; }
         }
         double wallSeconds = wall.Elapsed.TotalSeconds;
-        Array.Sort(times);
+        times.Sort();
+        int frames = times.Count;
         double p50 = times[frames / 2], p99 = times[Math.Min(frames - 1, (int)(frames * 0.99))];
         var core = starter.App?.coreGame;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level: realtime_factor={Time.GameTime / wallSeconds:0.0} ms_per_frame_p50={p50:0.000} ms_per_frame_p99={p99:0.000} " +
-            $"bytes_per_frame={bytes / (double)(frames - frames / 4):0.0} kills={core?.KillCount ?? 0} simulated_s={Time.GameTime:0.0}"));
+            $"level: realtime_factor={(Time.GameTime - start) / wallSeconds:0.0} ms_per_frame_p50={p50:0.000} ms_per_frame_p99={p99:0.000} " +
+            $"bytes_per_frame={bytes / (double)Math.Max(1, measured):0.0} frames={frames} kills={core?.KillCount ?? 0}"));
     }
 }
