@@ -151,6 +151,45 @@ public sealed class ArenaContentTests
         Assert.Equal(0, cap.Count(LogLevel.Warning) + cap.Count(LogLevel.Error));
     }
 
+    // Props always sit under a container in a section; their effects play under it and outlive them.
+    static SceneObject Place(string template, Vector3 pos, Transform container)
+    {
+        var o = SceneObject.Instantiate(Assets.LoadTemplate(template), container);
+        o.Transform.Position = pos;
+        o.SetActive(true);
+        return o;
+    }
+
+    [Fact]
+    public void ABarrelDroppedFromHighExplodesPushesACrateAndFlashes()
+    {
+        var world = new World();
+        Assets.ClearCache();
+        using var cap = Log.Capture();
+        var ground = new SceneObject("ground") { Layer = Layers.Ground };
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(60, 1, 60);
+        var props = new SceneObject("props").Transform;
+        var crate = Place("crate", new Vector3(3f, 0.66f, 0), props);
+        var barrel = Place("barrel", new Vector3(0, 12f, 0), props);
+        world.Tick(1f / 60f);
+        var crateStart = crate.Transform.Position;
+        // As when the creature lets go of it: moving, and falling.
+        barrel.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, -4f, 0);
+        barrel.GetComponent<FallHandler>()!.StartFall();
+
+        var hp = barrel.GetComponent<VELT.Damageable.Damageable>()!;
+        for (int i = 0; i < 240 && barrel.IsAlive(); i++) world.Tick(1f / 60f);
+        Assert.False(hp.Alive);
+        Assert.False(barrel.IsAlive()); // gone once it has blown up
+        var effects = new List<FX>();
+        world.FindComponents(effects);
+        Assert.Contains(effects, fx => fx.Name.StartsWith("fx_explosion", StringComparison.Ordinal) && fx.particlesArray.Length == 4);
+        Assert.True(crate.GetComponent<FallHandler>()!.Falling || Vector3.Distance(crateStart, crate.Transform.Position) > 0.5f);
+        Assert.True(crate.GetComponent<Rigidbody>()!.Velocity.Length() > 1f || Vector3.Distance(crateStart, crate.Transform.Position) > 0.5f);
+        Assert.Equal(0, cap.Count(LogLevel.Warning) + cap.Count(LogLevel.Error));
+    }
+
     [Fact]
     public void TheFirstLevelsDrawShippedSectionsOfTheirDifficulty()
     {

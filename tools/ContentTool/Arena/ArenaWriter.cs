@@ -37,9 +37,34 @@ internal static class ArenaWriter
             else File.WriteAllText(Path.Combine(sections, s.Name + ".json"), DocumentWriter.Template(s));
             if (previewDir is not null) WritePreviews(previewDir, s);
         }
+        if (previewDir is not null) WriteEffectsPreview(previewDir);
         if (DocumentWriter.Skipped.Count > 0)
             Console.WriteLine("arena: left out components the game does not have yet: " + string.Join(", ", DocumentWriter.Skipped));
         Console.WriteLine($"wrote arena content to {content}");
+    }
+
+    // Development view of the effects: each plays once on load.
+    static void WriteEffectsPreview(string dir)
+    {
+        var ground = new Node("Ground", new System.Numerics.Vector3(0, -0.5f, 0), "Ground");
+        Kit.Renderer(ground, Kit.BoxShape(new(80, 1, 80)), "MatGrass");
+        ground.Add("BoxCollider", ("size", new System.Numerics.Vector3(80, 1, 80)));
+        var props = new Node("Props");
+        Zones.CratePile(props, new(-4, 0, 4), 0, 3, 1);
+        Zones.Barrels(props, new(4, 0, 4), 3);
+        var fx = Props.ExplosionFx();
+        fx.Position = new(0, 0.5f, 0);
+        var pass = Props.PassFx();
+        pass.Position = new(0, 8f, 6);
+        foreach (var n in fx.Descendants().Concat(pass.Descendants()))
+            n.Find("ParticleEffect")?.Set("playOnAwake", true);
+        var cam = new Node("Main Camera", new(0, 9, -14));
+        cam.Rotation = VELT.Engine.Quat.Euler(25, 0, 0);
+        cam.Add("Camera", ("fieldOfView", 60f));
+        var sun = new Node("Sun");
+        sun.Rotation = VELT.Engine.Quat.Euler(50, -35, 0);
+        sun.Add("Light", ("intensity", 0.78f));
+        File.WriteAllText(Path.Combine(dir, "preview_fx.json"), DocumentWriter.Scene(new[] { ground, props, fx, pass, cam, sun }));
     }
 
     // Development views of a section (not shipped): the section as a scene with a fixed camera.

@@ -78,14 +78,14 @@ internal static class Props
     {
         var fx = new Node("fx_explosion");
         var flash = Particles(fx, "Flash", ("burstCount", 5), ("maxParticles", 8), ("lifetimeMin", 0.12f), ("lifetimeMax", 0.22f),
-            ("speedMin", 0f), ("speedMax", 1f), ("spread", 360f), ("gravity", 0f), ("startColor", Color.Hex("#FFF8D8")),
-            ("endColor", Color.Hex("#FFC04000")), ("startSize", 5f), ("endSize", 8f), ("emitRadius", 0.4f));
-        var fire = Particles(fx, "Fire", ("burstCount", 26), ("lifetimeMin", 0.3f), ("lifetimeMax", 0.65f), ("speedMin", 4f), ("speedMax", 10f),
-            ("spread", 360f), ("gravity", -0.4f), ("drag", 3f), ("startColor", Color.Hex("#FFD545")), ("endColor", Color.Hex("#E2401800")),
-            ("startSize", 1.8f), ("endSize", 0.5f), ("emitRadius", 0.6f));
-        var dust = Particles(fx, "Dust", ("burstCount", 22), ("lifetimeMin", 0.9f), ("lifetimeMax", 1.8f), ("speedMin", 2f), ("speedMax", 6f),
-            ("spread", 130f), ("gravity", -0.08f), ("drag", 1.6f), ("startColor", Color.Hex("#D8C8A8E0")), ("endColor", Color.Hex("#C8B89800")),
-            ("startSize", 1.4f), ("endSize", 3.6f), ("emitRadius", 1f));
+            ("speedMin", 0f), ("speedMax", 1f), ("spread", 360f), ("gravity", 0f), ("startColor", Color.Hex("#FFF4A8")),
+            ("endColor", Color.Hex("#FF8A1800")), ("startSize", 5f), ("endSize", 8f), ("emitRadius", 0.4f));
+        var fire = Particles(fx, "Fire", ("burstCount", 30), ("lifetimeMin", 0.35f), ("lifetimeMax", 0.7f), ("speedMin", 6f), ("speedMax", 13f),
+            ("spread", 360f), ("gravity", -0.4f), ("drag", 3f), ("startColor", Color.Hex("#FFD23A")), ("endColor", Color.Hex("#F0401040")),
+            ("startSize", 2.4f), ("endSize", 0.8f), ("emitRadius", 0.6f));
+        var dust = Particles(fx, "Dust", ("burstCount", 18), ("lifetimeMin", 0.9f), ("lifetimeMax", 1.8f), ("speedMin", 1.5f), ("speedMax", 4f),
+            ("spread", 140f), ("gravity", -0.1f), ("drag", 1.6f), ("startColor", Color.Hex("#B8A88CA0")), ("endColor", Color.Hex("#D8CCB400")),
+            ("startSize", 0.8f), ("endSize", 3.8f), ("emitRadius", 1f));
         var debris = Particles(fx, "Debris", ("burstCount", 18), ("lifetimeMin", 0.8f), ("lifetimeMax", 1.5f), ("speedMin", 7f), ("speedMax", 15f),
             ("spread", 75f), ("gravity", 1.6f), ("startColor", Color.Hex("#5B3B22")), ("endColor", Color.Hex("#3A2A1AC0")),
             ("startSize", 0.4f), ("endSize", 0.3f));
