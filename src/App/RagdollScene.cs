@@ -4,8 +4,8 @@ using VELT.Engine;
 namespace VELT.App;
 
 /// <summary>
-/// A look at the soldiers: a ring of walkers and runners on a lawn, and a handful thrown as ragdolls
-/// a few frames in, so they are lying still when a screenshot is taken.
+/// A look at the soldiers: a ring of walkers and runners on a lawn, and a handful thrown as ragdolls inside it
+/// a few frames in, so they are lying still when a screenshot is taken (frame 240); the survivors stand up after.
 /// </summary>
 public static class RagdollScene
 {
@@ -52,7 +52,7 @@ public static class RagdollScene
         {
             var s = SceneObject.Instantiate(template, section.Transform);
             float angle = i * MathF.Tau / 14f;
-            float radius = 4.5f + (i % 2) * 1.2f;
+            float radius = 5f + (i % 2) * 1.2f;
             bool runs = i % 4 == 3;
             var walker = s.AddComponent<RagdollSceneWalker>();
             walker.center = new Vector3(0f, 0f, 4f);
@@ -65,7 +65,7 @@ public static class RagdollScene
         for (int i = 0; i < 6; i++)
         {
             var s = SceneObject.Instantiate(template, section.Transform);
-            s.Transform.Position = new Vector3(-2.2f + (i % 3) * 2.2f, 0f, 1.2f + (i / 3) * 2.4f);
+            s.Transform.Position = new Vector3(-1.6f + (i % 3) * 1.6f, 0f, 3f + (i / 3) * 1.8f);
             s.Transform.Rotation = Quat.Euler(0f, rng.Next(360), 0f);
             thrown.Add(s.GetComponent<RagdollController>()!);
         }

@@ -1,9 +1,13 @@
 using System.Numerics;
+using VELT.Damageable;
 using VELT.Engine;
 
 namespace VELT.App;
 
-/// <summary>Throws the scene's ragdolls a few frames in, each its own way, and stands them up again after four seconds.</summary>
+/// <summary>
+/// Throws the scene's ragdolls a few frames in, each its own way. The first four are killed first, so they stay
+/// lying; the others stand up again after four seconds.
+/// </summary>
 public sealed class RagdollSceneDirector : Component
 {
     public List<RagdollController> thrown = new();
@@ -13,13 +17,16 @@ public sealed class RagdollSceneDirector : Component
     {
         ++_frames;
         if (_frames == 250)
-            foreach (var r in thrown) r.Disable(true);
+            foreach (var r in thrown)
+                if (r.GetComponent<VELT.Damageable.Damageable>() is { Alive: true }) r.Disable(true);
         if (_frames != 10) return;
         var rng = new Random(11);
-        foreach (var r in thrown)
+        for (int i = 0; i < thrown.Count; i++)
         {
+            var r = thrown[i];
+            if (i < 4) r.GetComponent<VELT.Damageable.Damageable>()?.Kill(new DamagerData(null, DamageType.DT_FALL));
             var side = new Vector3((float)rng.NextDouble() * 2f - 1f, 0f, (float)rng.NextDouble() * 2f - 1f);
-            r.Activate(side * 3f + new Vector3(0f, 4f + (float)rng.NextDouble() * 3f, 0f));
+            r.Activate(side * 1.2f + new Vector3(0f, 3f + (float)rng.NextDouble() * 2f, 0f));
             foreach (var body in r.FindRagdollBodies())
                 body.AngularVelocity = new Vector3((float)rng.NextDouble() * 6f - 3f, (float)rng.NextDouble() * 6f - 3f, (float)rng.NextDouble() * 6f - 3f);
         }
