@@ -85,6 +85,31 @@ public sealed class RigidbodyTests
         Assert.True(ball.Transform.Position.Y < y - 0.5f);
     }
 
+    public static TheoryData<string, Action<Rigidbody>> NonFiniteInputs => new()
+    {
+        { "velocity", rb => rb.Velocity = new Vector3(float.NaN, 0f, 0f) },
+        { "angular velocity", rb => rb.AngularVelocity = new Vector3(0f, float.PositiveInfinity, 0f) },
+        { "force", rb => rb.AddForce(new Vector3(0f, float.NaN, 0f), ForceMode.VelocityChange) },
+        { "torque", rb => rb.AddTorque(new Vector3(float.NaN, 0f, 0f)) },
+        { "MovePosition", rb => rb.MovePosition(new Vector3(float.NaN, 0f, 0f)) },
+        { "MoveRotation", rb => rb.MoveRotation(new Quaternion(float.NaN, 0f, 0f, 1f)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NonFiniteInputs))]
+    public void NonFiniteInputsAreRefused(string what, Action<Rigidbody> poison)
+    {
+        using var world = new World();
+        var ball = PhysicsFixtures.Ball(new Vector3(0f, 5f, 0f));
+        world.Steps(2);
+        using var cap = Log.Capture();
+        poison(ball);
+        world.Steps(5);
+        Assert.True(cap.Contains(LogLevel.Warning, "non-finite"), what);
+        Assert.True(PhysicsConvert.IsFinite(ball.Transform.Position) && PhysicsConvert.IsFinite(ball.Velocity), what);
+        Assert.True(PhysicsConvert.IsFinite(ball.Transform.Rotation), what);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 2f, 0.01f)]
     [InlineData(ForceMode.Acceleration, 2f, 0.02f)]
