@@ -5,7 +5,7 @@ internal static class ArenaWriter
 {
     public static void Write(string content, string? previewDir = null)
     {
-        // Touch the game assembly so its component types are known by name.
+        // Load the game assembly so its component types are known by name.
         VELT.Engine.ContentTypes.Register(typeof(VELT.Section));
         Palette.Write(content);
         string templates = Path.Combine(content, "templates");
@@ -38,8 +38,6 @@ internal static class ArenaWriter
             if (previewDir is not null) WritePreviews(previewDir, s);
         }
         if (previewDir is not null) WriteEffectsPreview(previewDir);
-        if (DocumentWriter.Skipped.Count > 0)
-            Console.WriteLine("arena: left out components the game does not have yet: " + string.Join(", ", DocumentWriter.Skipped));
         Console.WriteLine($"wrote arena content to {content}");
     }
 

@@ -7,15 +7,10 @@ using VELT.Engine;
 
 namespace VELT.ContentTool.Arena;
 
-/// <summary>
-/// Writes generated nodes as content JSON. Components whose type the game does not have yet are left out
-/// (and references to them written as null), so the files always load cleanly; running the tool again once
-/// the type exists brings them in.
-/// </summary>
+/// <summary>Writes generated nodes as content JSON; a component type the game does not have stops the tool.</summary>
 internal static class DocumentWriter
 {
     static readonly JsonWriterOptions s_options = new() { Indented = true };
-    public static readonly SortedSet<string> Skipped = new();
 
     public static string Template(Node root) => Write(w => WriteNode(w, root, root, false));
 
@@ -35,11 +30,9 @@ internal static class DocumentWriter
         return Program.Compact(Encoding.UTF8.GetString(stream.ToArray())) + "\n";
     }
 
-    public static bool Known(string type)
+    static void Check(string type)
     {
-        if (ContentTypes.FindComponent(type) is not null) return true;
-        Skipped.Add(type);
-        return false;
+        if (ContentTypes.FindComponent(type) is null) throw new InvalidOperationException($"no component type '{type}' in the game");
     }
 
     static void WriteNode(Utf8JsonWriter w, Node n, Node root, bool scene)
@@ -61,12 +54,12 @@ internal static class DocumentWriter
             }
             w.WriteEndObject();
         }
-        var comps = n.Components.FindAll(c => Known(c.Type));
-        if (comps.Count > 0)
+        if (n.Components.Count > 0)
         {
             w.WriteStartArray("components");
-            foreach (var c in comps)
+            foreach (var c in n.Components)
             {
+                Check(c.Type);
                 w.WriteStartObject();
                 w.WriteString("type", c.Type);
                 bool nested = c.Fields.ContainsKey("type") || c.Fields.ContainsKey("enabled");
@@ -106,7 +99,8 @@ internal static class DocumentWriter
             case Color c: w.WriteStringValue(Hex(c)); break;
             case Tpl t: w.WriteStartObject(); w.WriteString("template", t.Name); w.WriteEndObject(); break;
             case Ref r:
-                if (r.Component is not null && (!Known(r.Component) || r.Target.Find(r.Component) is null)) { w.WriteNullValue(); break; }
+                if (r.Component is not null && r.Target.Find(r.Component) is null)
+                    throw new InvalidOperationException($"'{r.Target.Name}' has no {r.Component}");
                 w.WriteStartObject();
                 w.WriteString("ref", r.Target.PathFrom(root, scene));
                 if (r.Component is not null) w.WriteString("component", r.Component);
@@ -123,12 +117,7 @@ internal static class DocumentWriter
                 break;
             case IEnumerable list:
                 w.WriteStartArray();
-                foreach (var item in list)
-                {
-                    // A list of component references keeps only those that are written.
-                    if (item is Ref { Component: { } ct } ri && (!Known(ct) || ri.Target.Find(ct) is null)) continue;
-                    WriteValue(w, item, root, scene);
-                }
+                foreach (var item in list) WriteValue(w, item, root, scene);
                 w.WriteEndArray();
                 break;
             default: throw new InvalidOperationException($"cannot write {v.GetType().Name}");

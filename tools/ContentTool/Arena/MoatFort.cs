@@ -105,5 +105,4 @@ internal static class MoatFort
         s.Scatter(80, 110f, 175f, 5f, (p, v) => Kit.Tree(sc, "Far Tree", p, 1.2f + v * 0.8f, v > 0.3f));
         return s.Root;
     }
-
 }
