@@ -10,6 +10,7 @@ public sealed class AppOptions
     public int Frames = -1;
     public bool Autostart;
     public bool Autopilot;
+    public bool DevOverlay;
     public int? Seed;
     public string? DataDir;
     public string? Screenshot;
@@ -22,6 +23,7 @@ public sealed class AppOptions
           --frames N           stop after N frames
           --autostart          start the level as soon as it is ready
           --autopilot          let the autopilot play through the touch input
+          --dev-overlay        show the developer overlay from the start (F3 toggles it)
           --seed N             seed for level generation and the autopilot
           --data-dir DIR       folder for saved data, preferences and the log
           --screenshot PATH    write the last frame as PNG at exit (windowed)
@@ -48,6 +50,7 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--autostart": o.Autostart = true; break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--dev-overlay": o.DevOverlay = true; break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) || f < 0)
                     { error = "--frames needs a whole number of frames (0 or more)"; return null; }

@@ -33,6 +33,7 @@ public sealed class AppSession
             CreatureScene.Build();
             return;
         }
+        VELT.DevOverlay.ShowAtStart = _options.DevOverlay;
         MainScene = SceneLoader.LoadAsync(_options.Scene ?? "main");
         SceneLoader.ActiveScene = MainScene;
         if (_options.Autostart) _ = new AutoStarter(_world);

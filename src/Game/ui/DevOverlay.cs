@@ -16,6 +16,8 @@ public sealed class DevOverlay : Component
     /// <summary>Where the numbers come from; found in the scene when left empty.</summary>
     public CoreController? core;
     public bool visibleAtStart;
+    /// <summary>Shows every overlay from its start (the app's developer flag).</summary>
+    public static bool ShowAtStart { get; set; }
     /// <summary>Text refreshes per second while shown (each refresh builds one string).</summary>
     public float refreshRate = 4f;
 
@@ -39,7 +41,7 @@ public sealed class DevOverlay : Component
         rect.anchorMin = rect.anchorMax = new Vector2(0f, 1f);
         rect.pivot = new Vector2(0f, 1f);
         rect.anchoredPosition = new Vector2(24f, -300f);
-        rect.sizeDelta = new Vector2(470f, 330f);
+        rect.sizeDelta = new Vector2(470f, 400f);
         var bg = _panel.AddComponent<UIImage>();
         bg.color = new Color(0.05f, 0.05f, 0.1f, 0.6f);
         bg.cornerRadius = 24f;
@@ -58,7 +60,7 @@ public sealed class DevOverlay : Component
         label.wrap = false;
         label.outlineWidth = 3f;
 
-        _panel.SetActive(visibleAtStart);
+        _panel.SetActive(visibleAtStart || ShowAtStart);
     }
 
     public void SetVisible(bool visible)
@@ -113,6 +115,7 @@ public sealed class DevOverlay : Component
             weight = string.Format(inv, "{0:0.#}/{1:0.#} ({2})", p.grabber.GetCurrentWeight(), p.grabber.maxGrabWeight, p.grabber.CurrentGrab.Count);
         string text = string.Format(inv, "FPS {0:0}\n{1}\ntime {2}\nscore {3}\nkills {4}  combo x{5}\nweight {6}",
             fps, state, countdown, score, kills, combo, weight);
+        if (Time.TimeScale != 1f) text += string.Format(inv, "\nslow motion x{0:0.00}", Time.TimeScale);
         if (Input.Backend is AutopilotInput auto) text += "\nautopilot " + auto.Status;
         return text;
     }

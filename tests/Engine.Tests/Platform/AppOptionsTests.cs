@@ -9,12 +9,12 @@ public sealed class AppOptionsTests
     {
         var o = AppOptions.Parse(new[]
         {
-            "--headless", "--frames", "120", "--autostart", "--autopilot", "--seed", "-7",
+            "--headless", "--frames", "120", "--autostart", "--autopilot", "--dev-overlay", "--seed", "-7",
             "--data-dir", "/tmp/d", "--screenshot", "shot.png", "--scene", "demo",
         }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
-        Assert.True(o.Headless && o.Autostart && o.Autopilot && !o.Help);
+        Assert.True(o.Headless && o.Autostart && o.Autopilot && o.DevOverlay && !o.Help);
         Assert.Equal((120, -7, "/tmp/d", "shot.png", "demo"), (o.Frames, o.Seed, o.DataDir, o.Screenshot, o.Scene));
 
         var defaults = AppOptions.Parse(Array.Empty<string>(), out _)!;
