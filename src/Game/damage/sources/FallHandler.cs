@@ -27,9 +27,21 @@ public sealed class FallHandler : Component
         }
     }
 
+    /// <summary>How close below the body something must be for a slow body to count as landed.</summary>
+    public const float RestProbeDistance = 1.5f;
+    static int s_restMask = -1;
+
     protected override void Update()
     {
-        if (Falling && body.IsAlive() && body.Velocity.Length() < 1f) EndFall();
+        if (Falling && body.IsAlive() && body.Velocity.Length() < 1f && IsSupported()) EndFall();
+    }
+
+    // A body is also slow at the top of a throw; a fall ends only once something holds it up, so a
+    // character never stands up in mid-air.
+    bool IsSupported()
+    {
+        if (s_restMask == -1) s_restMask = Layers.GetMask("Default", "Ground");
+        return Physics.Raycast(body!.Position, Vec3.Down, out _, RestProbeDistance, s_restMask);
     }
 
     public void EndFall()

@@ -146,6 +146,24 @@ public sealed class DamageSourcesTests
     }
 
     [Fact]
+    public void A_fall_does_not_end_at_the_top_of_a_throw()
+    {
+        using var world = new World();
+        Ground();
+        var t = Thing(new Vector3(0, 10, 0));
+        t.body!.Velocity = new Vector3(0, 6, 0); // tossed straight up: slow at the top, far from the ground
+        t.fallHandler!.StartFall();
+        bool endedInTheAir = false;
+        for (int i = 0; i < 600 && t.fallHandler.Falling; i++)
+        {
+            world.Tick(1f / 60f);
+            if (!t.fallHandler.Falling && t.Transform.Position.Y > 3f) endedInTheAir = true;
+        }
+        Assert.False(endedInTheAir);
+        Assert.False(t.fallHandler.Falling); // it did end, once down
+    }
+
+    [Fact]
     public void A_fall_ends_when_the_body_slows_down()
     {
         using var world = new World();
