@@ -131,6 +131,12 @@ internal static class CreatureBuilder
         aim.validObj = valid;
         aim.invalidObj = invalid;
 
+        var feedback = root.AddComponent<GrabFeedback>();
+        feedback.grabber = grabber;
+        feedback.marker = aimRoot.Transform;
+        feedback.flashObj = valid;
+        feedback.body = visual.Transform;
+
         var player = root.AddComponent<Player>();
         player.flyController = fly;
         player.swerveInput = swerve;

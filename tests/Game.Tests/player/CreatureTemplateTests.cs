@@ -124,4 +124,28 @@ public sealed class CreatureTemplateTests
         Assert.True(g.currentJoint.IsAlive());
         Assert.Equal(0, cap.Count(LogLevel.Warning) + cap.Count(LogLevel.Error));
     }
+
+    [Fact]
+    public void A_grab_punches_the_marker_and_squashes_the_body_then_both_settle()
+    {
+        var world = new World();
+        using var cap = Log.Capture();
+        var creature = LoadCreature(cap);
+        var feedback = creature.GetComponent<GrabFeedback>()!;
+        Assert.True(feedback.marker.IsAlive() && feedback.body.IsAlive() && feedback.flashObj.IsAlive());
+        feedback.flashObj!.SetActive(false);
+
+        feedback.grabber!.onGrab.Invoke(new SceneObject("Thing").AddComponent<Grabbable>());
+        world.Tick(1f / 60f);
+        world.Tick(1f / 60f);
+        Assert.True(feedback.marker!.LocalScale.X > 1.1f);
+        Assert.True(feedback.body!.LocalScale.Y < 1f);
+        Assert.True(feedback.flashObj.ActiveSelf);
+
+        for (int i = 0; i < 40; i++) world.Tick(1f / 60f);
+        Assert.False(feedback.Playing);
+        Assert.Equal(Vector3.One, feedback.marker.LocalScale);
+        Assert.Equal(Vector3.One, feedback.body.LocalScale);
+        Assert.False(feedback.flashObj.ActiveSelf);
+    }
 }
