@@ -104,6 +104,7 @@ public static class ContentWriter
 
     static void WriteFields(Utf8JsonWriter w, object obj, DocumentPaths paths, string? where)
     {
+        (obj as System.Text.Json.Serialization.IJsonOnSerializing)?.OnSerializing();
         w.WriteStartObject();
         foreach (var f in ContentTypeInfo.Of(obj.GetType()).Fields)
         {

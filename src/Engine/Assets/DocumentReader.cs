@@ -589,6 +589,8 @@ internal sealed class DocumentReader
         if (j.ValueKind != JsonValueKind.Object) return Mismatch(where, field, info.Type, j);
         var obj = info.Create();
         ReadFields(obj, j, where, field + ".");
+        // Records that keep a derived form of their fields (such as a map from parallel key and value lists) rebuild it here.
+        (obj as System.Text.Json.Serialization.IJsonOnDeserialized)?.OnDeserialized();
         value = obj;
         return true;
     }

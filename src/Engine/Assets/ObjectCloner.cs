@@ -173,7 +173,11 @@ internal static class ObjectCloner
                 if (!info.CanCreate) return value;
                 var copy = info.Create();
                 ctx.copies[value] = copy;
+                // A record that keeps a derived form of its content fields (a map over key and value lists)
+                // brings the fields up to date first and rebuilds the derived form on the copy.
+                (value as System.Text.Json.Serialization.IJsonOnSerializing)?.OnSerializing();
                 CopyFields(value, copy, info, ctx);
+                (copy as System.Text.Json.Serialization.IJsonOnDeserialized)?.OnDeserialized();
                 return copy;
             }
         }
