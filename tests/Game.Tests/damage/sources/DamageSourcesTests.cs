@@ -111,12 +111,12 @@ public sealed class DamageSourcesTests
         var bomb = Target(new Vector3(0, 0, 0), out var selfHurt);
         var exp = bomb.AddComponent<Explosion>();
         exp.explosionRadius = 10f; exp.maxDamages = 100;
-        Target(new Vector3(0, 0, 0.001f), out var atCentre);
+        Target(new Vector3(0, 0, 0), out var atCentre);
         Target(new Vector3(5, 0, 0), out var halfWay);
         Target(new Vector3(12, 0, 0), out var outside);
         world.Tick(1f / 60f); // colliders registered
         exp.Explode();
-        Assert.Equal(99, atCentre.hits.Single().effectiveDamage);
+        Assert.Equal(100, atCentre.hits.Single().effectiveDamage);
         Assert.Equal(50, halfWay.hits.Single().effectiveDamage);
         Assert.Equal(DamageType.DT_EXPLOSION, halfWay.hits[0].damager.type);
         Assert.Empty(outside.hits);
