@@ -175,4 +175,28 @@ public sealed class DamageableTests
         d.Heal(5);
         Assert.Equal(0, cap.Count(LogLevel.Warning));
     }
+
+    [Theory]
+    [InlineData(true, "40/100")]
+    [InlineData(false, "40")]
+    public void Counter_shows_hit_points_with_or_without_the_maximum(bool showMax, string expected)
+    {
+        new World();
+        var o = new SceneObject("hud", null, false);
+        var d = o.AddComponent<Damageable>();
+        d.initHp = 100;
+        var text = o.AddComponent<UIText>();
+        var counter = o.AddComponent<UIIncrementableCounter>();
+        counter.text = text;
+        var ui = o.AddComponent<UIDamageableCounter>();
+        ui.counter = counter;
+        ui.showMax = showMax;
+        o.SetActive(true);
+        Assert.Equal(showMax ? "100/100" : "100", text.text);
+        d.DebugDamages(60);
+        for (int i = 0; i < 120; i++) World.Current.Tick(1f / 60f);
+        Assert.Equal(expected, text.text);
+        d.SetInitHp(50);
+        Assert.Equal(showMax ? "50/50" : "50", text.text);
+    }
 }
