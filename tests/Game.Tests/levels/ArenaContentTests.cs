@@ -23,6 +23,40 @@ public sealed class ArenaContentTests
         return hit;
     }
 
+    /// <summary>A catalogue section in the world: its template's copy, or its own scene when it has one.</summary>
+    static (SceneObject instance, SceneHandle? scene) Load(World world, SceneObject template)
+    {
+        SceneObject instance;
+        SceneHandle? scene = null;
+        if (template.GetComponent<Section>()?.hasScene == true)
+        {
+            // The catalogue holds only the tag of a section that lives in a scene of its own.
+            scene = SceneLoader.LoadAsync(template.Name);
+            for (int i = 0; i < 200 && scene.IsLoading; i++) world.Tick(1f / 60f);
+            Assert.True(scene.IsLoaded, $"{template.Name}: scene did not load");
+            instance = scene.Roots.First(r => r.GetComponent<Section>() is not null);
+        }
+        else
+        {
+            instance = SceneObject.Instantiate(template, null);
+            instance.SetActive(true);
+        }
+        world.Tick(1f / 60f);
+        Physics.SyncTransforms();
+        return (instance, scene);
+    }
+
+    static void Unload(World world, SceneObject instance, SceneHandle? scene)
+    {
+        if (scene is not null)
+        {
+            var unload = SceneLoader.Unload(scene);
+            for (int i = 0; i < 200 && unload.IsRunning; i++) world.Tick(1f / 60f);
+        }
+        else SceneObject.DestroyImmediate(instance);
+        world.Tick(1f / 60f);
+    }
+
     [Fact]
     public void EverySectionLoadsCleanlyWithStartsAndSquadsOverGroundInsideTheZone()
     {
@@ -34,21 +68,7 @@ public sealed class ArenaContentTests
 
         foreach (var template in progression.sections)
         {
-            SceneObject instance;
-            SceneHandle? scene = null;
-            if (template.GetComponent<Section>()?.hasScene == true)
-            {
-                // A section in a scene of its own: the catalogue holds only its tag.
-                scene = SceneLoader.LoadAsync(template.Name);
-                for (int i = 0; i < 200 && scene.IsLoading; i++) world.Tick(1f / 60f);
-                Assert.True(scene.IsLoaded, $"{template.Name}: scene did not load");
-                instance = scene.Roots.First(r => r.GetComponent<Section>() is not null);
-            }
-            else
-            {
-                instance = SceneObject.Instantiate(template, null);
-                instance.SetActive(true);
-            }
+            var (instance, scene) = Load(world, template);
             world.Tick(1f / 60f);
             Physics.SyncTransforms();
             var section = instance.GetComponent<Section>();
@@ -124,13 +144,7 @@ public sealed class ArenaContentTests
             }
             Assert.True(moved.Count == 0, $"{template.Name}: " + string.Join("; ", moved));
 
-            if (scene is not null)
-            {
-                var unload = SceneLoader.Unload(scene);
-                for (int i = 0; i < 200 && unload.IsRunning; i++) world.Tick(1f / 60f);
-            }
-            else SceneObject.DestroyImmediate(instance);
-            world.Tick(1f / 60f);
+            Unload(world, instance, scene);
         }
         Assert.Equal(0, cap.Count(LogLevel.Warning) + cap.Count(LogLevel.Error));
     }
@@ -169,10 +183,17 @@ public sealed class ArenaContentTests
         var ground = new SceneObject("ground") { Layer = Layers.Ground };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(60, 1, 60);
+        new SceneObject("Core").AddComponent<CoreDefProvider>().coreDef = Assets.Load<CoreDef>("CoreDef");
         var props = new SceneObject("props").Transform;
         var crate = Place("crate", new Vector3(3f, 0.66f, 0), props);
         var barrel = Place("barrel", new Vector3(0, 12f, 0), props);
+        // A soldier already knocked down, lying as a ragdoll beside the landing point.
+        var soldier = Place("soldier", new Vector3(-2.5f, 0.05f, 0), props);
         world.Tick(1f / 60f);
+        soldier.GetComponent<RagdollController>()!.Activate(Vector3.Zero);
+        DamageType? soldierDied = null;
+        soldier.GetComponent<VELT.Damageable.Damageable>()!.onDie.AddListener(d => soldierDied = d.killer.type);
+        for (int i = 0; i < 30; i++) world.Tick(1f / 60f);
         var crateStart = crate.Transform.Position;
         // As when the creature lets go of it: moving, and falling.
         barrel.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, -4f, 0);
@@ -185,9 +206,50 @@ public sealed class ArenaContentTests
         var effects = new List<FX>();
         world.FindComponents(effects);
         Assert.Contains(effects, fx => fx.Name.StartsWith("fx_explosion", StringComparison.Ordinal) && fx.particlesArray.Length == 4);
-        Assert.True(crate.GetComponent<FallHandler>()!.Falling || Vector3.Distance(crateStart, crate.Transform.Position) > 0.5f);
-        Assert.True(crate.GetComponent<Rigidbody>()!.Velocity.Length() > 1f || Vector3.Distance(crateStart, crate.Transform.Position) > 0.5f);
+        for (int i = 0; i < 10; i++) world.Tick(1f / 60f);
+        Assert.True(crate.GetComponent<FallHandler>()!.Falling);
+        Assert.True(Vector3.Distance(crateStart, crate.Transform.Position) > 0.3f, "the crate was not pushed");
+        Assert.Equal(DamageType.DT_EXPLOSION, soldierDied);
         Assert.Equal(0, cap.Count(LogLevel.Warning) + cap.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void SoldiersThrownIntoWaterOrANestDieOfThatKind()
+    {
+        var world = new World();
+        using var cap = Log.Capture();
+        var core = LoadCore();
+        new SceneObject("Core").AddComponent<CoreDefProvider>().coreDef = core; // ragdoll parts read their tuning there
+        foreach (var template in core.GetProgression!.sections)
+        {
+            var (instance, scene) = Load(world, template);
+            var kills = new List<KillZone>();
+            instance.GetComponentsInChildren(kills);
+            foreach (var type in new[] { DamageType.DT_FALL_WATER, DamageType.DT_FALL_NEST })
+            {
+                var zone = kills.Find(k => k.damagesType == type)!;
+                var box = (BoxCollider)zone.GetComponent<Collider>()!;
+                // Over open water: a quarter of the way along its length, clear of centred bridges and piers.
+                var along = box.size.X > box.size.Z ? new Vector3(box.size.X * 0.25f, 0, 0) : new Vector3(0, 0, box.size.Z * 0.25f);
+                var drop = zone.Transform.Position + (type == DamageType.DT_FALL_WATER ? along : Vector3.Zero) + new Vector3(0, 5f, 0);
+                drop.Y = MathF.Max(drop.Y, 3f);
+
+                var soldier = SceneObject.Instantiate(Assets.LoadTemplate("soldier"), instance.Transform);
+                soldier.Transform.Position = drop;
+                soldier.SetActive(true);
+                world.Tick(1f / 60f);
+                var hp = soldier.GetComponent<VELT.Damageable.Damageable>()!;
+                DamageType? died = null;
+                hp.onDie.AddListener(d => died = d.killer.type);
+                soldier.GetComponent<RagdollController>()!.Activate(new Vector3(0, -3f, 0));
+                soldier.GetComponent<FallHandler>()!.StartFall();
+                for (int i = 0; i < 300 && died is null; i++) world.Tick(1f / 60f);
+                Assert.True(died == type, $"{template.Name}: a soldier thrown from {drop} died of {died?.ToString() ?? "nothing"}, not {type}");
+                SceneObject.DestroyImmediate(soldier);
+            }
+            Unload(world, instance, scene);
+        }
+        Assert.Equal(0, cap.Count(LogLevel.Error));
     }
 
     [Fact]

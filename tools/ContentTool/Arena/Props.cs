@@ -55,7 +55,8 @@ internal static class Props
             ("damagesPerSpeed", 0.5f), ("minDamagesSpeed", 6f));
         b.Add("HitDamages", ("damagesPerHitSpeed", 3f), ("damageable", new Ref(b, "Damageable")), ("grabbable", new Ref(b, "Grabbable")),
             ("fall", new Ref(b, "FallHandler")));
-        b.Add("Explosion", ("explosionRadius", 7f), ("maxDamages", 150), ("explosionForce", 14f), ("explosionForceUp", 9f),
+        // The push points away from a spot high above the blast, so the upward part must outweigh it to throw things up and out.
+        b.Add("Explosion", ("explosionRadius", 7f), ("maxDamages", 150), ("explosionForce", 24f), ("explosionForceUp", 34f),
             ("explosionFx", new Tpl("fx_explosion")), ("damageType", "DT_EXPLOSION"));
         b.Add("ExplosionReceiver", ("damageable", new Ref(b, "Damageable")), ("fall", new Ref(b, "FallHandler")), ("body", new Ref(b, "Rigidbody")));
         b.Add("ExplodeOnHit", ("fallHandler", new Ref(b, "FallHandler")), ("minHitVelocity", 7f), ("minReexplodeDelay", 1f), ("explosion", new Ref(b, "Explosion")));

@@ -38,6 +38,9 @@ public sealed class Explosion : Component
     {
         if (!c.IsAlive()) return;
         var receiver = c.GetComponentInParent<ExplosionReceiver>();
+        // An active ragdoll's bodies are not under their character: reach its receiver through the part's controller.
+        if (receiver is null && c.GetComponentInParent<RagdollPart>(true) is { } part && part.Controller.IsAlive())
+            receiver = part.Controller.GetComponentInParent<ExplosionReceiver>();
         if (receiver is null || receiver == selfReceiver) return;
         float a = 1f;
         int damage = maxDamages;

@@ -22,7 +22,12 @@ public sealed class ExplosionReceiver : Component
             _lookedUp = true;
             body = GetComponent<Rigidbody>();
         }
-        if (body.IsAlive()) body.AddForce(vel, ForceMode.VelocityChange);
+        if (body.IsAlive())
+        {
+            // Changed now, not at the next step: the fall started below checks the speed before that step runs.
+            body.Velocity += vel;
+            body.WakeUp();
+        }
         if (fall.IsAlive()) fall.StartFall();
     }
 }

@@ -11,6 +11,9 @@ public sealed class KillZone : Component, ITriggerEnterHandler
     public void OnTriggerEnter(Collider other)
     {
         var h = other.GetComponentInParent<KillZoneHandler>(true);
+        // A ragdoll's bodies leave their character while active: find the handler through the part's controller.
+        if (h is null && other.GetComponentInParent<RagdollPart>(true) is { } part && part.Controller.IsAlive())
+            h = part.Controller.GetComponentInParent<KillZoneHandler>(true);
         if (h is not null) h.Kill(new DamagerData(Transform, damagesType));
     }
 }
