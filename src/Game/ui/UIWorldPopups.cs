@@ -34,6 +34,7 @@ public sealed class UIWorldPopups : Component
         public RectTransform rect;
         public CanvasGroup group;
         public Vector3 world;
+        public Transform? follow;
         public float start;
         public bool live;
     }
@@ -71,8 +72,11 @@ public sealed class UIWorldPopups : Component
         }
     }
 
-    /// <summary>Pops a copy over <paramref name="worldPosition"/>; returns it (to set its text) or none without a template.</summary>
-    public SceneObject? Spawn(Vector3 worldPosition)
+    /// <summary>
+    /// Pops a copy over <paramref name="worldPosition"/>, or over <paramref name="follow"/> wherever it goes while it
+    /// lives; returns it (to set its text) or none without a template.
+    /// </summary>
+    public SceneObject? Spawn(Vector3 worldPosition, Transform? follow = null)
     {
         BuildPool();
         if (_slots.Length == 0) return null;
@@ -87,6 +91,7 @@ public sealed class UIWorldPopups : Component
         if (!s.live) _live++;
         s.live = true;
         s.world = worldPosition;
+        s.follow = follow;
         s.start = Time.UnscaledTime;
         s.obj.SetActive(true);
         Place(ref s, 0f);
@@ -106,6 +111,7 @@ public sealed class UIWorldPopups : Component
             if (age >= life || !s.obj.IsAlive())
             {
                 s.live = false;
+                s.follow = null;
                 _live--;
                 if (s.obj.IsAlive()) s.obj.SetActive(false);
                 continue;
@@ -118,6 +124,7 @@ public sealed class UIWorldPopups : Component
     {
         float life = MathF.Max(0.01f, lifetime);
         float t = MathUtil.Clamp01(age / life);
+        if (s.follow.IsAlive()) s.world = s.follow.Position;
         if (!UIUtils.AlignToWorldPosition(s.world + worldOffset, s.rect))
         {
             s.group.alpha = 0f; // behind the camera: wait, unseen

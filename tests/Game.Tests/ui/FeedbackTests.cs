@@ -33,7 +33,7 @@ public sealed class FeedbackTests
     }
 
     [Fact]
-    public void ScoresFromNowhereOrBehindTheCameraShowNoNumber()
+    public void ScoresFromNowhereShowNothingAndFromOutOfViewPopOverTheCreature()
     {
         using var rig = new UIRig();
         rig.Play();
@@ -41,9 +41,17 @@ public sealed class FeedbackTests
         rig.Core.scoreController!.IncScore(50, null, ScoreType.DEFAULT_SCORE);
         Assert.Equal(0, popups.LiveCount);
 
-        rig.Kill(new Vector3(0f, 0f, -30f));
-        var popup = FirstLive(popups);
-        Assert.Equal(0f, popup.GetComponent<CanvasGroup>()!.alpha);
+        var creature = rig.Core.CurrentPlayer!.Transform;
+        creature.Position = new Vector3(-1f, 1f, 4f);
+        rig.Kill(new Vector3(0f, 0f, -30f)); // behind the camera
+        var rect = FirstLive(popups).GetComponent<RectTransform>()!;
+        var over = rig.Camera.WorldToScreenPoint(creature.Position + popups.worldOffset);
+        Assert.Equal(over.X, rect.ScreenPosition.X, 1);
+        Assert.Equal(over.Y, rect.ScreenPosition.Y, 1);
+
+        creature.Position = new Vector3(1f, 1f, 4f); // and it follows the creature
+        rig.Frames(1);
+        Assert.True(rect.ScreenPosition.X > over.X + 10f);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace VELT.Game.Tests.UI;
 
 /// <summary>
 /// The game's interface from content over a small shell: core, app, saved data, a recording level builder, a
-/// camera looking down +Z from (0, 0, -10), and touch 0 scripted.
+/// stand-in creature at the origin, a camera looking down +Z from (0, 0, -10), and touch 0 scripted.
 /// </summary>
 public sealed class UIRig : IDisposable
 {
@@ -31,8 +31,11 @@ public sealed class UIRig : IDisposable
         Input.Backend = Touch;
         AppController.MissionsControllerFactory = (_, _, _) => Missions;
         var go = new SceneObject("Core", null, active: false);
+        var creature = new SceneObject("Creature", null, active: false);
+        creature.AddComponent<CoreWarmupSceneTests.StubPlayer>();
         go.AddComponent<CoreDefProvider>().coreDef = new CoreDef
         {
+            player = { playerTemplate = creature },
             comboMaxDuration = 2f,
             killTypes = { new KillTypeDef { type = DamageType.DT_FALL, score = 100 } },
             progression = new ProgressionDef { levels = { new LevelDef { levelCount = 1, levelDuration = levelDuration } } },
