@@ -2,7 +2,7 @@ using VELT.Engine;
 
 namespace VELT;
 
-/// <summary>A grab flashes a ring over the thing grabbed, so the player sees the catch at once.</summary>
+/// <summary>A grab flashes a ring over the thing grabbed (following it), so the player sees the catch at once.</summary>
 public sealed class UIGrabFeedback : Component
 {
     public UIWorldPopups? rings;
@@ -32,6 +32,6 @@ public sealed class UIGrabFeedback : Component
 
     public void OnGrab(Grabbable grabbed)
     {
-        if (grabbed.IsAlive() && rings.IsAlive()) rings.Spawn(grabbed.Transform.Position);
+        if (grabbed.IsAlive() && rings.IsAlive()) rings.Spawn(grabbed.Transform.Position, grabbed.Transform);
     }
 }

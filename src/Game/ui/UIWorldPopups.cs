@@ -4,9 +4,11 @@ using VELT.Engine;
 namespace VELT;
 
 /// <summary>
-/// Short-lived widgets pinned over world points: each pops in from small, overshoots, rises and fades out on real
+/// Short-lived widgets popped over world points: each pops in from small, overshoots, rises and fades out on real
 /// time (slow motion does not hold them up), then goes back to a fixed pool built from <see cref="template"/>.
-/// When the pool is used up the oldest one is taken over.
+/// A popup stays where its point was on screen when it popped (the camera flying on would drag a pinned one out of
+/// sight before it could be read), unless it follows a moving object. It is kept inside the screen, below the top
+/// bar. When the pool is used up the oldest one is taken over.
 /// </summary>
 public sealed class UIWorldPopups : Component
 {
@@ -25,16 +27,23 @@ public sealed class UIWorldPopups : Component
     public float endScale = 1f;
     /// <summary>Share of the life after which it fades out.</summary>
     public float fadeFrom = 0.55f;
-    /// <summary>Added to the world point (above a body rather than at its hips).</summary>
+    /// <summary>Added to a world point (above a body rather than at its hips).</summary>
     public Vector3 worldOffset;
+    /// <summary>Added to a followed object's position.</summary>
+    public Vector3 followOffset;
+    /// <summary>Distance kept from the screen's sides and bottom, canvas units.</summary>
+    public float screenMargin = 120f;
+    /// <summary>Distance kept from the top (clear of the top bar), canvas units.</summary>
+    public float topMargin = 380f;
 
     struct Slot
     {
         public SceneObject obj;
         public RectTransform rect;
         public CanvasGroup group;
-        public Vector3 world;
         public Transform? follow;
+        public Vector2 anchor;
+        public bool visible;
         public float start;
         public bool live;
     }
@@ -74,7 +83,7 @@ public sealed class UIWorldPopups : Component
 
     /// <summary>
     /// Pops a copy over <paramref name="worldPosition"/>, or over <paramref name="follow"/> wherever it goes while it
-    /// lives; returns it (to set its text) or none without a template.
+    /// lives; returns it (to set its text) or none without a template. A point behind the camera pops unseen.
     /// </summary>
     public SceneObject? Spawn(Vector3 worldPosition, Transform? follow = null)
     {
@@ -90,10 +99,10 @@ public sealed class UIWorldPopups : Component
         ref var s = ref _slots[pick];
         if (!s.live) _live++;
         s.live = true;
-        s.world = worldPosition;
-        s.follow = follow;
+        s.follow = follow.IsAlive() ? follow : null;
         s.start = Time.UnscaledTime;
         s.obj.SetActive(true);
+        s.visible = Anchor(ref s, follow.IsAlive() ? follow.Position + followOffset : worldPosition + worldOffset);
         Place(ref s, 0f);
         return s.obj;
     }
@@ -116,22 +125,39 @@ public sealed class UIWorldPopups : Component
                 if (s.obj.IsAlive()) s.obj.SetActive(false);
                 continue;
             }
+            if (s.follow.IsAlive()) s.visible = Anchor(ref s, s.follow.Position + followOffset);
             Place(ref s, age);
         }
     }
 
+    // Where on screen the popup sits before it rises, kept inside the margins; false behind the camera.
+    bool Anchor(ref Slot s, Vector3 world)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return false;
+        Vector3 p = cam.WorldToScreenPoint(world);
+        if (!(p.Z > 0f) || !float.IsFinite(p.X) || !float.IsFinite(p.Y)) return false;
+        Vector2 screen = Input.ScreenSize;
+        float k = s.rect.Canvas?.ScaleFactor ?? 1f;
+        float side = MathF.Min(screenMargin * k, screen.X * 0.5f), top = MathF.Min(topMargin * k, screen.Y * 0.5f);
+        float x = Math.Clamp(p.X, side, MathF.Max(side, screen.X - side));
+        float y = Math.Clamp(p.Y, side, MathF.Max(side, screen.Y - top));
+        s.rect.ScreenPosition = new Vector2(x, y);
+        s.anchor = s.rect.anchoredPosition;
+        return true;
+    }
+
     void Place(ref Slot s, float age)
     {
-        float life = MathF.Max(0.01f, lifetime);
-        float t = MathUtil.Clamp01(age / life);
-        if (s.follow.IsAlive()) s.world = s.follow.Position;
-        if (!UIUtils.AlignToWorldPosition(s.world + worldOffset, s.rect))
+        if (!s.visible)
         {
-            s.group.alpha = 0f; // behind the camera: wait, unseen
+            s.group.alpha = 0f;
             return;
         }
+        float life = MathF.Max(0.01f, lifetime);
+        float t = MathUtil.Clamp01(age / life);
         float rised = 1f - (1f - t) * (1f - t) * (1f - t);
-        s.rect.anchoredPosition += new Vector2(0f, rise * rised);
+        s.rect.anchoredPosition = s.anchor + new Vector2(0f, rise * rised);
         float k = ScaleAt(age, life);
         s.obj.Transform.LocalScale = new Vector3(k, k, 1f);
         s.group.alpha = t <= fadeFrom ? 1f : 1f - MathUtil.Clamp01((t - fadeFrom) / MathF.Max(0.001f, 1f - fadeFrom));

@@ -23,7 +23,9 @@ public sealed class FeedbackTests
         Assert.Equal(onScreen.X, rect.ScreenPosition.X, 1);
         Assert.InRange(rect.ScreenPosition.Y, onScreen.Y - 1f, onScreen.Y + 1f);
 
+        rig.Camera.Transform.Position += new Vector3(3f, 0f, 4f); // the camera flies on; the number stays to be read
         rig.Seconds(popups.lifetime * 0.5f);
+        Assert.Equal(onScreen.X, rect.ScreenPosition.X, 1);
         Assert.True(rect.ScreenPosition.Y > onScreen.Y + 10f, "the number rises");
         Assert.True(popup.ActiveSelf);
 
@@ -42,14 +44,14 @@ public sealed class FeedbackTests
         Assert.Equal(0, popups.LiveCount);
 
         var creature = rig.Core.CurrentPlayer!.Transform;
-        creature.Position = new Vector3(-1f, 1f, 4f);
+        creature.Position = new Vector3(-1f, -1f, 8f);
         rig.Kill(new Vector3(0f, 0f, -30f)); // behind the camera
         var rect = FirstLive(popups).GetComponent<RectTransform>()!;
-        var over = rig.Camera.WorldToScreenPoint(creature.Position + popups.worldOffset);
+        var over = rig.Camera.WorldToScreenPoint(creature.Position + popups.followOffset);
         Assert.Equal(over.X, rect.ScreenPosition.X, 1);
         Assert.Equal(over.Y, rect.ScreenPosition.Y, 1);
 
-        creature.Position = new Vector3(1f, 1f, 4f); // and it follows the creature
+        creature.Position = new Vector3(1f, -1f, 8f); // and it follows the creature
         rig.Frames(1);
         Assert.True(rect.ScreenPosition.X > over.X + 10f);
     }
