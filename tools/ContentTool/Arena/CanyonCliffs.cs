@@ -10,7 +10,7 @@ internal static class CanyonCliffs
     public static Node Build(bool withSoldier)
     {
         var s = new SectionPlan(Name, 3, 115f, withSoldier, 1357u);
-        s.Atmosphere("#CFE2EE", "#3E86DA", "#CFE2EE", "#DCEBF3", "#6C7586", 75f, 225f, "#FFF1DA", new Vector3(46, -120, 0));
+        s.Atmosphere("#CFE2EE", "#3E86DA", "#CFE2EE", "#DCEBF3", "#838C9E", 75f, 225f, "#FFF1DA", new Vector3(46, -120, 0));
         var sc = s.Scenery;
 
         const float rx0 = -8f, rx1 = 6f;

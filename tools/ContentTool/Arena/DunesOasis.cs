@@ -10,7 +10,7 @@ internal static class DunesOasis
     public static Node Build(bool withSoldier)
     {
         var s = new SectionPlan(Name, 1, 110f, withSoldier, 9876u);
-        s.Atmosphere("#F6E2C2", "#5AA6EC", "#F6E2C2", "#F8EAD2", "#75707A", 70f, 220f, "#FFEFD2", new Vector3(55, -60, 0));
+        s.Atmosphere("#F6E2C2", "#5AA6EC", "#F6E2C2", "#F8EAD2", "#8C8790", 70f, 220f, "#FFEFD2", new Vector3(55, -60, 0));
         var sc = s.Scenery;
 
         const float ox0 = -14f, ox1 = 16f, oz0 = -12f, oz1 = 14f;

@@ -10,7 +10,7 @@ internal static class Harbour
     public static Node Build(bool withSoldier)
     {
         var s = new SectionPlan(Name, 0, 95f, withSoldier, 4321u);
-        s.Atmosphere("#CDE9F4", "#3F92E8", "#CDE9F4", "#DDF1F8", "#6E7788", 65f, 200f, "#FFF4DE", new Vector3(48, 40, 0));
+        s.Atmosphere("#CDE9F4", "#3F92E8", "#CDE9F4", "#DDF1F8", "#858EA0", 65f, 200f, "#FFF4DE", new Vector3(48, 40, 0));
         var sc = s.Scenery;
 
         const float lx0 = -30f, lx1 = 36f, lz0 = 30f, lz1 = 74f;

@@ -10,7 +10,7 @@ internal static class MeadowRiver
     public static Node Build(bool withSoldier)
     {
         var s = new SectionPlan(Name, 0, 100f, withSoldier, 1234u);
-        s.Atmosphere("#C4E6F7", "#4A9BEA", "#C4E6F7", "#D6EEF9", "#6E7788", 70f, 210f, "#FFF2D8", new Vector3(50, -35, 0));
+        s.Atmosphere("#C4E6F7", "#4A9BEA", "#C4E6F7", "#D6EEF9", "#858EA0", 70f, 210f, "#FFF2D8", new Vector3(50, -35, 0));
         var sc = s.Scenery;
 
         // River along z, east of the centre.

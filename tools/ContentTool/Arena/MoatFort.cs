@@ -10,7 +10,7 @@ internal static class MoatFort
     public static Node Build(bool withSoldier)
     {
         var s = new SectionPlan(Name, 2, 105f, withSoldier, 2468u);
-        s.Atmosphere("#D2E8F2", "#4C95E0", "#D2E8F2", "#E0F0F6", "#6E7788", 70f, 215f, "#FFF0D8", new Vector3(52, 150, 0));
+        s.Atmosphere("#D2E8F2", "#4C95E0", "#D2E8F2", "#E0F0F6", "#858EA0", 70f, 215f, "#FFF0D8", new Vector3(52, 150, 0));
         var sc = s.Scenery;
 
         // Fort walls x -22..22, z -12..32; the moat runs 4 to 10 units outside them.

@@ -41,7 +41,7 @@ internal sealed class SectionPlan
             ("skyHorizon", Color.Hex(horizon)), ("skyBottom", Color.Hex(bottom)), ("ambient", Color.Hex(ambient)));
         var s = Root.Child("Sun");
         s.Rotation = Quat.Euler(sunEuler);
-        s.Add("Light", ("color", Color.Hex(sun)), ("intensity", 0.78f));
+        s.Add("Light", ("color", Color.Hex(sun)), ("intensity", 0.72f));
     }
 
     public void KeepOut(Vector2 min, Vector2 max) => _rects.Add((min, max));
