@@ -25,17 +25,23 @@ internal static class Palette
         ("MatCrate", "#E4B66C"), ("MatCrateDark", "#B27D3D"), ("MatCrateGlow", "#FFE6AE"),
         ("MatBarrelRed", "#E2352B"), ("MatBarrelBand", "#FFD43B"), ("MatBarrelGlow", "#FF8A78"),
         // zones
-        ("MatRing", "#FFC52E"), ("MatRingInner", "#FFF1B0"), ("MatFence", "#FFF6E0"), ("MatFenceRope", "#F27B4A"),
+        ("MatRing", "#FFB81F"), ("MatRingInner", "#FFE680"), ("MatFence", "#FFF6E0"), ("MatFenceRope", "#F27B4A"),
         ("MatNestTwig", "#CF9A43"), ("MatNestFloor", "#8B5B2C"), ("MatEgg", "#F7F1E1"),
         ("MatPadWhite", "#FFFFFF"), ("MatPadOrange", "#FF8C1E"), ("MatFlag", "#FF4F3A"),
     };
+
+    // Rings glow: unlit, so their gold reads the same from every side.
+    static readonly string[] s_unlit = { "MatRing", "MatRingInner" };
 
     public static void Write(string content)
     {
         string folder = Path.Combine(content, "materials");
         Directory.CreateDirectory(folder);
         foreach (var (name, color) in All)
-            File.WriteAllText(Path.Combine(folder, name + ".json"), $"{{ \"color\": \"{color}\" }}\n");
+        {
+            string shader = Array.IndexOf(s_unlit, name) >= 0 ? ", \"shader\": \"unlit\"" : "";
+            File.WriteAllText(Path.Combine(folder, name + ".json"), $"{{ \"color\": \"{color}\"{shader} }}\n");
+        }
     }
 
     public static bool Has(string name) => Array.Exists(All, m => m.name == name);
