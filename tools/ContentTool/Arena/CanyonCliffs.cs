@@ -15,7 +15,7 @@ internal static class CanyonCliffs
 
         const float rx0 = -8f, rx1 = 6f;
         Kit.Slab(sc, 320f, "MatGrass", (rx0, rx1, -320f, 320f));
-        Kit.Water(sc, "Canyon River", rx0, rx1, -320f, 320f, Kit.Banks.West | Kit.Banks.East, "MatRock");
+        s.Water("Canyon River", rx0, rx1, -320f, 320f, Kit.Banks.West | Kit.Banks.East, "MatRock");
         s.KeepOut(new Vector2(rx0 - 3, -400), new Vector2(rx1 + 3, 400));
         Kit.Bridge(sc, "Bridge", new Vector3(rx0 - 3, 0.05f, -58), new Vector3(rx1 + 3, 0.05f, -58), 4.5f);
         Kit.Bridge(sc, "Bridge", new Vector3(rx0 - 3, 0.05f, 62), new Vector3(rx1 + 3, 0.05f, 62), 4.5f);
@@ -98,6 +98,6 @@ internal static class CanyonCliffs
         s.Scatter(18, 12f, 108f, 3f, (p, v) => Kit.Bush(sc, "Bush", p, 0.8f + v * 0.7f, "MatGrassDark"));
         s.Scatter(90, 120f, 180f, 5f, (p, v) => Kit.Tree(sc, "Far Pine", p, 1.4f + v * 1f, true));
         s.Scatter(10, 125f, 180f, 12f, (p, v) => Kit.Plateau(sc, "Far Cliff", p, new Vector2(16 + v * 14, 14 + v * 12), 10f + v * 16f, "MatRock", "MatGrass"));
-        return s.Root;
+        return s.Finish();
     }
 }

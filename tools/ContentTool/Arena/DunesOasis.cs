@@ -15,7 +15,7 @@ internal static class DunesOasis
 
         const float ox0 = -14f, ox1 = 16f, oz0 = -12f, oz1 = 14f;
         Kit.Slab(sc, 320f, "MatDesertSand", (ox0, ox1, oz0, oz1));
-        Kit.Water(sc, "Oasis", ox0, ox1, oz0, oz1, Kit.Banks.All, "MatGrassLight");
+        s.Water("Oasis", ox0, ox1, oz0, oz1, Kit.Banks.All, "MatGrassLight");
         s.KeepOut(new Vector2(ox0 - 4, oz0 - 4), new Vector2(ox1 + 4, oz1 + 4));
         for (int i = 0; i < 9; i++)
         {
@@ -109,6 +109,6 @@ internal static class DunesOasis
         s.Scatter(18, 15f, 104f, 3f, (p, v) => Kit.Rock(sc, "Rock", p, 0.8f + v * 1.6f, v > 0.5f ? "MatMesa" : "MatRock"));
         s.Scatter(26, 115f, 180f, 8f, (p, v) => Kit.Rock(sc, "Far Rock", p, 2f + v * 4f, "MatMesa"));
         s.Scatter(14, 115f, 180f, 10f, (p, v) => Kit.Plateau(sc, "Far Mesa", p, new System.Numerics.Vector2(10 + v * 14, 8 + v * 10), 6f + v * 12f, "MatMesa", "MatMesaTop"));
-        return s.Root;
+        return s.Finish();
     }
 }

@@ -15,7 +15,7 @@ internal static class Harbour
 
         const float lx0 = -30f, lx1 = 36f, lz0 = 30f, lz1 = 74f;
         Kit.Slab(sc, 320f, "MatGrass", (lx0, lx1, lz0, lz1));
-        Kit.Water(sc, "Lake", lx0, lx1, lz0, lz1);
+        s.Water("Lake", lx0, lx1, lz0, lz1);
         s.KeepOut(new Vector2(lx0 - 3, lz0 - 3), new Vector2(lx1 + 3, lz1 + 3));
 
         // Quay along the shore and a pier into the lake.
@@ -103,6 +103,6 @@ internal static class Harbour
         s.Scatter(26, 20f, 90f, 4f, (p, v) => Kit.Tree(sc, "Tree", p, 0.9f + v * 0.6f, v > 0.6f));
         s.Scatter(12, 15f, 90f, 3f, (p, v) => Kit.Rock(sc, "Rock", p, 0.8f + v * 1.2f));
         s.Scatter(70, 102f, 170f, 5f, (p, v) => Kit.Tree(sc, "Far Tree", p, 1.2f + v * 0.8f, v > 0.35f));
-        return s.Root;
+        return s.Finish();
     }
 }

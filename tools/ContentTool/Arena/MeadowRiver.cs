@@ -16,7 +16,7 @@ internal static class MeadowRiver
         // River along z, east of the centre.
         const float rx0 = 28f, rx1 = 40f;
         Kit.Slab(sc, 320f, "MatGrass", (rx0, rx1, -320f, 320f));
-        Kit.Water(sc, "River", rx0, rx1, -320f, 320f, Kit.Banks.West | Kit.Banks.East);
+        s.Water("River", rx0, rx1, -320f, 320f, Kit.Banks.West | Kit.Banks.East);
         s.KeepOut(new Vector2(rx0 - 3, -400), new Vector2(rx1 + 3, 400));
         Kit.Bridge(sc, "Bridge South", new Vector3(rx0 - 3, 0.05f, -30), new Vector3(rx1 + 3, 0.05f, -30), 4.5f);
         Kit.Bridge(sc, "Bridge North", new Vector3(rx0 - 3, 0.05f, 48), new Vector3(rx1 + 3, 0.05f, 48), 4.5f);
@@ -112,6 +112,6 @@ internal static class MeadowRiver
         s.Scatter(34, 18f, 96f, 4f, (p, v) => Kit.Tree(sc, "Tree", p, 0.9f + v * 0.6f, v > 0.55f));
         s.Scatter(12, 15f, 95f, 3f, (p, v) => Kit.Rock(sc, "Rock", p, 0.8f + v * 1.2f));
         s.Scatter(70, 106f, 170f, 5f, (p, v) => Kit.Tree(sc, "Far Tree", p, 1.2f + v * 0.8f, v > 0.4f));
-        return s.Root;
+        return s.Finish();
     }
 }

@@ -20,10 +20,10 @@ internal static class MoatFort
         var west = (-wx - m1, -wx - m0, wz0 - m0, wz1 + m0);
         var east = (wx + m0, wx + m1, wz0 - m0, wz1 + m0);
         Kit.Slab(sc, 320f, "MatGrass", north, south, west, east);
-        Kit.Water(sc, "Moat North", north.Item1, north.Item2, north.Item3, north.Item4, Kit.Banks.North);
-        Kit.Water(sc, "Moat South", south.Item1, south.Item2, south.Item3, south.Item4, Kit.Banks.South);
-        Kit.Water(sc, "Moat West", west.Item1, west.Item2, west.Item3, west.Item4, Kit.Banks.West);
-        Kit.Water(sc, "Moat East", east.Item1, east.Item2, east.Item3, east.Item4, Kit.Banks.East);
+        s.Water("Moat North", north.Item1, north.Item2, north.Item3, north.Item4, Kit.Banks.North);
+        s.Water("Moat South", south.Item1, south.Item2, south.Item3, south.Item4, Kit.Banks.South);
+        s.Water("Moat West", west.Item1, west.Item2, west.Item3, west.Item4, Kit.Banks.West);
+        s.Water("Moat East", east.Item1, east.Item2, east.Item3, east.Item4, Kit.Banks.East);
         s.KeepOut(new Vector2(-wx - m1 - 3, wz0 - m1 - 3), new Vector2(wx + m1 + 3, wz1 + m1 + 3));
         Kit.Bridge(sc, "Drawbridge", new Vector3(0, 0.05f, wz0 - m1 - 2), new Vector3(0, 0.05f, wz0 - m0 + 2), 6f);
 
@@ -103,6 +103,6 @@ internal static class MoatFort
         s.Scatter(30, 20f, 100f, 4f, (p, v) => Kit.Tree(sc, "Tree", p, 0.9f + v * 0.6f, v > 0.45f));
         s.Scatter(12, 15f, 100f, 3f, (p, v) => Kit.Rock(sc, "Rock", p, 0.8f + v * 1.2f));
         s.Scatter(80, 110f, 175f, 5f, (p, v) => Kit.Tree(sc, "Far Tree", p, 1.2f + v * 0.8f, v > 0.3f));
-        return s.Root;
+        return s.Finish();
     }
 }

@@ -18,6 +18,8 @@ internal sealed class SectionPlan
     readonly List<(Vector2 min, Vector2 max)> _rects = new();
     readonly List<(Vector2 c, float r)> _circles = new();
     uint _seed;
+    readonly Node _fence;
+    readonly List<(float x0, float x1, float z0, float z1)> _water = new();
 
     public SectionPlan(string name, int difficulty, float radius, bool withSoldier, uint seed)
     {
@@ -28,7 +30,8 @@ internal sealed class SectionPlan
         Scenery = Root.Child("Scenery");
         Props = Root.Child("Props");
         Spawner = Root.Child("AI Spawner");
-        var fence = Zones.ZoneFence(Root);
+        _fence = Root.Child("Game Zone", default, "Default");
+        var fence = _fence;
         Root.Add("Section", ("difficulty", difficulty), ("gameZoneRadius", radius), ("gameZoneTransform", new Ref(fence)),
             ("aisController", new Ref(Root, "AisController")), ("aisSpawnerController", new Ref(Spawner, "AiSpawnerController")), ("hasScene", false));
         Root.Add("AisController");
@@ -97,5 +100,24 @@ internal sealed class SectionPlan
     {
         KeepOut(groundPos, 3.5f);
         Zones.Barrels(Props, groundPos, count);
+    }
+
+    /// <summary>Water in an opening of the ground (see <see cref="Kit.Water"/>); the zone fence skips it.</summary>
+    public Node Water(string name, float x0, float x1, float z0, float z1, Kit.Banks banks = Kit.Banks.All, string bankMat = "MatSand")
+    {
+        _water.Add((x0, x1, z0, z1));
+        return Kit.Water(Scenery, name, x0, x1, z0, z1, banks, bankMat);
+    }
+
+    /// <summary>Completes the section: the game-zone fence, posts standing only on ground.</summary>
+    public Node Finish()
+    {
+        Zones.ZoneFence(_fence, Radius, p =>
+        {
+            foreach (var w in _water)
+                if (p.X > w.x0 - 0.5f && p.X < w.x1 + 0.5f && p.Y > w.z0 - 0.5f && p.Y < w.z1 + 0.5f) return false;
+            return true;
+        });
+        return Root;
     }
 }

@@ -83,26 +83,25 @@ internal static class Zones
     }
 
     /// <summary>
-    /// The boundary of the game zone, drawn at unit diameter: the section scales it to the zone's radius.
-    /// Posts and a rope, low so it marks the edge without walling the view.
+    /// The boundary of the game zone, drawn at unit diameter into <paramref name="z"/>: the section scales it to the
+    /// zone's radius. Posts and a rope, low so it marks the edge without walling the view; none where
+    /// <paramref name="onGround"/> says the world point (x, z) has no ground.
     /// </summary>
-    public static Node ZoneFence(Node root)
+    public static void ZoneFence(Node z, float radius, Func<Vector2, bool> onGround)
     {
-        var z = root.Child("Game Zone", default, "Default");
         const int posts = 56;
         const float r = 0.5f;
         float chord = 2f * r * MathF.Sin(MathF.PI / posts);
+        bool Ground(float a) => onGround(new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
         for (int i = 0; i < posts; i++)
         {
             float a = i * MathF.Tau / posts;
-            var p = new Vector3(MathF.Cos(a) * r, 0.006f, MathF.Sin(a) * r);
-            Kit.Box(z, "Post", p, new Vector3(0.004f, 0.012f, 0.004f), "MatFence", false);
             float b = a + MathF.PI / posts;
-            var rp = new Vector3(MathF.Cos(b) * r, 0.0095f, MathF.Sin(b) * r);
-            var rope = Kit.Box(z, "Rope", rp, new Vector3(0.0018f, 0.0018f, chord), "MatFenceRope", false);
+            if (Ground(a)) Kit.Box(z, "Post", new Vector3(MathF.Cos(a) * r, 0.006f, MathF.Sin(a) * r), new Vector3(0.004f, 0.012f, 0.004f), "MatFence", false);
+            if (!Ground(a) || !Ground(a + MathF.Tau / posts)) continue;
+            var rope = Kit.Box(z, "Rope", new Vector3(MathF.Cos(b) * r, 0.0095f, MathF.Sin(b) * r), new Vector3(0.0018f, 0.0018f, chord), "MatFenceRope", false);
             rope.Rotation = Kit.LookAlong(new Vector3(-MathF.Sin(b), 0, MathF.Cos(b)));
         }
-        return z;
     }
 
     /// <summary>Player starts on a circle, up in the air, facing the centre.</summary>
