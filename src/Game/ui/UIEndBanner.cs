@@ -22,6 +22,8 @@ public sealed class UIEndBanner : UIMenu
     public string coinsFormat = "+{0} <sprite name=coin>";
     /// <summary>Shown only on a won level (the stars).</summary>
     public SceneObject? wonOnly;
+    /// <summary>Shown when the score is the best one (already booked by the shell when the game ended).</summary>
+    public SceneObject? best;
     public UIButton? continueButton;
     /// <summary>Real seconds before it continues by itself.</summary>
     public float autoContinueDelay = 3f;
@@ -45,11 +47,13 @@ public sealed class UIEndBanner : UIMenu
         if (title.IsAlive()) title.text = won ? wonTitle : lostTitle;
         if (ribbon.IsAlive()) ribbon.color = won ? wonColor : lostColor;
         if (wonOnly.IsAlive()) wonOnly.SetActive(won);
+        long score = Core?.scoreController?.Score ?? 0;
         if (scoreCounter.IsAlive())
         {
             scoreCounter.Init(0);
-            scoreCounter.SetTargetValue(Core?.scoreController?.Score ?? 0);
+            scoreCounter.SetTargetValue(score);
         }
+        if (best.IsAlive()) best.SetActive(score > 0 && score >= (appController?.GetBestScore() ?? long.MaxValue));
         if (coins.IsAlive())
         {
             int c = won ? Core?.GetCurrenciesToWin() ?? 0 : 0;

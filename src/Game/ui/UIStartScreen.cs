@@ -4,7 +4,7 @@ using VELT.Engine;
 namespace VELT;
 
 /// <summary>
-/// The screen in front of a warmed-up level: title, level number, best score and a pulsing "TAP TO PLAY". A tap
+/// The screen in front of a warmed-up level: title, level number, best score and "TAP TO PLAY". A tap
 /// anywhere presses <see cref="playButton"/>, which starts the level through the shell.
 /// </summary>
 public sealed class UIStartScreen : UIMenu
@@ -14,13 +14,8 @@ public sealed class UIStartScreen : UIMenu
     public string levelFormat = "LEVEL {0}";
     public UIText? best;
     public string bestFormat = "BEST {0:N0}";
-    /// <summary>Breathes in scale and alpha to invite the tap.</summary>
-    public RectTransform? tapHint;
-    public float pulseSpeed = 1.4f;
-    public float pulseScale = 0.07f;
 
     Action? _onPlay;
-    UIText? _tapText;
 
     protected override void OnSetup()
     {
@@ -47,15 +42,5 @@ public sealed class UIStartScreen : UIMenu
     {
         if (!IsShown) return;
         appController?.Go();
-    }
-
-    protected override void Update()
-    {
-        if (!tapHint.IsAlive()) return;
-        float w = 0.5f + 0.5f * MathF.Sin(Time.UnscaledTime * MathF.Tau * pulseSpeed);
-        float k = 1f + pulseScale * w;
-        tapHint.Transform.LocalScale = new System.Numerics.Vector3(k, k, 1f);
-        _tapText ??= tapHint.SceneObject.GetComponent<UIText>();
-        if (_tapText is not null) _tapText.color = _tapText.color.WithAlpha(0.88f + 0.12f * w);
     }
 }

@@ -42,6 +42,7 @@ public sealed class GameFlowTests
         Assert.True(banner.Won);
         Assert.Equal("LEVEL COMPLETE", banner.title!.text);
         Assert.True(banner.wonOnly!.ActiveSelf);
+        Assert.True(banner.best!.ActiveSelf); // the first score is the best one
         Assert.True(banner.coins!.SceneObject.ActiveSelf);
         Assert.Equal("+30 <sprite name=coin>", banner.coins.text);
 
@@ -76,6 +77,7 @@ public sealed class GameFlowTests
         Assert.False(banner.Won);
         Assert.Equal("TIME'S UP", banner.title!.text);
         Assert.False(banner.wonOnly!.ActiveSelf);
+        Assert.False(banner.best!.ActiveSelf); // nothing scored
         Assert.False(banner.coins!.SceneObject.ActiveSelf);
 
         rig.Seconds(banner.autoContinueDelay + 0.1f);
