@@ -1,5 +1,6 @@
 using System.Numerics;
 using VELT.Engine;
+using VELT.Game.Tests.Core;
 using VELT.Game.Tests.Player;
 
 namespace VELT.Game.Tests.UI;
@@ -9,7 +10,7 @@ public sealed class GameFlowTests
     static readonly Vector2 Middle = new(270, 480);
 
     [Fact]
-    public void TheStartScreenWaitsForATapThatStartsTheLevel()
+    public void TheStartScreenWaitsForATapThatStartsTheLevelWithoutReachingTheCreature()
     {
         using var rig = new UIRig();
         rig.Frames(4);
@@ -23,9 +24,13 @@ public sealed class GameFlowTests
 
         rig.Tap(Middle);
         Assert.Equal("GS_STARTED", rig.State);
+        var creature = (CoreWarmupSceneTests.StubPlayer)rig.Core.CurrentPlayer!;
+        Assert.DoesNotContain("down", creature.calls);
         rig.Frames(30);
         Assert.False(start.SceneObject.ActiveSelf);
         Assert.Same(rig.Root.coreGame, rig.Root.current);
+        rig.Tap(Middle); // now the finger steers
+        Assert.Contains("down", creature.calls);
     }
 
     [Fact]

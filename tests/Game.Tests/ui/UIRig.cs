@@ -9,7 +9,7 @@ namespace VELT.Game.Tests.UI;
 
 /// <summary>
 /// The game's interface from content over a small shell: core, app, saved data, a recording level builder, a
-/// stand-in creature at the origin, a camera looking down +Z from (0, 0, -10), and touch 0 scripted.
+/// stand-in creature at the origin fed by the touch input, a camera looking down +Z from (0, 0, -10), and touch 0 scripted.
 /// </summary>
 public sealed class UIRig : IDisposable
 {
@@ -45,6 +45,7 @@ public sealed class UIRig : IDisposable
         go.AddComponent<LevelTimeController>();
         Core = go.AddComponent<CoreController>();
         Core.levelBuilder = Builder;
+        go.AddComponent<InputController>();
         go.AddComponent<SavedDataController>();
         go.AddComponent<AppInventoryController>();
         App = go.AddComponent<AppController>();
