@@ -107,6 +107,17 @@ public sealed class ArenaContentTests
                 }
             }
 
+            // "Ground" (what soldiers walk and path on) covers the play area, not the scenery out in the fog.
+            var colliders = new List<Collider>();
+            instance.GetComponentsInChildren(colliders);
+            foreach (var c in colliders)
+                if (c.SceneObject.Layer == Layers.Ground)
+                {
+                    var p = c.Transform.Position;
+                    Assert.True(MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) <= radius + 60f, $"{template.Name}: ground {c.Name} at {p} is far outside the play area");
+                    Assert.False(c.isTrigger, $"{template.Name}: trigger {c.Name} is on the ground layer");
+                }
+
             // Water drowns and the nest kills what falls in, each by its own kind of death.
             var kills = new List<KillZone>();
             instance.GetComponentsInChildren(kills);

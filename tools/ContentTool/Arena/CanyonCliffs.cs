@@ -14,7 +14,7 @@ internal static class CanyonCliffs
         var sc = s.Scenery;
 
         const float rx0 = -8f, rx1 = 6f;
-        Kit.Slab(sc, 320f, "MatGrass", (rx0, rx1, -320f, 320f));
+        Kit.Slab(sc, 320f, s.Radius + 40f, "MatGrass", (rx0, rx1, -320f, 320f));
         s.Water("Canyon River", rx0, rx1, -320f, 320f, Kit.Banks.West | Kit.Banks.East, "MatRock");
         s.KeepOut(new Vector2(rx0 - 3, -400), new Vector2(rx1 + 3, 400));
         Kit.Bridge(sc, "Bridge", new Vector3(rx0 - 3, 0.05f, -58), new Vector3(rx1 + 3, 0.05f, -58), 4.5f);

@@ -40,7 +40,9 @@ internal static class DocumentWriter
         w.WriteStartObject();
         w.WriteString("name", n.Name);
         if (!n.Active) w.WriteBoolean("active", false);
-        if (n.Layer is not null && n.Layer != "Default") w.WriteString("layer", n.Layer);
+        // Objects take their parent's layer unless they name one.
+        string inherited = n == root || n.Parent is null ? "Default" : Effective(n.Parent);
+        if (n.Layer is not null && n.Layer != inherited) w.WriteString("layer", n.Layer);
         if (n.Position != Vector3.Zero || n.Rotation != Quaternion.Identity || n.Scale != Vector3.One)
         {
             w.WriteStartObject("transform");
@@ -123,6 +125,8 @@ internal static class DocumentWriter
             default: throw new InvalidOperationException($"cannot write {v.GetType().Name}");
         }
     }
+
+    static string Effective(Node n) => n.Layer ?? (n.Parent is null ? "Default" : Effective(n.Parent));
 
     static void WriteVector(Utf8JsonWriter w, Vector3 v)
     {

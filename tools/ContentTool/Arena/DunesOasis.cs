@@ -14,7 +14,7 @@ internal static class DunesOasis
         var sc = s.Scenery;
 
         const float ox0 = -14f, ox1 = 16f, oz0 = -12f, oz1 = 14f;
-        Kit.Slab(sc, 320f, "MatDesertSand", (ox0, ox1, oz0, oz1));
+        Kit.Slab(sc, 320f, s.Radius + 40f, "MatDesertSand", (ox0, ox1, oz0, oz1));
         s.Water("Oasis", ox0, ox1, oz0, oz1, Kit.Banks.All, "MatGrassLight");
         s.KeepOut(new Vector2(ox0 - 4, oz0 - 4), new Vector2(ox1 + 4, oz1 + 4));
         for (int i = 0; i < 9; i++)

@@ -14,7 +14,7 @@ internal static class Harbour
         var sc = s.Scenery;
 
         const float lx0 = -30f, lx1 = 36f, lz0 = 30f, lz1 = 74f;
-        Kit.Slab(sc, 320f, "MatGrass", (lx0, lx1, lz0, lz1));
+        Kit.Slab(sc, 320f, s.Radius + 40f, "MatGrass", (lx0, lx1, lz0, lz1));
         s.Water("Lake", lx0, lx1, lz0, lz1);
         s.KeepOut(new Vector2(lx0 - 3, lz0 - 3), new Vector2(lx1 + 3, lz1 + 3));
 

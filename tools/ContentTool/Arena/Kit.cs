@@ -58,11 +58,21 @@ internal static class Kit
 
     /// <summary>
     /// The ground slab, top at height 0, out to ±<paramref name="half"/>, with rectangular openings for water (x0, x1, z0, z1);
-    /// an opening may run to the slab's edge (a river). Solid cells are merged into strips along x.
+    /// an opening may run to the slab's edge (a river). Only the play area out to ±<paramref name="playHalf"/> is on
+    /// "Ground" (what soldiers walk and path on); the rest only carries the view out to the fog.
     /// </summary>
-    public static Node Slab(Node parent, float half, string mat, params (float x0, float x1, float z0, float z1)[] holes)
+    public static Node Slab(Node parent, float half, float playHalf, string mat, params (float x0, float x1, float z0, float z1)[] holes)
     {
         var g = parent.Child("Ground", default, Ground);
+        Cells(g, "Ground", playHalf, mat, Ground, holes);
+        var far = new List<(float, float, float, float)>(holes) { (-playHalf, playHalf, -playHalf, playHalf) };
+        Cells(g, "Far Ground", half, mat, "Default", far.ToArray());
+        return g;
+    }
+
+    // Boxes covering the square ±half except the holes; solid cells are merged into strips along x.
+    static void Cells(Node g, string name, float half, string mat, string layer, (float x0, float x1, float z0, float z1)[] holes)
+    {
         const float t = 6f;
         var xs = new SortedSet<float> { -half, half };
         var zs = new SortedSet<float> { -half, half };
@@ -89,11 +99,10 @@ internal static class Kit
                 int k = i;
                 while (k + 2 < xa.Length && Solid((xa[k + 1] + xa[k + 2]) * 0.5f, (z0 + z1) * 0.5f)) k++;
                 float x0 = xa[i], x1 = xa[k + 1];
-                Box(g, "Ground", new Vector3((x0 + x1) * 0.5f, -t * 0.5f, (z0 + z1) * 0.5f), new Vector3(x1 - x0, t, z1 - z0), mat);
+                Box(g, name, new Vector3((x0 + x1) * 0.5f, -t * 0.5f, (z0 + z1) * 0.5f), new Vector3(x1 - x0, t, z1 - z0), mat, true, layer);
                 i = k + 1;
             }
         }
-        return g;
     }
 
     [Flags]

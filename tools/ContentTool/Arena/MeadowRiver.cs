@@ -15,7 +15,7 @@ internal static class MeadowRiver
 
         // River along z, east of the centre.
         const float rx0 = 28f, rx1 = 40f;
-        Kit.Slab(sc, 320f, "MatGrass", (rx0, rx1, -320f, 320f));
+        Kit.Slab(sc, 320f, s.Radius + 40f, "MatGrass", (rx0, rx1, -320f, 320f));
         s.Water("River", rx0, rx1, -320f, 320f, Kit.Banks.West | Kit.Banks.East);
         s.KeepOut(new Vector2(rx0 - 3, -400), new Vector2(rx1 + 3, 400));
         Kit.Bridge(sc, "Bridge South", new Vector3(rx0 - 3, 0.05f, -30), new Vector3(rx1 + 3, 0.05f, -30), 4.5f);

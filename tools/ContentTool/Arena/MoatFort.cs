@@ -19,7 +19,7 @@ internal static class MoatFort
         var south = (-wx - m1, wx + m1, wz0 - m1, wz0 - m0);
         var west = (-wx - m1, -wx - m0, wz0 - m0, wz1 + m0);
         var east = (wx + m0, wx + m1, wz0 - m0, wz1 + m0);
-        Kit.Slab(sc, 320f, "MatGrass", north, south, west, east);
+        Kit.Slab(sc, 320f, s.Radius + 40f, "MatGrass", north, south, west, east);
         s.Water("Moat North", north.Item1, north.Item2, north.Item3, north.Item4, Kit.Banks.North);
         s.Water("Moat South", south.Item1, south.Item2, south.Item3, south.Item4, Kit.Banks.South);
         s.Water("Moat West", west.Item1, west.Item2, west.Item3, west.Item4, Kit.Banks.West);

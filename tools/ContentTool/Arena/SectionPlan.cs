@@ -112,6 +112,14 @@ internal sealed class SectionPlan
     /// <summary>Completes the section: the game-zone fence, posts standing only on ground.</summary>
     public Node Finish()
     {
+        // Scenery past the play area only fills the view: keep it off "Ground", which is what soldiers walk on.
+        float playHalf = Radius + 40f;
+        foreach (var piece in Scenery.Children)
+        {
+            if (MathF.Abs(piece.Position.X) <= playHalf && MathF.Abs(piece.Position.Z) <= playHalf) continue;
+            piece.Layer = piece.Layer is null ? null : "Default";
+            foreach (var d in piece.Descendants()) if (d.Layer is not null) d.Layer = "Default";
+        }
         Zones.ZoneFence(_fence, Radius, p =>
         {
             foreach (var w in _water)
