@@ -5,7 +5,8 @@ namespace VELT;
 
 /// <summary>
 /// The end of a game: "LEVEL COMPLETE" with the score counting up and the coins won, or "TIME'S UP". After a few
-/// seconds, or a tap, it continues: a won level pays its coins, then the shell quits to the next warm-up.
+/// seconds, or a tap, it continues: a won level pays its coins, then the shell quits to the next warm-up, which the
+/// banner covers until the start screen takes over.
 /// </summary>
 public sealed class UIEndBanner : UIMenu
 {
@@ -77,7 +78,7 @@ public sealed class UIEndBanner : UIMenu
         _continued = true;
         var core = Core;
         if (Won && core is not null && core.CurrentState == core.GS_WON) core.WinCurrencies();
-        Hide();
+        // It stays up over the next warm-up; the start screen replaces it once the level is ready.
         appController?.Quit();
     }
 

@@ -55,7 +55,7 @@ public sealed class UIRootController : Component
         var state = core.CurrentState;
         if (ReferenceEquals(state, _state)) return;
         _state = state;
-        Switch(ScreenFor(core, state), state == core.GS_WON);
+        Switch(ScreenFor(core, state), core, state);
     }
 
     UIMenu? ScreenFor(CoreController core, GameStateType? state)
@@ -63,15 +63,17 @@ public sealed class UIRootController : Component
         if (state == core.GS_READY) return startScreen;
         if (state == core.GS_STARTED || state == core.GS_SECTION_ENDING || state == core.GS_SECTION_TRANSTION) return coreGame;
         if (state == core.GS_WON || state == core.GS_GAME_OVER) return endBanner;
+        // The banner covers the next level's warm-up until the start screen takes over.
+        if (state == core.GS_WARMUP && ReferenceEquals(current, endBanner)) return endBanner;
         return null;
     }
 
-    void Switch(UIMenu? next, bool won)
+    void Switch(UIMenu? next, CoreController core, GameStateType? state)
     {
         if (!ReferenceEquals(current, next) && current.IsAlive() && current.IsShown) current.Hide();
         current = next;
         if (!next.IsAlive()) return;
-        if (next is UIEndBanner banner) banner.ShowOutcome(won);
+        if (next is UIEndBanner banner && (state == core.GS_WON || state == core.GS_GAME_OVER)) banner.ShowOutcome(state == core.GS_WON);
         else if (!next.IsShown) next.Show();
     }
 }

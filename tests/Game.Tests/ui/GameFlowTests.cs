@@ -59,6 +59,8 @@ public sealed class GameFlowTests
         rig.Tap(Middle);
         Assert.Equal(30, rig.App.appInventoryController!.GetCurrencies());
         Assert.Equal(1, rig.Core.CurrentLevelIdx);
+        Assert.Equal("GS_WARMUP", rig.State);
+        Assert.True(banner.IsShown); // it covers the warm-up
         rig.Frames(4);
         Assert.Equal("GS_READY", rig.State);
         Assert.Same(rig.Root.startScreen, rig.Root.current);
