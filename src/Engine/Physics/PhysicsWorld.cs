@@ -391,7 +391,7 @@ public sealed class PhysicsWorld : IWorldSystem
         for (int i = 0; i < _moving.Count; i++) _moving[i].ReadBack();
 
         CheckJointBreaks(dt);
-        FindNonDynamicTriggerOverlaps();
+        FindTriggerOverlaps();
         _contacts.EndStep();
 
     }
@@ -424,16 +424,16 @@ public sealed class PhysicsWorld : IWorldSystem
     }
 
     /// <summary>
-    /// The solver only tests pairs with a dynamic body; triggers on static or kinematic bodies are tested here
-    /// against the other non-dynamic colliders they overlap.
+    /// Trigger pairs never reach the solver (a deep overlap would cost it a full penetration search every step);
+    /// each trigger is tested here with a plain overlap against the colliders in its bounds.
     /// </summary>
-    void FindNonDynamicTriggerOverlaps()
+    void FindTriggerOverlaps()
     {
         for (int i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
             var tb = t.body;
-            if (tb?.jbody is null || tb.isDynamic) continue;
+            if (tb?.jbody is null) continue;
             for (int s = 0; s < t.shapes.Count; s++)
             {
                 RigidBodyShape shape = t.shapes[s];
@@ -446,8 +446,8 @@ public sealed class PhysicsWorld : IWorldSystem
                     if (_candidates[k] is not RigidBodyShape other || other is not IColliderShape cs) continue;
                     var oc = cs.Owner;
                     var ob = oc.body;
-                    if (oc == t || ob?.jbody is null || ob == tb || ob.isDynamic || (tb.IsStatic && ob.IsStatic)) continue;
-                    if (!_filters.Filter(shape, other)) continue;
+                    if (oc == t || ob?.jbody is null || ob == tb || (tb.IsStatic && ob.IsStatic)) continue;
+                    if (!_filters.Allowed(shape, other)) continue;
                     JQuaternion oa = tb.jbody.Orientation, obr = ob.jbody.Orientation;
                     JVector pa = tb.jbody.Position, pb = ob.jbody.Position;
                     if (NarrowPhase.Overlap(in shape, in other, oa, obr, pa, pb)) RecordTrigger(t, oc);
@@ -666,12 +666,27 @@ public sealed class PhysicsWorld : IWorldSystem
         }
 
         // Called for every candidate pair in every step: class checks and body flags first, interface casts only when needed.
+        // Pairs with a trigger stay out of the solver: the trigger pass tests them.
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape ra || proxyB is not RigidBodyShape rb) return true;
             if (ra.RigidBody?.Tag is not PhysicsBody pa || rb.RigidBody?.Tag is not PhysicsBody pb) return true;
-            // Contacts need a dynamic body; triggers report kinematic and static partners too.
-            if (!pa.isDynamic && !pb.isDynamic && !pa.hasTrigger && !pb.hasTrigger) return false;
+            if (!pa.isDynamic && !pb.isDynamic) return false;
+            if ((pa.hasTrigger && (pa.singleCollider ?? ((IColliderShape)ra).Owner).isTrigger)
+                || (pb.hasTrigger && (pb.singleCollider ?? ((IColliderShape)rb).Owner).isTrigger))
+                return false;
+            return Allowed(ra, rb, pa, pb);
+        }
+
+        /// <summary>Layers, joint pairs and ignored pairs allow the two shapes to meet.</summary>
+        public bool Allowed(RigidBodyShape ra, RigidBodyShape rb)
+        {
+            if (ra.RigidBody?.Tag is not PhysicsBody pa || rb.RigidBody?.Tag is not PhysicsBody pb) return true;
+            return Allowed(ra, rb, pa, pb);
+        }
+
+        static bool Allowed(RigidBodyShape ra, RigidBodyShape rb, PhysicsBody pa, PhysicsBody pb)
+        {
             if (pa.noCollide is not null && !pa.CollidesWith(pb)) return false;
             Collider ca = pa.singleCollider ?? ((IColliderShape)ra).Owner;
             Collider cb = pb.singleCollider ?? ((IColliderShape)rb).Owner;
