@@ -3,8 +3,8 @@ using VELT.Engine;
 namespace VELT;
 
 /// <summary>
-/// Presses start for headless runs, benchmarks and the autopilot: calls the shell's Go as soon as the warmed-up
-/// level is ready. Hooks the world's frame start and unhooks itself after the first start.
+/// Presses start for headless runs, benchmarks and the autopilot: calls the shell's Go each time a warmed-up
+/// level is ready, so a run goes on from level to level.
 /// </summary>
 public sealed class AutoStarter
 {
@@ -20,14 +20,19 @@ public sealed class AutoStarter
     /// <summary>The shell once the main scene has it.</summary>
     public AppController? App => _app ??= _world.FindComponent<AppController>();
 
-    public bool Started { get; private set; }
+    public bool Started => StartCount > 0;
+
+    /// <summary>Levels started so far.</summary>
+    public int StartCount { get; private set; }
 
     void Check()
     {
         var core = App?.coreGame;
         if (core is null || core.CurrentState != core.GS_READY) return;
-        _world.FrameStarted -= Check;
-        Started = true;
+        StartCount++;
         _app!.Go();
     }
+
+    /// <summary>Stops pressing start.</summary>
+    public void Detach() => _world.FrameStarted -= Check;
 }

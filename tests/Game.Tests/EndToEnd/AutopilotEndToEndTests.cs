@@ -59,17 +59,12 @@ public sealed class AutopilotEndToEndTests
                             d.onHit.AddListener(h => { if (h.effectiveDamage > 0) lastHit[d] = h.damager.type; });
                         }
                 }
-                // A finished level goes on to the next one, like a player pressing continue.
-                if (core is not null && (core.CurrentState == core.GS_WON || core.CurrentState == core.GS_GAME_OVER))
-                {
-                    starter.App!.Quit();
-                    starter = new AutoStarter(world);
-                }
             }
 
             Console.WriteLine($"autopilot kills: {kills.Count} ({string.Join(", ", kills.GroupBy(k => k.DieType).Select(g => $"{g.Key} {g.Count()}"))})");
             Assert.NotNull(core);
-            Assert.True(kills.Count >= 4, $"only {kills.Count} kills in two minutes");
+            Assert.True(starter.StartCount >= 2, "the end banner should lead on to the next level");
+            Assert.True(kills.Count >= 6, $"only {kills.Count} kills in two minutes");
             foreach (var k in kills)
             {
                 Assert.NotEqual(DamageType.DT_ANY, k.DieType);
