@@ -53,7 +53,10 @@ public sealed class AppSession
         DesktopHost host;
         try
         {
-            host = new DesktopHost();
+            // A run that ends in a screenshot after a set number of frames steps like a headless one, so the
+            // same flags give the same picture.
+            bool repeatable = _options.Screenshot is not null && _options.Frames >= 0;
+            host = new DesktopHost(new DesktopHostOptions { FixedFrameTime = repeatable ? 1f / 60f : 0f });
         }
         catch (InvalidOperationException e)
         {

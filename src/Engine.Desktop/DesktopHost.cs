@@ -13,6 +13,7 @@ public sealed class DesktopHost : IDisposable
     public const float GameAspect = 540f / 960f;
 
     readonly List<IFrameOverlay> _overlays = new();
+    readonly float _fixedFrameTime;
     bool _disposed;
 
     public DesktopInput Input { get; } = new();
@@ -26,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(DesktopHostOptions? options = null)
     {
         options ??= new DesktopHostOptions();
+        _fixedFrameTime = options.FixedFrameTime;
         // raylib crashes rather than fails when there is no display, so look first.
         if (!DisplayAvailable()) throw new InvalidOperationException("The window could not be opened: no display");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -90,7 +92,8 @@ public sealed class DesktopHost : IDisposable
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateArea();
-            float dt = ran == 0 ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), Time.MaximumDeltaTime);
+            float dt = _fixedFrameTime > 0f ? _fixedFrameTime
+                : ran == 0 ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), Time.MaximumDeltaTime);
             world.Tick(dt);
             Audio.Backend.Update();
             ran++;

@@ -14,4 +14,6 @@ public sealed class DesktopHostOptions
     public bool Resizable = true;
     /// <summary>Open the audio device (otherwise the game is silent).</summary>
     public bool Audio = true;
+    /// <summary>Seconds each frame advances the world by; 0 uses the real frame time (a fixed one makes a run repeatable).</summary>
+    public float FixedFrameTime;
 }
