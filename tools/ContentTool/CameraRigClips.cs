@@ -4,7 +4,8 @@ namespace VELT.ContentTool;
 
 /// <summary>
 /// The camera rig's moves on its child camera: the flight pose, a step back while carrying, a swing round to
-/// the creature's front when the level is won and a slow rise over it when the game is lost.
+/// the creature's front when the level is won and a slow rise over it when the game is lost. The end poses look a
+/// little above the creature, so it shows below the end screen's banner.
 /// </summary>
 internal static class CameraRigClips
 {
@@ -22,11 +23,11 @@ internal static class CameraRigClips
         yield return Clip("CameraRig_Carry", true, (0f, ((0f, 9f, -15.5f), (30f, 0f, 0f))));
         yield return Clip("CameraRig_Win", false,
             (0f, Flight),
-            (0.8f, ((-10f, 5f, -3f), (20f, 70f, 0f))),
-            (1.6f, ((-8f, 3f, 8f), (14f, 135f, 0f))));
+            (0.8f, ((-10f, 7f, -2f), (18f, 70f, 0f))),
+            (1.6f, ((-8f, 7.5f, 10.5f), (14f, 142f, 0f))));
         yield return Clip("CameraRig_GameOver", false,
             (0f, Flight),
-            (1.5f, ((0f, 17f, -15f), (48f, 0f, 0f))));
+            (1.5f, ((0f, 14f, -12f), (35f, 0f, 0f))));
     }
 
     static AnimationClip Clip(string name, bool loop, params (float t, ((float x, float y, float z) p, (float x, float y, float z) r) pose)[] keys)
