@@ -6,7 +6,7 @@ namespace VELT;
 
 /// <summary>
 /// A developer readout over the game, toggled with F3: frames per second, game state, countdown, score, kills,
-/// combo and the creature's carried weight. It builds its own canvas above every other one, so it stays readable
+/// combo, the creature's carried weight, speed and height, and the slow-motion scale while it plays. It builds its own canvas above every other one, so it stays readable
 /// whatever the interface shows.
 /// </summary>
 public sealed class DevOverlay : Component
@@ -41,7 +41,7 @@ public sealed class DevOverlay : Component
         rect.anchorMin = rect.anchorMax = new Vector2(0f, 1f);
         rect.pivot = new Vector2(0f, 1f);
         rect.anchoredPosition = new Vector2(24f, -300f);
-        rect.sizeDelta = new Vector2(470f, 400f);
+        rect.sizeDelta = new Vector2(470f, 440f);
         var bg = _panel.AddComponent<UIImage>();
         bg.color = new Color(0.05f, 0.05f, 0.1f, 0.6f);
         bg.cornerRadius = 24f;
@@ -110,11 +110,16 @@ public sealed class DevOverlay : Component
         long score = core?.scoreController?.Score ?? 0;
         int kills = core?.KillCount ?? 0;
         int combo = core?.comboController?.CurrentCombo ?? 0;
-        string weight = "--";
-        if (core?.CurrentPlayer is Player p && p.grabber.IsAlive())
-            weight = string.Format(inv, "{0:0.#}/{1:0.#} ({2})", p.grabber.GetCurrentWeight(), p.grabber.maxGrabWeight, p.grabber.CurrentGrab.Count);
-        string text = string.Format(inv, "FPS {0:0}\n{1}\ntime {2}\nscore {3}\nkills {4}  combo x{5}\nweight {6}",
-            fps, state, countdown, score, kills, combo, weight);
+        string weight = "--", flight = "";
+        if (core?.CurrentPlayer is Player p && p.IsAlive())
+        {
+            if (p.grabber.IsAlive())
+                weight = string.Format(inv, "{0:0.#}/{1:0.#} ({2})", p.grabber.GetCurrentWeight(), p.grabber.maxGrabWeight, p.grabber.CurrentGrab.Count);
+            if (p.flyController.IsAlive())
+                flight = string.Format(inv, "\nspeed {0:0.0}  height {1:0.0}", p.flyController.currentFSpeed, p.Transform.Position.Y);
+        }
+        string text = string.Format(inv, "FPS {0:0}\n{1}\ntime {2}\nscore {3}\nkills {4}  combo x{5}\nweight {6}{7}",
+            fps, state, countdown, score, kills, combo, weight, flight);
         if (Time.TimeScale != 1f) text += string.Format(inv, "\nslow motion x{0:0.00}", Time.TimeScale);
         if (Input.Backend is AutopilotInput auto) text += "\nautopilot " + auto.Status;
         return text;

@@ -41,6 +41,10 @@ public sealed class MainSceneFlightTests
         Assert.Same(rig.cam, Camera.Main);
         Assert.NotNull(TimeManager.Instance);
         Assert.NotNull(GrabbableManager.Instance);
+        string readout = DevOverlay.Describe(game, 60f);
+        Assert.Contains("GS_STARTED", readout);
+        Assert.Contains("/3 (", readout);
+        Assert.Contains("speed", readout);
         Assert.Equal(0, cap.Count(LogLevel.Error));
     }
 }
