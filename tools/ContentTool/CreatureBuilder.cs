@@ -55,8 +55,8 @@ internal static class CreatureBuilder
         bodyCollider.height = 3.2f;
         bodyCollider.center = new Vector3(0f, 0f, 0.2f);
 
-        // Grab trigger: ahead of and below the chest, where the talons reach.
-        // Dives stall in the near-ground band (a few units up), so the talons must reach a soldier's chest from there.
+        // Grab trigger ahead of and below the chest. Dives stall in the near-ground band (a few units up), so the
+        // talons must reach a soldier's chest from there.
         var trigger = Child(root, "GrabTrigger", new Vector3(0f, -1.3f, 1.0f));
         var sphere = trigger.AddComponent<SphereCollider>();
         sphere.isTrigger = true;
