@@ -51,6 +51,7 @@ public sealed class AppController : Component
 
     protected override void Awake()
     {
+        CodeWarmup.Start(typeof(AppController).Assembly);
         coreGame ??= GetComponentInChildren<CoreController>(includeInactive: true);
         savedDataController ??= GetComponentInChildren<SavedDataController>(includeInactive: true);
         appInventoryController ??= GetComponentInChildren<AppInventoryController>(includeInactive: true);

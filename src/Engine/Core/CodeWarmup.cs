@@ -1,0 +1,76 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace VELT.Engine;
+
+/// <summary>
+/// Compiles the game's code ahead of its first call on a background thread, so the first grab, explosion or
+/// ragdoll of a session does not stall its frame while the runtime compiles the methods it reaches.
+/// </summary>
+public static class CodeWarmup
+{
+    static readonly HashSet<Assembly> s_started = new();
+
+    /// <summary>
+    /// Starts compiling every method of <paramref name="assemblies"/>, the engine and its physics library on a
+    /// low-priority background thread; assemblies already handed to an earlier call are skipped.
+    /// </summary>
+    public static void Start(params Assembly[] assemblies)
+    {
+        var todo = new List<Assembly>(assemblies.Length + 2);
+        lock (s_started)
+        {
+            Add(typeof(CodeWarmup).Assembly);
+            Add(typeof(Jitter2.World).Assembly);
+            foreach (var a in assemblies) Add(a);
+        }
+        if (todo.Count == 0) return;
+        var thread = new Thread(() =>
+        {
+            foreach (var a in todo) Prepare(a);
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "code warm-up",
+        };
+        thread.Start();
+
+        void Add(Assembly a)
+        {
+            if (a is not null && s_started.Add(a)) todo.Add(a);
+        }
+    }
+
+    /// <summary>Compiles every method with a body of the assembly's non-generic types; returns how many.</summary>
+    public static int Prepare(Assembly assembly)
+    {
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance
+                                 | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        int count = 0;
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters || type.IsInterface) continue;
+            foreach (var m in type.GetMethods(all)) if (TryPrepare(m)) count++;
+            foreach (var c in type.GetConstructors(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
+                if (TryPrepare(c)) count++;
+        }
+        return count;
+    }
+
+    static bool TryPrepare(MethodBase m)
+    {
+        if (m.IsAbstract || m.ContainsGenericParameters) return false;
+        if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) return false;
+        if ((m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return false;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            return true;
+        }
+        catch (Exception) { return false; } // a method the runtime cannot compile ahead is compiled at its first call as before
+    }
+}
