@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace VELT.Engine;
 
 /// <summary>
-/// Compiles the game's code ahead of its first call on a background thread, so the first grab, explosion or
+/// Compiles the game's code ahead of its first call on background threads, so the first grab, explosion or
 /// ragdoll of a session does not stall its frame while the runtime compiles the methods it reaches.
 /// </summary>
 public static class CodeWarmup
@@ -12,8 +12,8 @@ public static class CodeWarmup
     static readonly HashSet<Assembly> s_started = new();
 
     /// <summary>
-    /// Starts compiling every method of <paramref name="assemblies"/>, the engine and its physics library on a
-    /// low-priority background thread; assemblies already handed to an earlier call are skipped.
+    /// Starts compiling every method of <paramref name="assemblies"/>, the engine and its physics library on
+    /// low-priority background threads; assemblies already handed to an earlier call are skipped.
     /// </summary>
     public static void Start(params Assembly[] assemblies)
     {
@@ -24,17 +24,17 @@ public static class CodeWarmup
             Add(typeof(Jitter2.World).Assembly);
             foreach (var a in assemblies) Add(a);
         }
-        if (todo.Count == 0) return;
-        var thread = new Thread(() =>
+        // One thread per assembly: the whole set takes over a second on one core, longer than a level takes to load.
+        foreach (var a in todo)
         {
-            foreach (var a in todo) Prepare(a);
-        })
-        {
-            IsBackground = true,
-            Priority = ThreadPriority.BelowNormal,
-            Name = "code warm-up",
-        };
-        thread.Start();
+            var thread = new Thread(() => Prepare(a))
+            {
+                IsBackground = true,
+                Priority = ThreadPriority.BelowNormal,
+                Name = "code warm-up",
+            };
+            thread.Start();
+        }
 
         void Add(Assembly a)
         {
