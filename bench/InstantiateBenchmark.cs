@@ -9,7 +9,7 @@ namespace VELT.Bench;
 /// <summary>
 /// Template instantiation: a 16-object character template (a component with references, a list and a nested record
 /// per object) copied and destroyed, against the same template taken from and returned to a pool.
-/// Reports microseconds per copy and main-thread allocation per pooled take-and-release in steady state.
+/// Reports microseconds and main-thread allocation per copy (with its destruction) and per pooled take-and-release in steady state.
 /// </summary>
 public sealed class InstantiateBenchmark : IBenchmark
 {
@@ -42,6 +42,7 @@ public sealed class InstantiateBenchmark : IBenchmark
         template.AddComponent<PooledObject>();
 
         for (int i = 0; i < 200; i++) SceneObject.DestroyImmediate(SceneObject.Instantiate(template));
+        long plainBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < PlainCopies; i++)
         {
@@ -50,6 +51,7 @@ public sealed class InstantiateBenchmark : IBenchmark
             if (i % 100 == 99) world.Tick(1f / 60f);
         }
         double plainUs = sw.Elapsed.TotalMilliseconds * 1000.0 / PlainCopies;
+        double plainBytes = (GC.GetAllocatedBytesForCurrentThread() - plainBefore) / (double)PlainCopies;
 
         var managerObject = new SceneObject("Pools", null, false);
         var manager = managerObject.AddComponent<PoolsManager>();
@@ -71,7 +73,7 @@ public sealed class InstantiateBenchmark : IBenchmark
         double allocPerCycle = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)PooledCycles;
 
         world.Dispose();
-        Console.WriteLine($"instantiate: objects={Bones + 1} plain_us={plainUs:0.0} pooled_us={pooledUs:0.00} pooled_alloc_bytes={allocPerCycle:0.0}");
+        Console.WriteLine($"instantiate: objects={Bones + 1} plain_us={plainUs:0.0} plain_alloc_bytes={plainBytes:0} pooled_us={pooledUs:0.00} pooled_alloc_bytes={allocPerCycle:0.0}");
     }
 
     static string BuildTemplate()
