@@ -36,6 +36,8 @@ internal sealed class ContentField
     public readonly Type Type;
     Func<object, object?>? _get;
     Action<object, object?>? _set;
+    Action<object, object>? _copy;
+    int _copyState; // 0 not built, 1 built, -1 not possible
 
     public ContentField(FieldInfo info)
     {
@@ -54,6 +56,39 @@ internal sealed class ContentField
     {
         if (_set is null) Compile();
         _set!(owner, value);
+    }
+
+    /// <summary>
+    /// Copies the field from one owner to another without boxing, when the value needs no deep copy or remapping
+    /// (primitives, enums, strings, reference-free structs, assets) and the owner is a class; false otherwise.
+    /// </summary>
+    public bool TryCopyDirect(object from, object to)
+    {
+        if (_copyState == 0) CompileCopy();
+        if (_copyState < 0) return false;
+        _copy!(from, to);
+        return true;
+    }
+
+    void CompileCopy()
+    {
+        _copyState = -1;
+        var declaring = Info.DeclaringType!;
+        if (declaring.IsValueType || Info.IsInitOnly) return;
+        var kind = ContentTypeInfo.Of(Type).Kind;
+        bool direct = kind == ContentKind.Value && (Type.IsValueType || Type.IsSealed)
+                      || kind == ContentKind.Asset;
+        if (!direct) return;
+        try
+        {
+            var from = Expression.Parameter(typeof(object), "from");
+            var to = Expression.Parameter(typeof(object), "to");
+            _copy = Expression.Lambda<Action<object, object>>(
+                Expression.Assign(Expression.Field(Expression.Convert(to, declaring), Info),
+                    Expression.Field(Expression.Convert(from, declaring), Info)), from, to).Compile();
+            _copyState = 1;
+        }
+        catch (Exception) { }
     }
 
     void Compile()
@@ -103,7 +138,38 @@ internal sealed class ContentTypeInfo
     readonly Func<object>? _create;
     MethodInfo? _addMethod;
     Func<int, IList>? _createList;
+    Func<object, IList>? _copyList;
     int _holdsEvents = -1;
+    int _plainElements = -1;
+
+    /// <summary>Lists and arrays whose elements copy as they are (values, strings, assets): copied without boxing each.</summary>
+    public bool HasPlainElements
+    {
+        get
+        {
+            if (_plainElements < 0)
+            {
+                var e = ElementType;
+                var kind = e is null ? ContentKind.Opaque : Of(e).Kind;
+                _plainElements = e is not null && (kind == ContentKind.Value && (e.IsValueType || e.IsSealed) || kind == ContentKind.Asset) ? 1 : 0;
+            }
+            return _plainElements == 1;
+        }
+    }
+
+    /// <summary>A new list with the same elements as <paramref name="list"/> (a list of this type with <see cref="HasPlainElements"/>).</summary>
+    public IList CopyPlainList(object list)
+    {
+        if (_copyList is null)
+        {
+            var src = Expression.Parameter(typeof(object), "src");
+            var enumerable = typeof(IEnumerable<>).MakeGenericType(ElementType!);
+            var ctor = Type.GetConstructor(new[] { enumerable })!;
+            _copyList = Expression.Lambda<Func<object, IList>>(
+                Expression.Convert(Expression.New(ctor, Expression.Convert(src, enumerable)), typeof(IList)), src).Compile();
+        }
+        return _copyList(list);
+    }
 
     ContentTypeInfo(Type type)
     {

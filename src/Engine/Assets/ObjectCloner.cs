@@ -70,6 +70,10 @@ internal static class ObjectCloner
         ctx.map[from] = to;
         ctx.map[from.Transform] = to.Transform;
         var comps = from.components;
+        // Sized once: growing the lists one doubling at a time left an array behind per step.
+        if (to.components.Capacity < comps.Count) to.components.Capacity = comps.Count;
+        int childCount = from.Transform.children.Count;
+        if (to.Transform.children.Capacity < childCount) to.Transform.children.Capacity = childCount;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -111,7 +115,10 @@ internal static class ObjectCloner
         for (int i = 0; i < fields.Length; i++)
         {
             var f = fields[i];
-            try { f.Set(to, CopyValue(f.Get(from), ctx)); }
+            try
+            {
+                if (!f.TryCopyDirect(from, to)) f.Set(to, CopyValue(f.Get(from), ctx));
+            }
             catch (Exception e) { Log.Exception(e, $"copying field '{f.Name}' of {info.Type.Name}"); }
         }
     }
@@ -137,6 +144,20 @@ internal static class ObjectCloner
         if (ctx.copies.TryGetValue(value, out var done)) return done;
         switch (info.Kind)
         {
+            case ContentKind.List when info.HasPlainElements:
+            {
+                var list = info.CopyPlainList(value);
+                ctx.copies[value] = list;
+                return list;
+            }
+            case ContentKind.Array when ((Array)value).Length == 0:
+                return value; // nothing to copy and nothing to change in it
+            case ContentKind.Array when info.HasPlainElements:
+            {
+                var array = ((Array)value).Clone();
+                ctx.copies[value] = array;
+                return array;
+            }
             case ContentKind.List:
             {
                 var src = (IList)value;
