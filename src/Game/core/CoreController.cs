@@ -57,7 +57,6 @@ public sealed class CoreController : CoreBehaviour
     readonly List<ICoreDropZone> _dropZones = new();
     readonly List<ICorePassZone> _passZones = new();
     readonly List<(MissionDef missionDef, MissionSavedData missionData)> _missions = new();
-    readonly List<Transform> _children = new();
     bool _created;
 
     /// <summary>Set by the shell at its creation; subscribing here makes the order of creation irrelevant.</summary>
@@ -173,16 +172,9 @@ public sealed class CoreController : CoreBehaviour
         currenciesController.Reset();
         CurrentPlayer = null;
         var cont = dynamicCont;
-        if (cont.IsAlive()) ClearChildren(cont);
+        // Pooled objects (effects still playing) go back to their pools; the rest is destroyed.
+        if (cont.IsAlive()) cont.ClearChildren();
         levelBuilder?.Cleanup();
-    }
-
-    void ClearChildren(Transform parent)
-    {
-        _children.Clear();
-        _children.AddRange(parent.Children);
-        foreach (var child in _children) SceneObject.Destroy(child.SceneObject);
-        _children.Clear();
     }
 
     void CreatePlayer()
