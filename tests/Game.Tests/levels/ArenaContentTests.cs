@@ -195,6 +195,7 @@ public sealed class ArenaContentTests
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(60, 1, 60);
         new SceneObject("Core").AddComponent<CoreDefProvider>().coreDef = Assets.Load<CoreDef>("CoreDef");
+        new SceneObject("Pools").AddComponent<PoolsManager>(); // effects come from the pools, as in the main scene
         var props = new SceneObject("props").Transform;
         var crate = Place("crate", new Vector3(3f, 0.66f, 0), props);
         var barrel = Place("barrel", new Vector3(0, 12f, 0), props);

@@ -93,6 +93,7 @@ internal static class Props
         fx.Add("FX", ("particlesArray", new[] { new Ref(flash, "ParticleEffect"), new Ref(fire, "ParticleEffect"), new Ref(dust, "ParticleEffect"), new Ref(debris, "ParticleEffect") }),
             ("vibrate", true), ("vibrationType", "MEDIUM"));
         fx.Add("DelayedDestroy", ("delay", 2.5f));
+        fx.Add("PooledObject");
         return fx;
     }
 
@@ -108,6 +109,7 @@ internal static class Props
             ("endColor", Color.Hex("#FFD04000")), ("startSize", 4f), ("endSize", 7f));
         fx.Add("FX", ("particlesArray", new[] { new Ref(sparks, "ParticleEffect"), new Ref(glow, "ParticleEffect") }));
         fx.Add("DelayedDestroy", ("delay", 1.5f));
+        fx.Add("PooledObject");
         return fx;
     }
 }
