@@ -37,6 +37,8 @@ public sealed class AutopilotInput : IInputBackend
 
     /// <param name="seed">Same seed, same choices.</param>
     /// <param name="keys">Device that still answers keys and the screen size (the window); none headless.</param>
+    Player? _player;
+
     public AutopilotInput(int seed, IInputBackend? keys = null)
     {
         _random = new SeededRandom(seed);
@@ -55,8 +57,9 @@ public sealed class AutopilotInput : IInputBackend
     public void BeginFrame()
     {
         _keys.BeginFrame();
-        var player = World.Current.FindComponent<Player>();
-        Think(player);
+        // A scene-wide search every frame showed up in the level benchmark's profile: keep the player while it is there.
+        if (!_player.IsAlive() || !_player.SceneObject.ActiveInHierarchy) _player = World.Current.FindComponent<Player>();
+        Think(_player);
         EmitTouch();
     }
 
