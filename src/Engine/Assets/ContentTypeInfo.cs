@@ -64,10 +64,17 @@ internal sealed class ContentField
     /// </summary>
     public bool TryCopyDirect(object from, object to)
     {
-        if (_copyState == 0) CompileCopy();
-        if (_copyState < 0) return false;
+        if (Volatile.Read(ref _copyState) == 0) CompileCopy();
+        if (Volatile.Read(ref _copyState) < 0) return false;
         _copy!(from, to);
         return true;
+    }
+
+    /// <summary>Builds the accessors now (the code warm-up does it off the main thread; a race only compiles twice).</summary>
+    public void Precompile()
+    {
+        if (_get is null) Compile();
+        if (Volatile.Read(ref _copyState) == 0) CompileCopy();
     }
 
     void CompileCopy()
@@ -86,7 +93,7 @@ internal sealed class ContentField
             _copy = Expression.Lambda<Action<object, object>>(
                 Expression.Assign(Expression.Field(Expression.Convert(to, declaring), Info),
                     Expression.Field(Expression.Convert(from, declaring), Info)), from, to).Compile();
-            _copyState = 1;
+            Volatile.Write(ref _copyState, 1);
         }
         catch (Exception) { }
     }
@@ -196,6 +203,40 @@ internal sealed class ContentTypeInfo
     }
 
     public static ContentTypeInfo Of(Type type) => s_cache.GetOrAdd(type, static t => new ContentTypeInfo(t));
+
+    /// <summary>
+    /// Builds the content data of every component and definition type of <paramref name="assembly"/>, with their
+    /// records and collections, and compiles the field accessors, so the first copy of a template during play
+    /// compiles nothing.
+    /// </summary>
+    public static void Precompile(Assembly assembly)
+    {
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+        var seen = new HashSet<Type>();
+        foreach (var t in types)
+            if (!t.IsAbstract && !t.ContainsGenericParameters
+                && (typeof(Component).IsAssignableFrom(t) || typeof(DefinitionAsset).IsAssignableFrom(t)))
+                Precompile(t, seen, 0);
+    }
+
+    static void Precompile(Type type, HashSet<Type> seen, int depth)
+    {
+        if (depth > 8 || type.ContainsGenericParameters || !seen.Add(type)) return;
+        ContentTypeInfo info;
+        try { info = Of(type); }
+        catch (Exception) { return; } // reported when content first uses the type
+        foreach (var f in info.Fields)
+        {
+            try { f.Precompile(); }
+            catch (Exception) { continue; }
+            var kind = Of(f.Type).Kind;
+            if (kind is ContentKind.Plain or ContentKind.PlainStruct) Precompile(f.Type, seen, depth + 1);
+            var element = Of(f.Type).ElementType;
+            if (element is not null && Of(element).Kind is ContentKind.Plain or ContentKind.PlainStruct) Precompile(element, seen, depth + 1);
+        }
+    }
 
     public bool CanCreate => _create is not null;
 

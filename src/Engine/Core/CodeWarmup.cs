@@ -5,7 +5,8 @@ namespace VELT.Engine;
 
 /// <summary>
 /// Compiles the game's code ahead of its first call on background threads, so the first grab, explosion or
-/// ragdoll of a session does not stall its frame while the runtime compiles the methods it reaches.
+/// ragdoll of a session does not stall its frame while the runtime compiles the methods it reaches (and the
+/// content accessors that copying templates uses).
 /// </summary>
 public static class CodeWarmup
 {
@@ -27,7 +28,12 @@ public static class CodeWarmup
         // One thread per assembly: the whole set takes over a second on one core, longer than a level takes to load.
         foreach (var a in todo)
         {
-            var thread = new Thread(() => Prepare(a))
+            var thread = new Thread(() =>
+            {
+                Prepare(a);
+                try { ContentTypeInfo.Precompile(a); }
+                catch (Exception) { } // the accessors are then built at their first use, as without the warm-up
+            })
             {
                 IsBackground = true,
                 Priority = ThreadPriority.BelowNormal,
