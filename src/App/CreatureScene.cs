@@ -11,34 +11,7 @@ public static class CreatureScene
 {
     public static SceneObject Build()
     {
-        RenderSettings.Reset();
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.78f, 0.9f, 0.98f);
-        RenderSettings.fogStartDistance = 30f;
-        RenderSettings.fogEndDistance = 90f;
-        RenderSettings.ambientLight = new Color(0.45f, 0.48f, 0.56f);
-        RenderSettings.skyTopColor = new Color(0.24f, 0.52f, 0.93f);
-        RenderSettings.skyHorizonColor = new Color(0.78f, 0.9f, 0.98f);
-        RenderSettings.skyBottomColor = new Color(0.5f, 0.72f, 0.85f);
-
-        var root = new SceneObject("CreatureScene");
-        var sun = new SceneObject("Sun", root.Transform);
-        sun.Transform.Rotation = Quat.Euler(50f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.96f, 0.86f);
-        light.intensity = 0.75f;
-
-        var cam = new SceneObject("Main Camera", root.Transform);
-        cam.Transform.Position = new Vector3(0f, 7f, 19f);
-        cam.Transform.LookAt(new Vector3(0f, 4.6f, 0f));
-        cam.AddComponent<Camera>().fieldOfView = 55f;
-
-        var grass = Material.Register(new Material("CreatureScene_Grass", Color.Hex("#6DBE45")));
-        var ground = new SceneObject("Ground", root.Transform) { Layer = Layers.Ground };
-        var lawn = ground.AddComponent<MeshRenderer>();
-        lawn.shape = MeshShape.Cylinder(60f, 1f, 32);
-        lawn.material = grass;
-        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        var root = LookAtStage.Build("CreatureScene", 30f, 90f, new Vector3(0f, 7f, 19f), new Vector3(0f, 4.6f, 0f), 60f, out _);
 
         var template = Assets.LoadTemplate("creature");
         if (template is null) return root;

@@ -1,0 +1,42 @@
+using System.Numerics;
+using VELT.Engine;
+
+namespace VELT.App;
+
+/// <summary>The shared set of the look-at scenes: sky and fog, a sun, a camera on a point, and a round lawn.</summary>
+internal static class LookAtStage
+{
+    public static SceneObject Build(string name, float fogStart, float fogEnd, Vector3 cameraPosition, Vector3 lookAt,
+        float lawnRadius, out SceneObject ground)
+    {
+        RenderSettings.Reset();
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = new Color(0.78f, 0.9f, 0.98f);
+        RenderSettings.fogStartDistance = fogStart;
+        RenderSettings.fogEndDistance = fogEnd;
+        RenderSettings.ambientLight = new Color(0.45f, 0.48f, 0.56f);
+        RenderSettings.skyTopColor = new Color(0.24f, 0.52f, 0.93f);
+        RenderSettings.skyHorizonColor = new Color(0.78f, 0.9f, 0.98f);
+        RenderSettings.skyBottomColor = new Color(0.5f, 0.72f, 0.85f);
+
+        var root = new SceneObject(name);
+        var sun = new SceneObject("Sun", root.Transform);
+        sun.Transform.Rotation = Quat.Euler(50f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.96f, 0.86f);
+        light.intensity = 0.75f;
+
+        var cam = new SceneObject("Main Camera", root.Transform);
+        cam.Transform.Position = cameraPosition;
+        cam.Transform.LookAt(lookAt);
+        cam.AddComponent<Camera>().fieldOfView = 55f;
+
+        var grass = Material.Register(new Material(name + "_Grass", Color.Hex("#6DBE45")));
+        ground = new SceneObject("Ground", root.Transform) { Layer = Layers.Ground };
+        var lawn = ground.AddComponent<MeshRenderer>();
+        lawn.shape = MeshShape.Cylinder(lawnRadius, 1f, 32);
+        lawn.material = grass;
+        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        return root;
+    }
+}
