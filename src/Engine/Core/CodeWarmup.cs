@@ -11,6 +11,7 @@ namespace VELT.Engine;
 public static class CodeWarmup
 {
     static readonly HashSet<Assembly> s_started = new();
+    static readonly List<Thread> s_threads = new();
 
     /// <summary>
     /// Starts compiling every method of <paramref name="assemblies"/>, the engine and its physics library on
@@ -40,12 +41,25 @@ public static class CodeWarmup
                 Name = "code warm-up",
             };
             thread.Start();
+            lock (s_started) s_threads.Add(thread);
         }
 
         void Add(Assembly a)
         {
             if (a is not null && s_started.Add(a)) todo.Add(a);
         }
+    }
+
+    /// <summary>
+    /// Blocks until every warm-up started so far has finished. Compiling runs static constructors at moments the
+    /// main thread does not choose, so play that must repeat exactly waits for it first (a short pause while loading).
+    /// </summary>
+    public static void Wait()
+    {
+        Thread[] threads;
+        lock (s_started) threads = s_threads.ToArray();
+        foreach (var t in threads) t.Join();
+        lock (s_started) s_threads.RemoveAll(t => !t.IsAlive);
     }
 
     /// <summary>Compiles every method with a body of the assembly's non-generic types; returns how many.</summary>

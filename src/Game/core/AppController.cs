@@ -52,6 +52,8 @@ public sealed class AppController : Component
     protected override void Awake()
     {
         CodeWarmup.Start(typeof(AppController).Assembly);
+        // Loading pauses for the warm-up to finish, so nothing it runs can land in the middle of play.
+        CodeWarmup.Wait();
         coreGame ??= GetComponentInChildren<CoreController>(includeInactive: true);
         savedDataController ??= GetComponentInChildren<SavedDataController>(includeInactive: true);
         appInventoryController ??= GetComponentInChildren<AppInventoryController>(includeInactive: true);
