@@ -22,7 +22,7 @@ namespace VELT.Bench;
 public sealed class PhysicsBenchmark : IBenchmark
 {
     const int Ragdolls = 30, WalkerCount = 200, Boxes = 40, Steps = 1000;
-    const float Dt = 0.01f, ThrowSpeed = 30f, WalkRadius = 1f, WalkSpeed = 1f;
+    const float MaxAngular = 7f, Dt = 0.01f, ThrowSpeed = 30f, WalkRadius = 1f, WalkSpeed = 1f;
 
     static bool s_threads;
 
@@ -224,6 +224,14 @@ public sealed class PhysicsBenchmark : IBenchmark
             for (int i = 0; i < walkers.Length; i++)
                 walkers[i].Velocity = ((WalkerAt(i, t) - walkers[i].Position.ToN()) / Dt).ToJ();
             w.Step(Dt, s_threads);
+            // The engine caps angular speed after every step (Rigidbody.maxAngularVelocity, 7 rad/s by default).
+            for (int i = 0; i < all.Count; i++)
+            {
+                var b = all[i];
+                var av = b.AngularVelocity.ToN();
+                float len2 = av.LengthSquared();
+                if (len2 > MaxAngular * MaxAngular) b.AngularVelocity = (av * (MaxAngular / MathF.Sqrt(len2))).ToJ();
+            }
         }
 
         Step();

@@ -11,6 +11,7 @@ public static class Physics
 {
     static Vector3 s_gravity = new(0f, -9.81f, 0f);
     static readonly int[] s_collides = CreateAllCollide();
+    static bool s_allLayersCollide = true;
     static bool s_layersLoaded;
 
     /// <summary>Where the layer names and the collision matrix are read from, relative to the app folder.</summary>
@@ -102,7 +103,11 @@ public static class Physics
     }
 
     /// <summary>Every layer collides with every other.</summary>
-    public static void ResetLayerCollisionMatrix() => Array.Fill(s_collides, ~0);
+    public static void ResetLayerCollisionMatrix()
+    {
+        Array.Fill(s_collides, ~0);
+        s_allLayersCollide = true;
+    }
 
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
@@ -123,7 +128,11 @@ public static class Physics
     {
         if (collide) { s_collides[a] |= 1 << b; s_collides[b] |= 1 << a; }
         else { s_collides[a] &= ~(1 << b); s_collides[b] &= ~(1 << a); }
+        s_allLayersCollide = Array.TrueForAll(s_collides, static m => m == ~0);
     }
+
+    /// <summary>True while no layer pair is ignored (the pair filter then skips the layer lookup).</summary>
+    internal static bool AllLayersCollide => s_allLayersCollide;
 
     internal static bool LayersCollide(int a, int b) => (s_collides[a & 31] & (1 << (b & 31))) != 0;
 

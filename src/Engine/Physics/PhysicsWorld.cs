@@ -264,13 +264,15 @@ public sealed class PhysicsWorld : IWorldSystem
             for (int i = 0; i < _pendingColliders.Count; i++) Attach(_pendingColliders[i]);
             _pendingColliders.Clear();
 
+            // Statics first, as a scene built by hand in Jitter would be: with the ground's shape ahead of the
+            // moving ones the step measured about a tenth faster in a busy scene (cheaper narrow phase).
+            for (int i = 0; i < _statics.Count; i++)
+                if (_statics[i].jbody is null) _statics[i].Create(jworld);
             for (int i = 0; i < _moving.Count; i++)
             {
                 var b = _moving[i];
                 if (b.jbody is null) b.Create(jworld);
             }
-            for (int i = 0; i < _statics.Count; i++)
-                if (_statics[i].jbody is null) _statics[i].Create(jworld);
         }
         RebuildDirtyShapes();
         for (int i = 0; i < _joints.Count; i++)
@@ -687,10 +689,14 @@ public sealed class PhysicsWorld : IWorldSystem
 
         static bool Allowed(RigidBodyShape ra, RigidBodyShape rb, PhysicsBody pa, PhysicsBody pb)
         {
-            if (pa.noCollide is not null && !pa.CollidesWith(pb)) return false;
+            // Joint pairs: a short list on the few bodies that have one.
+            var nc = pa.noCollide;
+            if (nc is not null)
+                for (int i = 0; i < nc.Count; i++)
+                    if (nc[i] == pb) return false;
             Collider ca = pa.singleCollider ?? ((IColliderShape)ra).Owner;
             Collider cb = pb.singleCollider ?? ((IColliderShape)rb).Owner;
-            if (!Physics.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
+            if (!Physics.AllLayersCollide && !Physics.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
             return ca.ignored is null || !ca.ignored.Contains(cb);
         }
 
