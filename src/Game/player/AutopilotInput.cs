@@ -160,7 +160,18 @@ public sealed class AutopilotInput : IInputBackend
         var grabber = player.grabber;
         if (grabber.IsAlive() && grabber.GetCurrentWeight() + g.weight > grabber.maxGrabWeight) return false;
         Vector3 p = g.Transform.Position;
+        if (!CanSee(p)) return false;
+        // Inside the fence with a little room to turn.
         return p.Y > -2f && new Vector2(p.X, p.Z).Length() < player.gameZoneRadius * 0.95f;
+    }
+
+    // Nothing beyond the fog is visible; a person looks around, so direction does not matter.
+    static bool CanSee(Vector3 p)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return true;
+        float range = RenderSettings.fog ? RenderSettings.fogEndDistance : cam.farClipPlane;
+        return Vector3.DistanceSquared(cam.Transform.Position, p) < range * range;
     }
 
     Grabbable? PickTarget(Vector3 pos, Player player)
@@ -191,6 +202,7 @@ public sealed class AutopilotInput : IInputBackend
         float bestD = float.MaxValue;
         foreach (var k in _killZones)
         {
+            if (!CanSee(k.Transform.Position)) continue;
             float d = Vector3.Distance(k.Transform.Position, pos);
             if (d < bestD) { bestD = d; nearest = k; }
         }

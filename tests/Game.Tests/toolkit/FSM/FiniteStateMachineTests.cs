@@ -107,16 +107,20 @@ public sealed class FiniteStateMachineTests
         Assert.Same(f, fsm.CurrentState);
     }
 
-    [Fact]
-    public void DurationDoesNotAdvanceWhileTimeIsFrozen()
+    // A state's duration runs on scaled time: frozen at 0, half speed in slow motion.
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.125f)]
+    [InlineData(1f, 0.25f)]
+    public void DurationFollowsTheTimeScale(float timeScale, float expected)
     {
         var world = new World();
         var fsm = new FiniteStateMachine<S>();
         fsm.SetState(new S());
         world.Tick(0.05f);
         float before = fsm.GetCurrentStateDuration();
-        Time.TimeScale = 0f;
+        Time.TimeScale = timeScale;
         for (int i = 0; i < 5; i++) world.Tick(0.05f);
-        Assert.Equal(before, fsm.GetCurrentStateDuration());
+        Assert.Equal(expected, fsm.GetCurrentStateDuration() - before, 4);
     }
 }
