@@ -4,7 +4,8 @@ using VELT.Engine;
 namespace VELT.ContentTool;
 
 /// <summary>
-/// Writes generated content: `dotnet run --project tools/ContentTool -- [animations|soldier|creature|demo|arena|all] [--content DIR] [--preview DIR]`.
+/// Writes generated content: `dotnet run --project tools/ContentTool -- [animations|soldier|creature|demo|arena|all] [--content DIR] [--preview DIR] [--check]`.
+/// With `--check` it writes into a temporary folder instead and fails when any file differs from the committed one.
 /// </summary>
 public static class Program
 {
@@ -12,12 +13,30 @@ public static class Program
     {
         string what = args.Length > 0 && !args[0].StartsWith("--") ? args[0] : "all";
         string content = FindContent(args);
+        if (Array.IndexOf(args, "--check") < 0)
+        {
+            Write(what, content, Option(args, "--preview"));
+            return 0;
+        }
+        string scratch = Directory.CreateTempSubdirectory("velt-content-").FullName;
+        try
+        {
+            var output = Console.Out;
+            Console.SetOut(TextWriter.Null);
+            try { Write(what, scratch, null); }
+            finally { Console.SetOut(output); }
+            return ContentDrift.Report(scratch, content, what);
+        }
+        finally { Directory.Delete(scratch, true); }
+    }
+
+    static void Write(string what, string content, string? previewDir)
+    {
         if (what is "animations" or "all") WriteAnimations(Path.Combine(content, "animations"));
         if (what is "soldier" or "all") SoldierTemplateWriter.Write(content);
         if (what is "creature" or "all") CreatureTemplateWriter.Write(content);
         if (what is "demo" or "all") DemoScene.Write(content);
-        if (what is "arena" or "all") Arena.ArenaWriter.Write(content, Option(args, "--preview"));
-        return 0;
+        if (what is "arena" or "all") Arena.ArenaWriter.Write(content, previewDir);
     }
 
     static string? Option(string[] args, string name)
