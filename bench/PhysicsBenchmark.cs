@@ -9,6 +9,7 @@ using Jitter2.LinearMath;
 using VELT.Engine;
 using JWorld = Jitter2.World;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
+using VELT.Engine.PhysicsInternal;
 
 namespace VELT.Bench;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using VELT.Engine.PhysicsInternal;
 
 namespace VELT.Engine;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
+using VELT.Engine.PhysicsInternal;
 
 namespace VELT.Engine;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using VELT.Engine.PhysicsInternal;
 
 namespace VELT.Engine;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VELT.Engine.PhysicsInternal;
 
 namespace VELT.Engine;
 

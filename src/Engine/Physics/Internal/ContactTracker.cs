@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.PhysicsInternal;
 
 /// <summary>
 /// Turns the simulation's contacts and trigger overlaps into enter and exit callbacks per collider pair. A pair

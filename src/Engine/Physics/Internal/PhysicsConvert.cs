@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
-namespace VELT.Engine;
+namespace VELT.Engine.PhysicsInternal;
 
 /// <summary>Bit-for-bit conversions between System.Numerics and Jitter2 math types (same layouts).</summary>
 internal static class PhysicsConvert

@@ -4,7 +4,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
-namespace VELT.Engine;
+namespace VELT.Engine.PhysicsInternal;
 
 /// <summary>
 /// One Jitter body: a <see cref="Rigidbody"/> with its compound colliders, or a single static collider.

@@ -1,0 +1,107 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using VELT.Engine.PhysicsInternal;
+
+namespace VELT.Engine;
+
+// One simulation step: push, solve, read back, joint breaks, trigger overlaps and callbacks.
+public sealed partial class PhysicsWorld
+{
+    void IWorldSystem.OnFixedStep(float dt) => Step(dt);
+
+    /// <summary>Advances the simulation by <paramref name="dt"/> seconds (the world's fixed step calls it).</summary>
+    internal void Step(float dt)
+    {
+        if (_disposed || !(dt > 0f)) return;
+        SyncStructure();
+        bool rebuild = false;
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var b = _statics[i];
+            b.CheckShapeChanges();
+            rebuild |= b.shapesDirty;
+        }
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var b = _moving[i];
+            b.CheckShapeChanges();
+            rebuild |= b.shapesDirty;
+        }
+        if (rebuild) RebuildDirtyShapes();
+        for (int i = 0; i < _statics.Count; i++) _statics[i].PushStatic();
+        for (int i = 0; i < _moving.Count; i++) _moving[i].PushMoving(dt);
+
+        _contacts.BeginStep();
+        jworld.Step(dt, MultiThreaded);
+        StepCount++;
+
+        for (int i = 0; i < _moving.Count; i++) _moving[i].ReadBack();
+
+        CheckJointBreaks(dt);
+        FindTriggerOverlaps();
+        _contacts.EndStep();
+
+    }
+
+    void CheckJointBreaks(float dt)
+    {
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (!j.IsBuilt || (float.IsPositiveInfinity(j.breakForce) && float.IsPositiveInfinity(j.breakTorque))) continue;
+            j.MeasureLoad(dt, out float force, out float torque);
+            if (force > j.breakForce || torque > j.breakTorque) _broken.Add(j);
+        }
+        for (int i = 0; i < _broken.Count; i++)
+        {
+            var j = _broken[i];
+            j.RemoveConstraints();
+            j.needsBuild = false;
+            SceneObject.Destroy(j);
+        }
+        _broken.Clear();
+    }
+
+    internal void RecordTrigger(Collider a, Collider b) => _contacts.RecordTrigger(a, b);
+
+    internal void TrackTrigger(Collider c, bool track)
+    {
+        if (track) { if (!_triggers.Contains(c)) _triggers.Add(c); }
+        else _triggers.Remove(c);
+    }
+
+    /// <summary>
+    /// Trigger pairs never reach the solver (a deep overlap would cost it a full penetration search every step);
+    /// each trigger is tested here with a plain overlap against the colliders in its bounds.
+    /// </summary>
+    void FindTriggerOverlaps()
+    {
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var t = _triggers[i];
+            var tb = t.body;
+            if (tb?.jbody is null) continue;
+            for (int s = 0; s < t.shapes.Count; s++)
+            {
+                RigidBodyShape shape = t.shapes[s];
+                var box = shape.WorldBoundingBox;
+                _candidates.Clear();
+                var sink = new ProxySink(_candidates);
+                jworld.DynamicTree.Query(ref sink, box);
+                for (int k = 0; k < _candidates.Count; k++)
+                {
+                    if (_candidates[k] is not RigidBodyShape other || other is not IColliderShape cs) continue;
+                    var oc = cs.Owner;
+                    var ob = oc.body;
+                    if (oc == t || ob?.jbody is null || ob == tb || (tb.IsStatic && ob.IsStatic)) continue;
+                    if (!_filters.Allowed(shape, other)) continue;
+                    JQuaternion oa = tb.jbody.Orientation, obr = ob.jbody.Orientation;
+                    JVector pa = tb.jbody.Position, pb = ob.jbody.Position;
+                    if (NarrowPhase.Overlap(in shape, in other, oa, obr, pa, pb)) RecordTrigger(t, oc);
+                }
+                _candidates.Clear();
+            }
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using VELT.Engine.PhysicsInternal;
+
+namespace VELT.Engine;
+
+// Applying queued registrations before a step or a query: bodies, attachments, shapes, joints and body order.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Applies pending additions: bodies, collider attachments, shape rebuilds and joints.</summary>
+    internal void SyncStructure()
+    {
+        if (_disposed) return;
+        if (_structureDirty)
+        {
+            _structureDirty = false;
+            for (int i = 0; i < _pendingBodies.Count; i++)
+            {
+                var rb = _pendingBodies[i];
+                if (rb.body is not null || !rb.IsActiveAndEnabled) continue;
+                var body = new PhysicsBody(this, rb, rb.Transform);
+                rb.body = body;
+                _moving.Add(body);
+                _orderDirty = true;
+                QueueSubtreeColliders(rb.SceneObject);
+            }
+            _pendingBodies.Clear();
+
+            for (int i = 0; i < _pendingColliders.Count; i++) Attach(_pendingColliders[i]);
+            _pendingColliders.Clear();
+
+            // Statics first, as a scene built by hand in Jitter would be: with the ground's shape ahead of the
+            // moving ones the step measured about a tenth faster in a busy scene (cheaper narrow phase).
+            for (int i = 0; i < _statics.Count; i++)
+                if (_statics[i].jbody is null) _statics[i].Create(jworld);
+            for (int i = 0; i < _moving.Count; i++)
+            {
+                var b = _moving[i];
+                if (b.jbody is null) b.Create(jworld);
+            }
+        }
+        RebuildDirtyShapes();
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (j.needsBuild && j.IsActiveAndEnabled) j.TryBuild(jworld);
+        }
+        if (_orderDirty) SortMoving();
+    }
+
+    void RebuildDirtyShapes()
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var b = _moving[i];
+            if (b.shapesDirty && b.jbody is not null) b.RebuildShapes();
+        }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var b = _statics[i];
+            if (b.shapesDirty && b.jbody is not null) b.RebuildShapes();
+        }
+    }
+
+    void Attach(Collider c)
+    {
+        if (!c.attachDirty) return;
+        c.attachDirty = false;
+        if (c.IsDestroyed || !c.IsActiveAndEnabled) return;
+        var rb = FindBody(c);
+        var current = c.body;
+        if (rb is not null)
+        {
+            if (current == rb.body) return;
+            if (current is not null) { current.DetachCollider(c); if (current.IsStatic) RemoveStatic(current); }
+            rb.body!.AttachCollider(c);
+            return;
+        }
+        if (current is not null && current.IsStatic) return;
+        current?.DetachCollider(c);
+        var body = new PhysicsBody(this, null, c.Transform);
+        body.AttachCollider(c);
+        _statics.Add(body);
+    }
+
+    internal static Rigidbody? FindBody(Collider c)
+    {
+        for (Transform? t = c.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.SceneObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && !rb.IsDestroyed && rb.IsActiveAndEnabled && rb.body is not null) return rb;
+        }
+        return null;
+    }
+
+    void SortMoving()
+    {
+        _orderDirty = false;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            int d = 0;
+            for (var t = _moving[i].transform.Parent; t is not null; t = t.Parent) d++;
+            _moving[i].depth = d;
+        }
+        // Insertion sort keeps the order stable and is cheap on nearly sorted lists.
+        for (int i = 1; i < _moving.Count; i++)
+        {
+            var x = _moving[i];
+            int k = i - 1;
+            while (k >= 0 && _moving[k].depth > x.depth) { _moving[k + 1] = _moving[k]; k--; }
+            _moving[k + 1] = x;
+        }
+    }
+
+    /// <summary>Pushes every moved transform to its body at once (for code that teleports things before a query).</summary>
+    public void SyncTransforms()
+    {
+        SyncStructure();
+        for (int i = 0; i < _statics.Count; i++) _statics[i].PushStatic();
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var b = _moving[i];
+            if (b.jbody is not null && b.transform.Version != b.version) b.TeleportToTransform();
+        }
+    }
+}
