@@ -159,14 +159,14 @@ internal sealed class ContactTracker
     {
         if (p.trigger)
         {
-            DeliverTrigger(p.a, p.b, kind);
-            DeliverTrigger(p.b, p.a, kind);
+            Deliver(p.a, p.b, kind, trigger: true);
+            Deliver(p.b, p.a, kind, trigger: true);
             return;
         }
         Fill(p, forA: true);
-        DeliverCollision(p.a, kind);
+        Deliver(p.a, p.b, kind, trigger: false);
         Fill(p, forA: false);
-        DeliverCollision(p.b, kind);
+        Deliver(p.b, p.a, kind, trigger: false);
     }
 
     void Fill(Pair p, bool forA)
@@ -183,20 +183,20 @@ internal sealed class ContactTracker
     }
 
     // Receivers: the collider's object, then the body's object and its parents.
-    void DeliverCollision(Collider self, Kind kind)
+    void Deliver(Collider self, Collider other, Kind kind, bool trigger)
     {
         if (self.IsDestroyed) return;
         var start = self.SceneObject;
         var rb = self.AttachedRigidbody;
         if (rb is not null && rb.SceneObject != start)
         {
-            DeliverCollisionTo(start, kind);
+            DeliverTo(start, other, kind, trigger);
             start = rb.SceneObject;
         }
-        for (Transform? t = start.Transform; t is not null; t = t.Parent) DeliverCollisionTo(t.SceneObject, kind);
+        for (Transform? t = start.Transform; t is not null; t = t.Parent) DeliverTo(t.SceneObject, other, kind, trigger);
     }
 
-    void DeliverCollisionTo(SceneObject o, Kind kind)
+    void DeliverTo(SceneObject o, Collider other, Kind kind, bool trigger)
     {
         if (o.IsDestroyed || !o.ActiveInHierarchy) return;
         var comps = o.components;
@@ -204,42 +204,19 @@ internal sealed class ContactTracker
         {
             var comp = comps[i];
             if (comp.IsDestroyed) continue;
-            try
-            {
-                if (kind == Kind.Enter) { if (comp is ICollisionEnterHandler h) h.OnCollisionEnter(_collision); }
-                else if (comp is ICollisionExitHandler h) h.OnCollisionExit(_collision);
-            }
-            catch (Exception e) { Log.Exception(e, $"{comp.GetType().Name}.OnCollision{kind} on '{o.Name}'"); }
+            try { Call(comp, other, kind, trigger); }
+            catch (Exception e) { Log.Exception(e, $"{comp.GetType().Name}.On{(trigger ? "Trigger" : "Collision")}{kind} on '{o.Name}'"); }
         }
     }
 
-    void DeliverTrigger(Collider self, Collider other, Kind kind)
+    void Call(Component comp, Collider other, Kind kind, bool trigger)
     {
-        if (self.IsDestroyed) return;
-        var start = self.SceneObject;
-        var rb = self.AttachedRigidbody;
-        if (rb is not null && rb.SceneObject != start)
+        if (trigger)
         {
-            DeliverTriggerTo(start, other, kind);
-            start = rb.SceneObject;
+            if (kind == Kind.Enter) { if (comp is ITriggerEnterHandler h) h.OnTriggerEnter(other); }
+            else if (comp is ITriggerExitHandler h) h.OnTriggerExit(other);
         }
-        for (Transform? t = start.Transform; t is not null; t = t.Parent) DeliverTriggerTo(t.SceneObject, other, kind);
-    }
-
-    static void DeliverTriggerTo(SceneObject o, Collider other, Kind kind)
-    {
-        if (o.IsDestroyed || !o.ActiveInHierarchy) return;
-        var comps = o.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (comp.IsDestroyed) continue;
-            try
-            {
-                if (kind == Kind.Enter) { if (comp is ITriggerEnterHandler h) h.OnTriggerEnter(other); }
-                else if (comp is ITriggerExitHandler h) h.OnTriggerExit(other);
-            }
-            catch (Exception e) { Log.Exception(e, $"{comp.GetType().Name}.OnTrigger{kind} on '{o.Name}'"); }
-        }
+        else if (kind == Kind.Enter) { if (comp is ICollisionEnterHandler h) h.OnCollisionEnter(_collision); }
+        else if (comp is ICollisionExitHandler h) h.OnCollisionExit(_collision);
     }
 }

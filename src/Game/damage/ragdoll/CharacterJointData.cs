@@ -7,12 +7,12 @@ namespace VELT;
 public sealed class CharacterJointData
 {
     public Vector3 swingAxis = Vector3.UnitY;
-    public SoftJointLimitSpringSerialized twistLimitSpring;
-    public SoftJointLimitSpringSerialized swingLimitSpring;
-    public SoftJointLimitSerialized lowTwistLimit;
-    public SoftJointLimitSerialized highTwistLimit;
-    public SoftJointLimitSerialized swing1Limit;
-    public SoftJointLimitSerialized swing2Limit;
+    public SoftJointLimitSpring twistLimitSpring;
+    public SoftJointLimitSpring swingLimitSpring;
+    public SoftJointLimit lowTwistLimit;
+    public SoftJointLimit highTwistLimit;
+    public SoftJointLimit swing1Limit;
+    public SoftJointLimit swing2Limit;
     public JointData jointData = new();
 
     public static CharacterJointData From(CharacterJoint joint) => new()
