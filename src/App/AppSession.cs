@@ -85,6 +85,7 @@ public sealed class AppSession
             ["score"] = core?.scoreController?.Score ?? 0,
             ["sections"] = (core?.levelBuilder as LevelBuilderBase)?.CurrentLevelTemplates.Select(t => t.Name).ToArray() ?? Array.Empty<string>(),
             ["agents"] = (core?.CurrentSection as Section)?.AgentCount ?? 0,
+            ["cohort"] = MetaBrine.Instance?.GetPlayerCohort() ?? "",
         };
     }
 }

@@ -15,9 +15,9 @@ public sealed class AnalyticsController : Component
         var core = app?.coreGame;
         if (_listening || core is null) return;
         _listening = true;
-        core.onGameStarted.AddListener(() => IPublisherFacade.Current?.OnGameStarted(LevelName()));
-        core.onGameWon.AddListener(() => IPublisherFacade.Current?.OnGameFinished(true, Score(), LevelName()));
-        core.onGameOver.AddListener(() => IPublisherFacade.Current?.OnGameFinished(false, Score(), LevelName()));
+        core.onGameStarted.AddListener(() => MetaBrine.Instance?.OnGameStarted(LevelName()));
+        core.onGameWon.AddListener(() => MetaBrine.Instance?.OnGameFinished(true, Score(), LevelName()));
+        core.onGameOver.AddListener(() => MetaBrine.Instance?.OnGameFinished(false, Score(), LevelName()));
     }
 
     /// <summary>"level_" and the level number counted from 1.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using VELT.AppCommon;
 using VELT.Engine;
+using VELT.Toolkit;
 
 namespace VELT;
 
@@ -10,9 +11,6 @@ namespace VELT;
 /// </summary>
 public sealed class AppController : Component
 {
-    /// <summary>Preferences key of the player's A/B cohort.</summary>
-    public const string CohortPreferenceKey = "Velt_PelletAdapter_Current_Cohort";
-
     public CoreController? coreGame;
     public SavedDataController? savedDataController;
     public IUpgrades? upgradableController;
@@ -165,7 +163,7 @@ public sealed class AppController : Component
     /// <summary>Erases all progress and settings and warms up the first level.</summary>
     public void ResetData()
     {
-        ForceCohort(null);
+        MetaBrine.Instance?.SetPlayerCohort(null);
         Preferences.Shared.DeleteAll();
         savedDataController?.ResetData();
         upgradableController?.Setup();
@@ -178,22 +176,9 @@ public sealed class AppController : Component
 
     public void SetPlayerCohort(string? cohort)
     {
-        ForceCohort(cohort);
-        IABFeaturesCache.Current?.ClearCache();
+        MetaBrine.Instance?.SetPlayerCohort(cohort);
+        ABFeaturesController.Instance?.ClearCache();
         onCohortChanged.Invoke();
         Quit();
-    }
-
-    static void ForceCohort(string? cohort)
-    {
-        var facade = IPublisherFacade.Current;
-        if (facade is not null)
-        {
-            facade.SetPlayerCohort(cohort);
-            return;
-        }
-        // Without the facade the cohort still lives where the facade keeps it.
-        if (string.IsNullOrEmpty(cohort)) Preferences.Shared.DeleteKey(CohortPreferenceKey);
-        else Preferences.Shared.SetString(CohortPreferenceKey, cohort);
     }
 }

@@ -6,12 +6,23 @@ namespace VELT.Game.Tests.Core;
 
 public sealed class AppControllerTests : IDisposable
 {
-    sealed class RecordingFacade : IPublisherFacade
+    sealed class RecordingBrine : IBrine
     {
         public readonly List<string> Calls = new();
+        public string[] GetAbTests() => Array.Empty<string>();
+        public string GetPlayerCohort() => "";
         public void SetPlayerCohort(string? cohort) => Calls.Add("cohort:" + (cohort ?? "none"));
+        public bool IsRewardedVideoAvailable() => false;
+        public void ShowRewardedVideo(Action<bool> callback, string? rewardedType) => callback(false);
+        public void ShowInterstitial(Action onComplete) => onComplete();
         public void OnGameStarted(string levelName) => Calls.Add("start:" + levelName);
         public void OnGameFinished(bool levelComplete, float score, string levelName) => Calls.Add($"finish:{levelName}:{levelComplete}:{score}");
+        public void RequestGdprApplicability(Action<bool> callback) => callback(false);
+        public void ShowGDPRSettings() { }
+        public void ShowGDPRBanner() { }
+        public void ShowBanner() { }
+        public void ShowCrossPromo() { }
+        public void HideCrossPromo() { }
     }
 
     readonly TempDataFolder _dir = new();
@@ -51,7 +62,8 @@ public sealed class AppControllerTests : IDisposable
     public void Dispose()
     {
         AppController.MissionsControllerFactory = null;
-        IPublisherFacade.Current = null;
+        MetaBrine.Init();
+        ABFeaturesController.Init();
         _dir.Dispose();
     }
 
@@ -166,26 +178,45 @@ public sealed class AppControllerTests : IDisposable
             File.ReadAllText(_dir.File(SavedDataController.FileName)));
     }
 
-    [Fact]
-    public void ACohortIsForcedThroughTheFacadeOrKeptInThePreferences()
+    (MetaBrine facade, ABFeaturesController features) Services()
     {
-        _app.SetPlayerCohort("B");
-        Assert.Equal("B", Preferences.Shared.GetString(AppController.CohortPreferenceKey));
-        _app.SetPlayerCohort(null);
-        Assert.False(Preferences.Shared.HasKey(AppController.CohortPreferenceKey));
+        var go = new SceneObject("Services", null, active: false);
+        var cohorts = go.AddComponent<ToolkitABCohortProvider>();
+        cohorts.cohortsDef = new ABCohortsDef { cohortPercentageChance = 1f, cohorts = { "B", "C" } };
+        var features = go.AddComponent<ABFeaturesController>();
+        features.cohortProvider = cohorts;
+        features.def = new ABFeaturesDef
+        {
+            features = { new ABFeature { id = "F", defaultOn = false, modifierCohort = { new ABCohortDef { cohort = "C" } } } },
+        };
+        var facade = go.AddComponent<MetaBrine>();
+        facade.cohortProvider = cohorts;
+        go.SetActive(true);
+        return (facade, features);
+    }
 
-        var facade = new RecordingFacade();
-        IPublisherFacade.Current = facade;
+    [Fact]
+    public void ACohortChangeGoesToThePreferencesAndRefreshesTheFeatures()
+    {
+        var (facade, features) = Services();
+        int changed = 0;
+        _app.onCohortChanged.AddListener(() => changed++);
+        Assert.False(features.IsFeatureActive("F", useCache: true));
         _app.SetPlayerCohort("C");
+        Assert.Equal("C", Preferences.Shared.GetString(PelletAdapter.CURRENT_COHORT_SAVE_KEY));
+        Assert.True(features.IsFeatureActive("F", useCache: true));
+        Assert.Equal(1, changed);
+
         _app.ResetData();
-        Assert.Equal(new[] { "cohort:C", "cohort:none" }, facade.Calls);
+        Assert.False(Preferences.Shared.HasKey(PelletAdapter.CURRENT_COHORT_SAVE_KEY));
+        Assert.Equal("Control", facade.GetPlayerCohort()); // drawn anew
     }
 
     [Fact]
     public void AnalyticsNameLevelsFromOne()
     {
-        var facade = new RecordingFacade();
-        IPublisherFacade.Current = facade;
+        var facade = new RecordingBrine();
+        Services().facade.source = facade;
         for (int i = 0; i < 3; i++)
         {
             Frames(3);

@@ -1,0 +1,78 @@
+using VELT.Engine;
+using VELT.Toolkit;
+
+namespace VELT;
+
+/// <summary>
+/// The one door to the publisher's SDK: rewarded videos, interstitials, banners, game reports, A/B cohorts and
+/// consent. It forwards to its adapter, gated by the A/B features; every completion callback runs before the call
+/// returns.
+/// </summary>
+public sealed class MetaBrine : UniqueInstance<MetaBrine>
+{
+    public ToolkitABCohortProvider? cohortProvider;
+    /// <summary>The adapter; built at creation, replaceable by another binding of the same calls.</summary>
+    [NotSerialized] public IBrine? source;
+    /// <summary>Where game reports are written.</summary>
+    [NotSerialized] public readonly AnalyticsJournal journal = new();
+
+    protected override void AwakeInstance()
+    {
+        var adapter = new PelletAdapter(cohortProvider, journal);
+        source = adapter;
+        adapter.ConfigureBuild();
+    }
+
+    /// <summary>An error of the adapter, prefixed with its type.</summary>
+    public static void LogError(string error) => Log.Error(typeof(PelletAdapter).FullName + " : " + error);
+
+    static bool Feature(string id) => ABFeaturesController.Instance?.IsFeatureActive(id, true) ?? false;
+
+    public string[] GetAbTests() => cohortProvider.IsAlive() ? cohortProvider.GetAvailableCohorts() : Array.Empty<string>();
+
+    public string GetPlayerCohort() => cohortProvider.IsAlive() ? cohortProvider.GetPlayerCohort() : "";
+
+    public void SetPlayerCohort(string? cohortName)
+    {
+        if (cohortProvider.IsAlive()) cohortProvider.SetPlayerCohort(cohortName);
+    }
+
+    public bool IsRewardedVideoAvailable() => Feature(ABFeatures.Ads_Rewarded) && (source?.IsRewardedVideoAvailable() ?? false);
+
+    public void ShowRewardedVideo(Action<bool> callback, string? rewardedType)
+    {
+        if (source is null) callback(false);
+        else source.ShowRewardedVideo(callback, rewardedType);
+    }
+
+    public void ShowInterstitial(Action onComplete)
+    {
+        if (Feature(ABFeatures.Ads_Interstitials) && source is not null) source.ShowInterstitial(onComplete);
+        else onComplete();
+    }
+
+    public void OnGameStarted(string levelNumber) => source?.OnGameStarted(levelNumber);
+
+    public void OnGameFinished(bool levelComplete, float score, string levelNumber) => source?.OnGameFinished(levelComplete, score, levelNumber);
+
+    public void RequestGdprApplicability(Action<bool> gdprApplicabilityCallback) => gdprApplicabilityCallback(false);
+
+    public void ShowGDPRSettings() => source?.ShowGDPRSettings();
+
+    public void ShowGDPRBanner() { }
+
+    public void ShowBanner()
+    {
+        if (Feature(ABFeatures.Ads_Banner)) source?.ShowBanner();
+    }
+
+    public void ShowCrossPromo()
+    {
+        if (Feature(ABFeatures.Ads_Cross_Promotion)) source?.ShowCrossPromo();
+    }
+
+    public void HideCrossPromo() { }
+
+    /// <summary>The main menu can take touches (nothing to tell the SDK).</summary>
+    public void OnGameInteractable() { }
+}
