@@ -23,26 +23,18 @@ public sealed class AppController : Component
     public readonly GameEvent onBestScoreChanged = new();
     [NotSerialized] public bool needRestart;
     Sequence? goAsSoonAsPossibleSequence;
-    ICoreMissions? _missionsController;
+    MissionsController? _missionsController;
     public readonly GameEvent onCohortChanged = new();
 
-    /// <summary>Builds the missions controller from the catalogue, the saved data and the core game; none until missions exist.</summary>
-    public static Func<MissionsDef?, SavedDataController, CoreController, ICoreMissions?>? MissionsControllerFactory { get; set; }
-
     bool _enabledOnce;
-    bool _missionsCreated;
 
-    public ICoreMissions? MissionsController
+    /// <summary>Created on first read from the catalogue, the saved data and the core game.</summary>
+    public MissionsController? MissionsController
     {
         get
         {
-            if (!_missionsCreated && coreGame is not null && savedDataController is not null)
-            {
-                _missionsCreated = true;
-                var factory = MissionsControllerFactory;
-                if (factory is null) Log.Info("AppController: no missions controller; levels are played without missions");
-                else _missionsController = factory(metaDef?.missionsDef, savedDataController, coreGame);
-            }
+            if (_missionsController is null && coreGame is not null && savedDataController is not null)
+                _missionsController = new MissionsController(metaDef?.missionsDef, savedDataController, coreGame);
             return _missionsController;
         }
     }

@@ -40,7 +40,8 @@ public sealed class CoreController : CoreBehaviour
     public bool ReviveDone { get; private set; }
 
     [NotSerialized] public readonly CoreCurrenciesController currenciesController = new();
-    ICoreMissions? _missionsController;
+    MissionsController? _missionsController;
+    Action<MissionsController.MissionDefData>? _onCompleteMission;
     [NotSerialized] public SeededRandom random = new();
     [NotSerialized] public int currentSeed;
 
@@ -56,19 +57,21 @@ public sealed class CoreController : CoreBehaviour
     Sequence? warmupSequence;
     readonly List<ICoreDropZone> _dropZones = new();
     readonly List<ICorePassZone> _passZones = new();
-    readonly List<(MissionDef missionDef, MissionSavedData missionData)> _missions = new();
+    readonly List<MissionsController.MissionDefData> _missions = new();
     bool _created;
 
     /// <summary>Set by the shell at its creation; subscribing here makes the order of creation irrelevant.</summary>
-    public ICoreMissions? missionsController
+    public MissionsController? missionsController
     {
         get => _missionsController;
         set
         {
             _missionsController = value;
-            if (_created) value?.ListenMissionComplete(OnCompleteMission);
+            if (_created) ListenMissions();
         }
     }
+
+    void ListenMissions() => _missionsController?.onMissionComplete.AddUniqueListener(_onCompleteMission ??= _ => OnCompleteMission());
 
     public Transform? dynamicCont => levelBuilder?.dynamicCont;
     public ICoreSection? CurrentSection => levelBuilder?.CurrentSection;
@@ -102,7 +105,7 @@ public sealed class CoreController : CoreBehaviour
         currentSeed = random.Next();
         levelTimeController?.onTimeEnd.AddUniqueListener(OnTimeEnd);
         _created = true;
-        _missionsController?.ListenMissionComplete(OnCompleteMission);
+        ListenMissions();
     }
 
     protected override void Update() => GameStateMachine.Update();
@@ -130,7 +133,9 @@ public sealed class CoreController : CoreBehaviour
 
         var missions = _missionsController;
         if (missions is null) return;
-        if ((oldIdx < 0 || oldIdx == levelIdx) && missions.GetCurrentMissionsData().Count > 0) return;
+        // A restored batch whose timed missions are all done belongs to a level already won (the app was closed on
+        // its victory screen): the level after it gets missions of its own.
+        if (missions.GetCurrentMissionsData().Count > 0 && (oldIdx == levelIdx || oldIdx < 0 && !AllMissionCompleted())) return;
         if (CurrentLevelDef is null) return;
         if (CurrentLevelDef.forcedMissions.Count > 0) missions.ForceMissions(CurrentLevelDef.forcedMissions);
         else missions.DrawNewMissionsBatch(CurrentLevelDef.missionDiff);
@@ -318,8 +323,8 @@ public sealed class CoreController : CoreBehaviour
         if (missions is null) return true;
         _missions.Clear();
         missions.GetCurrentMissionsDataWithDef(_missions);
-        foreach (var (missionDef, missionData) in _missions)
-            if (missionDef.timed && !missionData.complete) return false;
+        foreach (var m in _missions)
+            if (m.missionDef.timed && !m.missionData.complete) return false;
         return true;
     }
 
@@ -374,5 +379,10 @@ public sealed class CoreController : CoreBehaviour
 
     public void WinCurrencies() => WinCurrenciesRaw(GetCurrenciesToWin());
 
-    public void WinCurrenciesRaw(int rawValue) => currenciesController.WinCurrency(rawValue, CurrentPlayer?.Transform);
+    /// <summary>Pays the game's coins; the missions' rewards are then taken, so they are never paid twice.</summary>
+    public void WinCurrenciesRaw(int rawValue)
+    {
+        _missionsController?.ClaimAllRewards(false);
+        currenciesController.WinCurrency(rawValue, CurrentPlayer?.Transform);
+    }
 }

@@ -28,7 +28,6 @@ public sealed class AppControllerTests : IDisposable
     readonly TempDataFolder _dir = new();
     readonly World _world;
     readonly CoreFixture.RecordingBuilder _builder = new(2);
-    readonly CoreFixture.RecordingMissions _missions = new();
     readonly CoreController _core;
     readonly AppController _app;
     readonly SavedDataController _saved;
@@ -37,7 +36,6 @@ public sealed class AppControllerTests : IDisposable
     public AppControllerTests()
     {
         _world = new World();
-        AppController.MissionsControllerFactory = (_, _, _) => _missions;
         var go = new SceneObject("Core", null, active: false);
         go.AddComponent<CoreDefProvider>().coreDef = new CoreDef
         {
@@ -52,6 +50,7 @@ public sealed class AppControllerTests : IDisposable
         _saved = go.AddComponent<SavedDataController>();
         go.AddComponent<AppInventoryController>();
         _app = go.AddComponent<AppController>();
+        _app.metaDef = new MetaDef { missionsDef = new MissionsDef { allMissions = { CoreFixture.Mission("Open", timed: true, qty: 5) } } };
         go.AddComponent<AnalyticsController>();
         _app.onLevelCleared.AddListener(() => _events.Add("cleared"));
         _app.onBestScoreChanged.AddListener(() => _events.Add("best"));
@@ -61,7 +60,6 @@ public sealed class AppControllerTests : IDisposable
 
     public void Dispose()
     {
-        AppController.MissionsControllerFactory = null;
         MetaBrine.Init();
         ABFeaturesController.Init();
         _dir.Dispose();
@@ -79,6 +77,13 @@ public sealed class AppControllerTests : IDisposable
         Assert.Equal("GS_STARTED", _core.CurrentState?.Name);
     }
 
+    MissionSavedData AddOpenMission(int progress = 0)
+    {
+        var m = new MissionSavedData { missionId = "Open", progress = progress };
+        _app.MissionsController!.GetSavedData().currentMissionBatch.Add(m);
+        return m;
+    }
+
     void Score(long points) => _core.scoreController!.IncScore(points, null, ScoreType.DEFAULT_SCORE);
 
     [Fact]
@@ -86,12 +91,15 @@ public sealed class AppControllerTests : IDisposable
     {
         Assert.Equal("GS_WARMUP", _core.CurrentState?.Name);
         Assert.Equal(0, _core.CurrentLevelIdx);
-        Assert.Same(_missions, _core.missionsController);
+        Assert.NotNull(_core.missionsController);
+        Assert.Same(_app.MissionsController, _core.missionsController);
         Assert.True(File.Exists(_dir.File(SavedDataController.FileName)));
         Frames(3);
         Assert.Equal("GS_READY", _core.CurrentState?.Name);
         Assert.Equal(new[] { "exited" }, _events);
-        Assert.Equal(new[] { "resetTimed", "draw:" }, _missions.Calls);
+        var missions = _saved.SavedData.currentMissions!;
+        Assert.Empty(missions.currentMissionBatch); // the level asks for none
+        Assert.True(missions.missionBatchStartDate > 0);
     }
 
     [Fact]
@@ -135,7 +143,7 @@ public sealed class AppControllerTests : IDisposable
         Frames(3);
         Play();
         Score(score);
-        _missions.Add(timed: true);
+        AddOpenMission();
         Frames(70); // the countdown ends with the timed mission open: game over
         Assert.Equal("GS_GAME_OVER", _core.CurrentState?.Name);
         Assert.Equal(booked ? score : best, _app.GetBestScore());
@@ -149,11 +157,13 @@ public sealed class AppControllerTests : IDisposable
         Frames(3);
         Play();
         Score(500);
+        var open = AddOpenMission(progress: 2);
         _app.Quit();
         Assert.Equal(0, _app.GetBestScore());
         Assert.Equal(0, _app.GetPlayerLevel());
         Assert.Equal(0, _core.CurrentLevelIdx);
-        Assert.Equal(2, _missions.Calls.Count(c => c == "resetTimed"));
+        Assert.Equal(0, open.progress);
+        Assert.Same(open, _saved.SavedData.currentMissions!.currentMissionBatch.Single());
         Assert.Equal(0, _core.scoreController!.Score);
     }
 
@@ -174,8 +184,11 @@ public sealed class AppControllerTests : IDisposable
         Assert.False(Preferences.Shared.HasKey("other"));
         Assert.Equal(0, _core.CurrentLevelIdx);
         Assert.Equal("GS_WARMUP", _core.CurrentState?.Name);
-        Assert.Equal("{\"inventory\":{\"keys\":[],\"values\":[]},\"currentMissions\":null,\"vibrationEnabled\":true,\"audioEnabled\":false,\"lastIdleGetTime\":0}",
-            File.ReadAllText(_dir.File(SavedDataController.FileName)));
+        var file = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(_dir.File(SavedDataController.FileName)))!;
+        Assert.Equal("{\"keys\":[],\"values\":[]}", file["inventory"]!.ToJsonString());
+        Assert.Equal((true, false, 0L), ((bool)file["vibrationEnabled"]!, (bool)file["audioEnabled"]!, (long)file["lastIdleGetTime"]!));
+        // The warm-up that follows gives the fresh data a new batch, empty since the level asks for no missions.
+        Assert.Empty(file["currentMissions"]!["currentMissionBatch"]!.AsArray());
     }
 
     (MetaBrine facade, ABFeaturesController features) Services()
@@ -227,7 +240,7 @@ public sealed class AppControllerTests : IDisposable
         Frames(3);
         Play();
         Score(40);
-        _missions.Add(timed: true);
+        AddOpenMission();
         Frames(70);
         Assert.Equal("start:level_4", facade.Calls[^2]);
         Assert.Equal("finish:level_4:False:40", facade.Calls[^1]);

@@ -8,7 +8,7 @@ public sealed class CoreControllerTests
     [Fact]
     public void WarmupCleansGeneratesAndReachesReadyOnceGenerationCompletes()
     {
-        var f = new CoreFixture(generationFrames: 3);
+        using var f = new CoreFixture(generationFrames: 3);
         f.Core.Warmup(0);
         Assert.Equal("GS_WARMUP", f.State);
         Assert.Equal(0, f.Core.CurrentLevelIdx);
@@ -25,7 +25,7 @@ public sealed class CoreControllerTests
     [Fact]
     public void WithoutALevelBuilderTheWarmupLogsAndStillGetsReady()
     {
-        var f = new CoreFixture(withBuilder: false);
+        using var f = new CoreFixture(withBuilder: false);
         using var cap = Log.Capture();
         f.Core.Warmup(0);
         Assert.Equal("GS_READY", f.State);
@@ -38,7 +38,7 @@ public sealed class CoreControllerTests
     [InlineData(true, 0, 1, false)]
     public void WarmupSeed(bool replaySameLevels, long first, long second, bool sameSeed)
     {
-        var f = new CoreFixture(replaySameLevels: replaySameLevels);
+        using var f = new CoreFixture(replaySameLevels: replaySameLevels);
         f.Ready(first);
         int seed = f.Core.currentSeed;
         f.Ready(second);
@@ -50,18 +50,29 @@ public sealed class CoreControllerTests
     [Fact]
     public void FirstWarmupKeepsRestoredMissionsAndNewLevelsGetFreshOnes()
     {
-        var f = new CoreFixture();
-        f.Missions.Add(timed: true);
+        using var f = new CoreFixture();
+        var restored = f.Add(timed: true);
         f.Ready(0);
         f.Ready(0);
-        Assert.Empty(f.Missions.Calls);
+        Assert.Equal(new[] { restored.missionId }, f.BatchIds);
         f.Ready(1);
+        Assert.Equal(new[] { "Forced" }, f.BatchIds);
         f.Ready(0);
-        Assert.Equal(new[] { "force:Forced", "draw:0x2" }, f.Missions.Calls);
+        Assert.Equal(new[] { "EasyA", "EasyB" }, f.BatchIds.Order());
 
-        var empty = new CoreFixture();
+        using var empty = new CoreFixture();
         empty.Ready(0);
-        Assert.Equal(new[] { "draw:0x2" }, empty.Missions.Calls);
+        Assert.Equal(2, empty.BatchIds.Length);
+    }
+
+    [Fact]
+    public void ARestoredBatchOfAWonLevelIsReplacedAtLaunch()
+    {
+        using var f = new CoreFixture();
+        f.Add(timed: true, complete: true);
+        f.Add(timed: false);
+        f.Ready(1);
+        Assert.Equal(new[] { "Forced" }, f.BatchIds);
     }
 
     [Theory]
@@ -70,10 +81,11 @@ public sealed class CoreControllerTests
     [InlineData(new[] { true }, "GS_GAME_OVER")]              // an unfinished timed mission
     public void CountdownEnd(bool[] unfinishedTimed, string expected)
     {
-        var f = new CoreFixture();
-        foreach (bool timed in unfinishedTimed) f.Missions.Add(timed);
-        f.Missions.Add(timed: true, complete: true);
+        using var f = new CoreFixture();
         f.Started();
+        f.Missions.GetSavedData().currentMissionBatch.Clear();
+        foreach (bool timed in unfinishedTimed) f.Add(timed);
+        f.Add(timed: true, complete: true);
         f.Frames(127); // the level lasts 2 s
         Assert.Equal("GS_STARTED", f.State);
         f.Frames(2);
@@ -84,20 +96,42 @@ public sealed class CoreControllerTests
     [Fact]
     public void CompletingTheLastTimedMissionWinsAtOnce()
     {
-        var f = new CoreFixture();
-        var a = f.Missions.Add(timed: true);
-        var b = f.Missions.Add(timed: true);
+        using var f = new CoreFixture();
+        var a = f.Add(timed: true);
+        var b = f.Add(timed: true);
         f.Started();
-        f.Missions.Complete(a);
+        f.Complete(a);
         Assert.Equal("GS_STARTED", f.State);
-        f.Missions.Complete(b);
+        f.Complete(b);
         Assert.Equal("GS_WON", f.State);
+    }
+
+    [Fact]
+    public void ABatchCompletedOnTheLastFrameOfTheCountdownWins()
+    {
+        using var f = new CoreFixture();
+        var late = f.Add(timed: true);
+        f.Started();
+        f.Frames(127);
+        f.World.FrameStarted += () => { if (f.Core.levelTimeController!.TimeRemaining <= 0f && !late.complete) f.Complete(late); };
+        f.Frames(2);
+        Assert.Equal("GS_WON", f.State);
+        Assert.Equal(new[] { "won" }, f.Events.Where(e => e is "won" or "over"));
+
+        // One frame too late: the countdown has lost the level and the completion changes nothing.
+        f.Ready();
+        var missed = f.Add(timed: true);
+        f.Core.Go();
+        f.Frames(130);
+        Assert.Equal("GS_GAME_OVER", f.State);
+        f.Complete(missed);
+        Assert.Equal("GS_GAME_OVER", f.State);
     }
 
     [Fact]
     public void AFinishedGameStaysFinished()
     {
-        var f = new CoreFixture();
+        using var f = new CoreFixture();
         f.Started();
         f.Core.GameOver();
         f.Core.Win();
@@ -114,7 +148,7 @@ public sealed class CoreControllerTests
     [Fact]
     public void GameOverOutsidePlayIsIgnored()
     {
-        var f = new CoreFixture();
+        using var f = new CoreFixture();
         f.Ready();
         f.Core.GameOver();
         Assert.Equal("GS_READY", f.State);
@@ -127,7 +161,7 @@ public sealed class CoreControllerTests
     [Fact]
     public void GoStartsOnceAndTheCountdownRunsFromEachEntryIntoPlay()
     {
-        var f = new CoreFixture();
+        using var f = new CoreFixture();
         f.Started();
         f.Core.Go();
         Assert.Equal(1, f.Events.Count(e => e == "started"));
@@ -150,8 +184,8 @@ public sealed class CoreControllerTests
     [Fact]
     public void OneRevivePerGameRestartsTheCountdown()
     {
-        var f = new CoreFixture();
-        f.Missions.Add(timed: true);
+        using var f = new CoreFixture();
+        f.Add(timed: true);
         f.Started();
         f.Frames(130);
         Assert.Equal("GS_GAME_OVER", f.State);
@@ -171,7 +205,7 @@ public sealed class CoreControllerTests
     [Fact]
     public void KillsCountComboAndScoreByKillType()
     {
-        var f = new CoreFixture();
+        using var f = new CoreFixture();
         f.Started();
         var ai = new SceneObject("Soldier");
         var damageable = ai.AddComponent<VELT.Damageable.Damageable>();
@@ -200,15 +234,17 @@ public sealed class CoreControllerTests
     [Fact]
     public void CurrenciesAreWonAndMultipliedOnce()
     {
-        var f = new CoreFixture();
-        f.Missions.Pending = 40;
+        using var f = new CoreFixture();
         var gains = new List<int>();
         f.Core.currenciesController.onWinCurrencies.AddListener((n, _) => gains.Add(n));
         int multiplied = 0;
         f.Core.currenciesController.onMultiplyCurrencies.AddListener(() => multiplied++);
         f.Started();
+        var done = f.Add(timed: true, complete: true, rewards: 40);
         Assert.Equal(40, f.Core.GetCurrenciesToWin());
         f.Core.WinCurrencies();
+        Assert.True(done.rewardsTaken); // paid once: nothing is pending any more
+        Assert.Equal(0, f.Core.GetCurrenciesToWin());
         f.Core.currenciesController.MultiplyCurrencies(null);
         f.Core.currenciesController.MultiplyCurrencies(null);
         Assert.Equal(120, f.Core.currenciesController.CurrenciesWon);

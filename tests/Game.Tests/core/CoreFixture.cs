@@ -4,19 +4,26 @@ using VELT.Toolkit;
 
 namespace VELT.Game.Tests.Core;
 
-/// <summary>A core object with its definition, score, combo and countdown, and recording stand-ins for its peers.</summary>
-public sealed class CoreFixture
+/// <summary>
+/// A core object with its definition, score, combo, countdown and missions (over saved data in a temporary
+/// folder), and a recording stand-in for its level builder.
+/// </summary>
+public sealed class CoreFixture : IDisposable
 {
+    readonly TempDataFolder _data = new();
     public readonly World World;
     public readonly CoreDef Def;
     public readonly CoreController Core;
     public readonly RecordingBuilder Builder;
-    public readonly RecordingMissions Missions = new();
+    public readonly MissionsDef MissionsDef;
+    public readonly MissionsController Missions;
     public readonly List<string> Events = new();
 
     public CoreFixture(bool withBuilder = true, bool replaySameLevels = true, int generationFrames = 2)
     {
         World = new World();
+        var forced = Mission("Forced", timed: true, diff: 99); // never drawn
+        MissionsDef = new MissionsDef { allMissions = { Mission("EasyA", timed: true), Mission("EasyB", timed: true), forced } };
         Def = new CoreDef
         {
             comboMaxDuration = 1f,
@@ -28,7 +35,7 @@ public sealed class CoreFixture
                 levels =
                 {
                     new LevelDef { levelCount = 1, levelDuration = 2f, missionDiff = { new MissionDiffCount { diff = 0, count = 2 } } },
-                    new LevelDef { levelCount = 1, levelDuration = 3f, forcedMissions = { new MissionDef { Name = "Forced", timed = true } } },
+                    new LevelDef { levelCount = 1, levelDuration = 3f, forcedMissions = { forced } },
                 },
             },
         };
@@ -40,6 +47,7 @@ public sealed class CoreFixture
         Core = go.AddComponent<CoreController>();
         Builder = new RecordingBuilder(generationFrames);
         if (withBuilder) Core.levelBuilder = Builder;
+        Missions = new MissionsController(MissionsDef, go.AddComponent<SavedDataController>(), Core);
         Core.missionsController = Missions;
         go.SetActive(true);
         foreach (var (name, e) in new[]
@@ -49,6 +57,32 @@ public sealed class CoreFixture
         })
             e.AddListener(() => Events.Add(name));
     }
+
+    public void Dispose() => _data.Dispose();
+
+    /// <summary>A mission counted by passes through the zone named after it.</summary>
+    public static MissionDef Mission(string name, bool timed, int qty = 1, int diff = 0, int rewards = 0) => new()
+    {
+        Name = name, timed = timed, diff = diff, rewards = rewards,
+        validateCondition = { validateConditionType = MissionType.PASS_ZONE, validateConditionId = name, validateQty = qty },
+    };
+
+    /// <summary>Puts a catalogue mission into the saved batch, as if restored from an earlier run.</summary>
+    public MissionSavedData Add(bool timed, bool complete = false, int rewards = 0)
+    {
+        // A difficulty no level draws, so it only ever comes from here.
+        var def = Mission("Added" + MissionsDef.allMissions.Count, timed, diff: 99, rewards: rewards);
+        MissionsDef.allMissions.Add(def);
+        var data = new MissionSavedData { missionId = def.Name, complete = complete };
+        Missions.GetSavedData().currentMissionBatch.Add(data);
+        return data;
+    }
+
+    /// <summary>Completes a mission of the batch through its own event.</summary>
+    public void Complete(MissionSavedData mission) =>
+        Assert.True(Missions.IncrementCondition(MissionType.PASS_ZONE, 1, mission.missionId!, VELT.Damageable.DamageType.DT_ANY));
+
+    public string[] BatchIds => Missions.GetCurrentMissionsData().Select(m => m.missionId!).ToArray();
 
     public string State => Core.CurrentState?.Name ?? "none";
 
@@ -95,38 +129,5 @@ public sealed class CoreFixture
             for (int i = 0; i < _frames; i++) yield return null;
             Generating = false;
         }
-    }
-
-    public sealed class RecordingMissions : ICoreMissions
-    {
-        public readonly List<(MissionDef def, MissionSavedData data)> Current = new();
-        public readonly List<string> Calls = new();
-        Action? _onComplete;
-        public int Pending;
-
-        public MissionSavedData Add(bool timed, bool complete = false)
-        {
-            var d = new MissionSavedData { missionId = "m" + Current.Count, complete = complete };
-            Current.Add((new MissionDef { Name = d.missionId!, timed = timed }, d));
-            return d;
-        }
-
-        public void Complete(MissionSavedData d)
-        {
-            d.complete = true;
-            _onComplete?.Invoke();
-        }
-
-        public void ListenMissionComplete(Action listener) => _onComplete = listener;
-        public IReadOnlyList<MissionSavedData> GetCurrentMissionsData() => Current.Select(c => c.data).ToList();
-        public void GetCurrentMissionsDataWithDef(List<(MissionDef missionDef, MissionSavedData missionData)> results)
-        {
-            foreach (var c in Current) results.Add((c.def, c.data));
-        }
-        public void ForceMissions(List<MissionDef> missions) => Calls.Add("force:" + string.Join(",", missions.Select(m => m.Name)));
-        public void DrawNewMissionsBatch(List<MissionDiffCount> diffs) => Calls.Add("draw:" + string.Join(",", diffs.Select(d => $"{d.diff}x{d.count}")));
-        public int GetPendingRewardCount(bool multiplied) => multiplied ? Pending * 2 : Pending;
-        public void ResetTimedMissions() => Calls.Add("resetTimed");
-        public void CheckNewBatch() { }
     }
 }

@@ -89,7 +89,7 @@ public sealed class CoreWarmupSceneTests
     [Fact]
     public void WarmupCreatesThePlayerAtAStartAndHooksSectionZonesAndCamera()
     {
-        var f = new CoreFixture(withBuilder: false);
+        using var f = new CoreFixture(withBuilder: false);
         var template = new SceneObject("Creature", null, active: false);
         template.AddComponent<StubPlayer>();
         f.Def.player.playerTemplate = template;
@@ -137,7 +137,7 @@ public sealed class CoreWarmupSceneTests
     [Fact]
     public void ASectionWithoutPlayerStartsIsReportedAndTheLevelStillGetsReady()
     {
-        var f = new CoreFixture(withBuilder: false);
+        using var f = new CoreFixture(withBuilder: false);
         var template = new SceneObject("Creature", null, active: false);
         template.AddComponent<StubPlayer>();
         f.Def.player.playerTemplate = template;

@@ -35,6 +35,7 @@ public sealed class InputControllerTests : IDisposable
     {
         Input.Backend = null!;
         InputController.InputBlockedTest = null;
+        _f.Dispose();
     }
 
     void Frame(float x, float y, TouchPhase phase)

@@ -39,7 +39,7 @@ public sealed class GameFlowTests
         using var rig = new UIRig();
         rig.Play();
         rig.Kill(Vector3.Zero);
-        rig.Missions.Pending = 30;
+        rig.AddMission("Bonus", complete: true);
         rig.Core.Win();
         rig.Frames(1);
         var banner = rig.Root.endBanner!;
@@ -75,8 +75,8 @@ public sealed class GameFlowTests
     public void TimeRunningOutWithAMissionLeftShowsTimesUpAndRetriesTheSameLevelByItself()
     {
         using var rig = new UIRig(levelDuration: 2f);
-        rig.Missions.Add(timed: true);
-        rig.Missions.Pending = 30;
+        rig.AddMission("Open");
+        rig.AddMission("Bonus", complete: true); // its reward stays pending: a lost level pays nothing
         rig.Play();
         rig.Seconds(2.1f);
         Assert.Equal("GS_GAME_OVER", rig.State);

@@ -18,7 +18,6 @@ public sealed class UIRig : IDisposable
     public readonly World World;
     public readonly ScriptedInput Touch = new();
     public readonly CoreFixture.RecordingBuilder Builder = new(2);
-    public readonly CoreFixture.RecordingMissions Missions = new();
     public readonly CoreController Core;
     public readonly AppController App;
     public readonly Camera Camera;
@@ -29,7 +28,6 @@ public sealed class UIRig : IDisposable
         World = new World();
         _previousInput = Input.Backend;
         Input.Backend = Touch;
-        AppController.MissionsControllerFactory = (_, _, _) => Missions;
         var go = new SceneObject("Core", null, active: false);
         var creature = new SceneObject("Creature", null, active: false);
         creature.AddComponent<CoreWarmupSceneTests.StubPlayer>();
@@ -49,6 +47,13 @@ public sealed class UIRig : IDisposable
         go.AddComponent<SavedDataController>();
         go.AddComponent<AppInventoryController>();
         App = go.AddComponent<AppController>();
+        App.metaDef = new MetaDef
+        {
+            missionsDef = new MissionsDef
+            {
+                allMissions = { CoreFixture.Mission("Open", timed: true, qty: 5, rewards: 30), CoreFixture.Mission("Bonus", timed: true, rewards: 30) },
+            },
+        };
 
         var cam = new SceneObject("Main Camera");
         cam.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -88,6 +93,16 @@ public sealed class UIRig : IDisposable
         return target;
     }
 
+    public MissionsController Missions => App.MissionsController!;
+
+    /// <summary>Puts a catalogue mission ("Open": 5 passes, "Bonus": 1; 30 coins each) into the saved batch.</summary>
+    public MissionSavedData AddMission(string id, bool complete = false)
+    {
+        var m = new MissionSavedData { missionId = id, complete = complete };
+        Missions.GetSavedData().currentMissionBatch.Add(m);
+        return m;
+    }
+
     /// <summary>A tap (down this frame, up the next) at a screen point.</summary>
     public void Tap(Vector2 at)
     {
@@ -100,7 +115,6 @@ public sealed class UIRig : IDisposable
     public void Dispose()
     {
         Input.Backend = _previousInput;
-        AppController.MissionsControllerFactory = null;
         World.Dispose();
         _data.Dispose();
     }
