@@ -23,6 +23,11 @@ public sealed class AppSession
 
     public void Build()
     {
+        if (_options.Seed is int seed)
+        {
+            GlobalRandom.SetSeed(seed); // cosmetic draws repeat too
+            SeededRandom.SetClockSeed(seed); // and so do levels and spawns
+        }
         if (_options.Scene == "ragdolls")
         {
             RagdollScene.Build();
@@ -86,6 +91,19 @@ public sealed class AppSession
             ["sections"] = (core?.levelBuilder as LevelBuilderBase)?.CurrentLevelTemplates.Select(t => t.Name).ToArray() ?? Array.Empty<string>(),
             ["agents"] = (core?.CurrentSection as Section)?.AgentCount ?? 0,
             ["cohort"] = MetaBrine.Instance?.GetPlayerCohort() ?? "",
+            ["state_hash"] = StateHash(core),
         };
+    }
+
+    /// <summary>
+    /// Fingerprint of the run at this frame: every rigid body's pose and velocity, the score and the kills. Two
+    /// runs with the same seed and inputs end with the same one.
+    /// </summary>
+    string StateHash(CoreController? core)
+    {
+        ulong h = _world.GetSystem<PhysicsWorld>() is { } physics ? PhysicsStateHash.Of(physics) : PhysicsStateHash.Of(null);
+        h = PhysicsStateHash.Add(h, (ulong)(core?.scoreController?.Score ?? 0));
+        h = PhysicsStateHash.Add(h, (ulong)(core?.KillCount ?? 0));
+        return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -25,11 +25,6 @@ public static class Program
         Log.OpenFile(DataFolder.File("velt.log"));
         Log.Info($"Data folder: {DataFolder.Path}");
 
-        if (options.Seed is int seed)
-        {
-            VELT.Toolkit.GlobalRandom.SetSeed(seed); // cosmetic draws repeat too
-            VELT.Toolkit.SeededRandom.SetClockSeed(seed); // and so do levels and spawns
-        }
         var wall = Stopwatch.StartNew();
         var world = new World();
         var session = new AppSession(world, options);

@@ -65,6 +65,7 @@ public sealed partial class PhysicsWorld
         var sink = new ProxySink(_candidates);
         JVector o = origin.ToJ(), d = direction.ToJ();
         jworld.DynamicTree.Query(ref sink, o, d);
+        SortCandidates();
         int count = 0;
         for (int i = 0; i < _candidates.Count; i++)
         {
@@ -130,6 +131,7 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
         jworld.DynamicTree.Query(ref sink, box);
+        SortCandidates();
         var sphere = SupportPrimitives.CreateSphere(radius);
         JQuaternion ident = JQuaternion.Identity;
         JVector o = origin.ToJ(), sweep = direction.ToJ();
@@ -158,6 +160,7 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
         jworld.DynamicTree.Query(ref sink, box);
+        SortCandidates();
         var sphere = SupportPrimitives.CreateSphere(radius);
         JQuaternion ident = JQuaternion.Identity;
         JVector c0 = center.ToJ();
@@ -177,6 +180,16 @@ public sealed partial class PhysicsWorld
         }
         _candidates.Clear();
         return count;
+    }
+
+    static readonly Comparison<IDynamicTreeProxy> s_byShapeId = static (x, y) =>
+        ((x as RigidBodyShape)?.ShapeId ?? 0UL).CompareTo((y as RigidBodyShape)?.ShapeId ?? 0UL);
+
+    // The tree's layout depends on the order Jitter moved and woke its proxies, which follows a hash seeded anew
+    // in every process; candidates taken in shape-id order make hits and trigger events repeat between runs.
+    void SortCandidates()
+    {
+        if (_candidates.Count > 1) _candidates.Sort(s_byShapeId);
     }
 
     struct ProxySink : Jitter2.DataStructures.ISink<IDynamicTreeProxy>

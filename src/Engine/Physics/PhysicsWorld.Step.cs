@@ -89,6 +89,7 @@ public sealed partial class PhysicsWorld
                 _candidates.Clear();
                 var sink = new ProxySink(_candidates);
                 jworld.DynamicTree.Query(ref sink, box);
+                SortCandidates();
                 for (int k = 0; k < _candidates.Count; k++)
                 {
                     if (_candidates[k] is not RigidBodyShape other || other is not IColliderShape cs) continue;

@@ -81,6 +81,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
         jworld.NarrowPhaseFilter = _filters;
         // Two substeps keep ragdoll joint limits close under violent impulses for about a quarter more time.
         jworld.SubstepCount = 2;
+        // Jitter's regular solver orders contacts by where their bodies lie in memory, which changes from one
+        // process to the next; this one solves them in the order of their shape ids, so a seeded run repeats.
+        // The physics benchmark measured no difference beyond its noise (1.0 to 1.3 ms per step either way).
+        jworld.SolveMode = Jitter2.SolveMode.Deterministic;
     }
 
     /// <summary>Bodies in the simulation: rigid bodies and static colliders.</summary>

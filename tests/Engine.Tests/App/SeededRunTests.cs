@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Text.Json;
 using VELT.App;
 using VELT.Engine;
 using VELT.Toolkit;
@@ -6,37 +8,87 @@ namespace VELT.Engine.Tests.App;
 
 public sealed class SeededRunTests
 {
-    static (string sections, int agents) Run(int seed)
+    static Dictionary<string, object?> Run(int seed, int frames = 180, bool autopilot = false)
     {
         var data = Path.Combine(Path.GetTempPath(), "velt-seeded-run-" + Guid.NewGuid().ToString("N"));
         DataFolder.Path = data;
-        GlobalRandom.SetSeed(seed);
-        SeededRandom.SetClockSeed(seed);
         try
         {
             var world = new World();
-            var session = new AppSession(world, new AppOptions { Headless = true, Autostart = true, Seed = seed });
+            var session = new AppSession(world, new AppOptions { Headless = true, Autostart = true, Autopilot = autopilot, Seed = seed });
             session.Build();
-            for (int i = 0; i < 180; i++) world.Tick(1f / 60f);
-            var summary = session.Summary(180, 0);
+            for (int i = 0; i < frames; i++) world.Tick(1f / 60f);
+            var summary = session.Summary(frames, 0);
             world.Dispose();
-            return (string.Join(",", (string[])summary["sections"]!), (int)summary["agents"]!);
+            return summary;
         }
         finally
         {
+            Input.Backend = null!;
             SeededRandom.SetClockSeed(null);
             Directory.Delete(data, true);
         }
     }
 
+    static (string sections, int agents) Level(int seed)
+    {
+        var summary = Run(seed);
+        return (string.Join(",", (string[])summary["sections"]!), (int)summary["agents"]!);
+    }
+
     [Fact]
     public void TheSameSeedBuildsTheSameLevelAndItsSectionSpawns()
     {
-        var first = Run(7);
+        var first = Level(7);
         Assert.NotEqual("", first.sections);
         Assert.True(first.agents > 0);
-        Assert.Equal(first, Run(7));
-        var others = new[] { 1, 2, 3, 4, 5, 6, 8 }.Select(s => Run(s).sections).ToHashSet();
+        Assert.Equal(first, Level(7));
+        var others = new[] { 1, 2, 3, 4, 5, 6, 8 }.Select(s => Level(s).sections).ToHashSet();
         Assert.True(others.Count > 1 || !others.Contains(first.sections));
+    }
+
+    // Seed 6 kills, blows up barrels and throws ragdolls within half a minute: the events whose order once
+    // followed hashes and memory addresses that change from one process to the next.
+    [Fact]
+    public void TheSameSeedPlaysTheSameGameHereAndInAnotherProcess()
+    {
+        const int seed = 6, frames = 1800;
+        var first = Run(seed, frames, autopilot: true);
+        Assert.True((int)first["kills"]! > 0, "the autopilot should have killed something to compare");
+        var second = Run(seed, frames, autopilot: true);
+        Assert.Equal(first["state_hash"], second["state_hash"]);
+        Assert.Equal(first["score"], second["score"]);
+
+        var other = RunProcess(seed, frames);
+        Assert.Equal((string)first["state_hash"]!, other.GetProperty("state_hash").GetString());
+        Assert.Equal((int)first["kills"]!, other.GetProperty("kills").GetInt32());
+    }
+
+    static JsonElement RunProcess(int seed, int frames)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "velt-seeded-process-" + Guid.NewGuid().ToString("N"));
+        var app = typeof(AppSession).Assembly.Location;
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { app, "--headless", "--autostart", "--autopilot", "--seed", seed.ToString(), "--frames", frames.ToString(), "--data-dir", data })
+            psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            Assert.Equal(0, p.ExitCode);
+            string line = output.Split('\n').Single(l => l.StartsWith("summary: ", StringComparison.Ordinal));
+            return JsonDocument.Parse(line["summary: ".Length..]).RootElement.Clone();
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
     }
 }

@@ -64,7 +64,7 @@ public sealed class AutopilotEndToEndTests
             Console.WriteLine($"autopilot kills: {kills.Count} ({string.Join(", ", kills.GroupBy(k => k.DieType).Select(g => $"{g.Key} {g.Count()}"))})");
             Assert.NotNull(core);
             Assert.True(starter.StartCount >= 2, "the end banner should lead on to the next level");
-            // Measured 6 to 11 kills: contact order varies between processes, so the bound keeps a margin.
+            // Seed 7 kills 6 here (runs repeat exactly); the bound leaves room for tuning to move it.
             Assert.True(kills.Count >= 3, $"only {kills.Count} kills in two minutes");
             foreach (var k in kills)
             {

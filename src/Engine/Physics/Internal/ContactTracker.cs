@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
 namespace VELT.Engine.PhysicsInternal;
@@ -21,6 +22,13 @@ internal sealed class ContactTracker
 
     enum Kind : byte { Enter, Exit }
 
+    readonly struct FreshContact
+    {
+        public readonly ulong key1, key2;
+        public readonly int index;
+        public FreshContact(ulong key1, ulong key2, int index) { this.key1 = key1; this.key2 = key2; this.index = index; }
+    }
+
     readonly struct PairEvent
     {
         public readonly Pair Pair;
@@ -35,6 +43,7 @@ internal sealed class ContactTracker
     readonly Stack<Pair> _pool = new(1024);
     readonly List<PairEvent> _events = new(256);
     readonly List<ContactPoint> _points = new(1024);
+    readonly List<FreshContact> _fresh = new(256);
     readonly Collision _collision = new();
     readonly object _lock = new();
     int _stamp;
@@ -55,11 +64,18 @@ internal sealed class ContactTracker
         else Touch(x, y, true);
     }
 
+    static long KeyOf(Collider x, Collider y)
+    {
+        Collider a = x.InstanceId < y.InstanceId ? x : y;
+        Collider b = a == x ? y : x;
+        return ((long)a.InstanceId << 32) | (uint)b.InstanceId;
+    }
+
     Pair Touch(Collider x, Collider y, bool trigger)
     {
         Collider a = x.InstanceId < y.InstanceId ? x : y;
         Collider b = a == x ? y : x;
-        long key = ((long)a.InstanceId << 32) | (uint)b.InstanceId;
+        long key = KeyOf(a, b);
         if (!_map.TryGetValue(key, out var p))
         {
             p = _pool.Count > 0 ? _pool.Pop() : new Pair();
@@ -82,14 +98,29 @@ internal sealed class ContactTracker
 
     public void EndStep()
     {
+        // Jitter lays its contacts out in the order its broad phase found them, which follows a hash seeded
+        // anew in every process. Pairs that go on only get their stamp; the contacts of new pairs are taken in
+        // the order of their shape ids, so enter events and contact points come in the same order in every run.
         var contacts = _w.jworld.RawData.Contacts;
+        _fresh.Clear();
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
             if (!_w.TryGetOwner(cd.Key.Key1, out var c1) || !_w.TryGetOwner(cd.Key.Key2, out var c2) || c1 == c2) continue;
+            if (_map.TryGetValue(KeyOf(c1, c2), out var known) && !known.isNew) known.stamp = _stamp;
+            else _fresh.Add(new FreshContact(cd.Key.Key1, cd.Key.Key2, i));
+        }
+        var fresh = CollectionsMarshal.AsSpan(_fresh);
+        fresh.Sort(static (x, y) => x.key1 != y.key1 ? x.key1.CompareTo(y.key1) : x.key2.CompareTo(y.key2));
+        for (int k = 0; k < fresh.Length; k++)
+        {
+            ref ContactData cd = ref contacts[fresh[k].index];
+            _w.TryGetOwner(cd.Key.Key1, out var c1);
+            _w.TryGetOwner(cd.Key.Key2, out var c2);
             var p = Touch(c1, c2, false);
             if (p.isNew && !p.trigger) AddPoints(p, ref cd, c1);
         }
+        _fresh.Clear();
 
         for (int i = _list.Count - 1; i >= 0; i--)
         {

@@ -41,7 +41,7 @@ public sealed class FXCamShake : Component
 
     public void StartShake(FXCamShakeDef def)
     {
-        s_random ??= new SeededRandom(Environment.TickCount);
+        s_random ??= new SeededRandom(); // clock-seeded, or from the run's seed
         shaking = true;
         currentDef = def;
         shakeEndTime = Time.GameTime + def.shakeDuration;
