@@ -72,6 +72,14 @@ public sealed class SceneObject : EngineObject
     /// <summary>Adds a component. On an active object its Awake and OnEnable run before this returns.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Adds a component that starts disabled when <paramref name="enabled"/> is false: it wakes, but gets no OnEnable until enabled.</summary>
+    public T AddComponent<T>(bool enabled) where T : Component, new()
+    {
+        var c = new T();
+        c.Enabled = enabled;
+        return (T)AddComponent(c);
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))

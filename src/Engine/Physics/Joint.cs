@@ -132,20 +132,24 @@ public abstract class Joint : Component
         JRigidBody b = otherBody?.jbody ?? jworld.NullBody;
 
         // Build in the captured poses so anchors, axes and zero angles match the moment the joint was set up.
-        var aPos = a.Position; var aRot = a.Orientation;
-        var bPos = b.Position; var bRot = b.Orientation;
+        // Constraints read only the raw pose when they are set up, so it is swapped in place: the bodies' setters
+        // would refit their shapes in the broad phase twice per joint (about 8 µs a joint).
+        ref var da = ref a.Data;
+        ref var db = ref b.Data;
+        var aPos = da.Position; var aRot = da.Orientation;
+        var bPos = db.Position; var bRot = db.Orientation;
         bool moveB = otherBody is not null;
-        a.Orientation = snapRot.ToJ();
-        a.Position = (snapPos + Vector3.Transform(ownBody.offset, snapRot)).ToJ();
+        da.Orientation = snapRot.ToJ();
+        da.Position = (snapPos + Vector3.Transform(ownBody.offset, snapRot)).ToJ();
         if (moveB)
         {
-            b.Orientation = snapOtherRot.ToJ();
-            b.Position = (snapOtherPos + Vector3.Transform(otherBody!.offset, snapOtherRot)).ToJ();
+            db.Orientation = snapOtherRot.ToJ();
+            db.Position = (snapOtherPos + Vector3.Transform(otherBody!.offset, snapOtherRot)).ToJ();
         }
         try { CreateConstraints(jworld, a, b); }
         catch (Exception e) { Log.Warning($"{GetType().Name} on '{Name}' could not be built: {e.Message}"); RemoveConstraints(); }
-        a.Orientation = aRot; a.Position = aPos;
-        if (moveB) { b.Orientation = bRot; b.Position = bPos; }
+        da.Orientation = aRot; da.Position = aPos;
+        if (moveB) { db.Orientation = bRot; db.Position = bPos; }
 
         for (int i = 0; i < constraints.Count; i++) constraints[i].Tag = this;
         ownBody.joints.Add(this);

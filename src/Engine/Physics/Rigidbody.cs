@@ -158,8 +158,15 @@ public sealed class Rigidbody : Component
 
     float SafeMass => mass > 1e-6f ? mass : 1e-6f;
 
+    /// <summary>
+    /// A body enabled again (a kept ragdoll bone, a pooled object) starts at rest where its transform is, like a new
+    /// one: requests and velocities left from before it was disabled are dropped.
+    /// </summary>
     protected internal override void OnEnable()
     {
+        pendingDeltaV = pendingDeltaW = pendingForce = pendingTorque = default;
+        velocityBeforeBuild = angularBeforeBuild = default;
+        hasMovePosition = hasMoveRotation = sleepRequest = wakeRequest = false;
         physics = PhysicsWorld.Current;
         physics.AddRigidbody(this);
     }

@@ -39,6 +39,30 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void ReenabledBodyStartsAtRestWhereItsTransformIs()
+    {
+        using var world = new World();
+        Physics.Gravity = Vector3.Zero;
+        try
+        {
+            var ball = PhysicsFixtures.Ball(Vector3.Zero);
+            ball.Velocity = new Vector3(5f, 0f, 0f);
+            world.Steps(10);
+            ball.Enabled = false;
+            ball.AddForce(new Vector3(0f, 100f, 0f), ForceMode.VelocityChange);   // queued on a body out of the simulation
+            ball.AngularVelocity = new Vector3(0f, 3f, 0f);
+            ball.Transform.Position = new Vector3(0f, 0f, 20f);
+            world.Steps(2);
+            ball.Enabled = true;
+            world.Steps(2);
+            Assert.Equal(Vector3.Zero, ball.Velocity);
+            Assert.Equal(new Vector3(0f, 0f, 20f), ball.Transform.Position);
+            Assert.Equal(1, PhysicsWorld.Current.BodyCount);
+        }
+        finally { Physics.Gravity = new Vector3(0f, -9.81f, 0f); }
+    }
+
+    [Fact]
     public void KinematicBodyIsNotPushedButPushes()
     {
         using var world = new World();

@@ -217,7 +217,8 @@ public sealed class RagdollController : CoreBehaviour
         for (int i = 0; i < parts.Count; i++) parts[i].SetIgnoreCollisionWith(other, ignoreCollisions);
     }
 
-    public Rigidbody? FindRagdollBody() => hips.IsAlive() ? hips.GetComponent<Rigidbody>() : null;
+    /// <summary>The hips' body while it is in the simulation (bones keep a disabled one while animated).</summary>
+    public Rigidbody? FindRagdollBody() => hips.IsAlive() && hips.GetComponent<Rigidbody>() is { Enabled: true } rb ? rb : null;
 
     public List<Rigidbody> FindRagdollBodies()
     {

@@ -3,13 +3,27 @@ using VELT.Engine;
 namespace VELT;
 
 /// <summary>
-/// A bone's body and joint, present only while its ragdoll is active, built from <see cref="savedData"/>.
+/// A bone's body and joint, present only while its ragdoll is active, built from <see cref="savedData"/>. The
+/// components are made at the bone's first activation and kept, disabled, while the character is animated: a
+/// disabled body and joint take no part in the simulation, and enabling them again costs a fraction of adding them.
 /// </summary>
 public sealed class RuntimeRagdollPart : Component
 {
     [NotSerialized] public Rigidbody? body;
     [NotSerialized] public CharacterJoint? characterJoint;
     public SavedRagdollPartData? savedData;
+
+    Rigidbody? _keptBody;
+    CharacterJoint? _keptJoint;
+
+    // Made with the character, disabled, so no activation pays for adding components.
+    protected override void Awake()
+    {
+        if (savedData?.rigidbodyData is null) return;
+        _keptBody = Live(GetComponent<Rigidbody>()) ?? SceneObject.AddComponent<Rigidbody>(enabled: false);
+        if (savedData.jointData is not null)
+            _keptJoint = Live(GetComponent<CharacterJoint>()) ?? SceneObject.AddComponent<CharacterJoint>(enabled: false);
+    }
 
     /// <summary>Builds the body, then the joint to the parent bone (whose body must exist already).</summary>
     public void LoadData()
@@ -19,22 +33,24 @@ public sealed class RuntimeRagdollPart : Component
             Log.Error("Cannot load runtime ragdoll data, savedData.rigidbodyData is null. Aborting.");
             return;
         }
-        body = Live(GetComponent<Rigidbody>()) ?? SceneObject.AddComponent<Rigidbody>();
+        body = _keptBody = Live(_keptBody) ?? Live(GetComponent<Rigidbody>()) ?? SceneObject.AddComponent<Rigidbody>();
         body.Load(savedData.rigidbodyData);
+        body.Enabled = true;
         var jointData = savedData.jointData;
         if (jointData is null || !jointData.jointData.connectedBody.IsAlive()) return;
-        characterJoint = Live(GetComponent<CharacterJoint>()) ?? SceneObject.AddComponent<CharacterJoint>();
+        characterJoint = _keptJoint = Live(_keptJoint) ?? Live(GetComponent<CharacterJoint>()) ?? SceneObject.AddComponent<CharacterJoint>();
         characterJoint.Load(jointData);
+        characterJoint.Enabled = true;
     }
 
     public void Activate() => LoadData();
 
-    /// <summary>Destroys the joint, then the body.</summary>
+    /// <summary>Takes the joint, then the body out of the simulation; both are kept for the next activation.</summary>
     public void Clear()
     {
-        if (characterJoint.IsAlive()) SceneObject.DestroyImmediate(characterJoint);
+        if (characterJoint.IsAlive()) characterJoint.Enabled = false;
         characterJoint = null;
-        if (body.IsAlive()) SceneObject.DestroyImmediate(body);
+        if (body.IsAlive()) body.Enabled = false;
         body = null;
     }
 

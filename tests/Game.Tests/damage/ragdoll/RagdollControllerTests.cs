@@ -53,9 +53,15 @@ public sealed class RagdollControllerTests
     {
         new World();
         var rig = new RagdollRig(smoothDuration: 0.2f);
+        var firstBody = rig.thigh.GetComponent<Rigidbody>();
+        var firstJoint = rig.thigh.GetComponent<CharacterJoint>();
         for (int round = 0; round < 3; round++)
         {
             rig.controller.Activate(Vector3.Zero);
+            // The bone's body and joint are reused, not added again.
+            Assert.Same(firstBody, rig.parts[1].body);
+            Assert.Same(firstJoint, rig.parts[1].part!.characterJoint);
+            Assert.Equal(2, rig.ComponentCount(rig.thigh));
             Frames(3);
             rig.controller.Disable(smooth);
             Assert.All(new[] { rig.hips, rig.thigh, rig.shin }, b => Assert.Equal(0, rig.BodyCount(b) + rig.JointCount(b)));

@@ -156,13 +156,17 @@ internal sealed class RagdollRig
         });
     }
 
-    public int BodyCount(Transform bone) => Count<Rigidbody>(bone);
-    public int JointCount(Transform bone) => Count<CharacterJoint>(bone);
+    /// <summary>Bodies and joints of a bone that take part in the simulation (kept disabled ones do not).</summary>
+    public int BodyCount(Transform bone) => Count<Rigidbody>(bone, inSimulation: true);
+    public int JointCount(Transform bone) => Count<CharacterJoint>(bone, inSimulation: true);
 
-    static int Count<T>(Transform bone) where T : class
+    /// <summary>Every body and joint component on a bone, enabled or not.</summary>
+    public int ComponentCount(Transform bone) => Count<Rigidbody>(bone, inSimulation: false) + Count<CharacterJoint>(bone, inSimulation: false);
+
+    static int Count<T>(Transform bone, bool inSimulation) where T : Component
     {
         var list = new List<T>();
         bone.SceneObject.GetComponents(list);
-        return list.Count;
+        return inSimulation ? list.Count(c => c.IsActiveAndEnabled) : list.Count;
     }
 }

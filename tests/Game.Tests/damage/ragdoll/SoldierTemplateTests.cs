@@ -29,7 +29,7 @@ public sealed class SoldierTemplateTests
         }
         Assert.Equal(Layers.Ai, soldier.Layer);
         Assert.All(runtime.ragdollParts, p => Assert.Equal(Layers.AiRagdoll, p.SceneObject.Layer));
-        Assert.All(runtime.ragdollParts, p => Assert.Null(p.GetComponent<Rigidbody>()));
+        Assert.All(runtime.ragdollParts, p => Assert.False(p.GetComponent<Rigidbody>()?.Enabled ?? false));   // none in the simulation
         Assert.NotNull(soldier.GetComponent<Damageable>());
 
         var anim = soldier.GetComponent<Animator>()!;
