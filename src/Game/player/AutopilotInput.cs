@@ -58,9 +58,23 @@ public sealed class AutopilotInput : IInputBackend
     {
         _keys.BeginFrame();
         // A scene-wide search every frame showed up in the level benchmark's profile: keep the player while it is there.
-        if (!_player.IsAlive() || !_player.SceneObject.ActiveInHierarchy) _player = World.Current.FindComponent<Player>();
+        if (!_player.IsAlive() || !_player.SceneObject.ActiveInHierarchy)
+        {
+            var found = World.Current.FindComponent<Player>();
+            // A new player means a new level: what the last one remembered is gone and must not be kept alive.
+            if (found != _player) ForgetLevel();
+            _player = found;
+        }
         Think(_player);
         EmitTouch();
+    }
+
+    void ForgetLevel()
+    {
+        _ignoredUntil.Clear();
+        _grabbables.Clear();
+        _killZones.Clear();
+        _target = null;
     }
 
     void SetPhase(Phase p)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using VELT.Engine;
 
 namespace VELT.Engine.Tests;
@@ -142,5 +143,31 @@ public sealed class CallbackTests
             Physics.LoadLayerCollisionMatrix(Path.Combine(AppContext.BaseDirectory, Physics.LayersFile));
             Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void DestroyedCollidersAreNotKeptAliveByTheirLastCollision()
+    {
+        using var world = new World();
+        var gone = CollideAndDestroy(world);
+        world.Steps(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(gone, w => Assert.False(w.TryGetTarget(out _), "a destroyed object is still reachable"));
+    }
+
+    // Kept out of the test's frame, so no local of the test holds the objects.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static WeakReference<SceneObject>[] CollideAndDestroy(World world)
+    {
+        var ground = PhysicsFixtures.Ground();
+        var ball = PhysicsFixtures.Ball(new Vector3(0f, 0.5f, 0f));
+        var rec = ball.SceneObject.AddComponent<ContactRecorder>();
+        world.Steps(20);
+        Assert.Equal(1, rec.CollisionEnters);
+        SceneObject.Destroy(ground);
+        SceneObject.Destroy(ball.SceneObject);
+        return [new(ground), new(ball.SceneObject)];
     }
 }

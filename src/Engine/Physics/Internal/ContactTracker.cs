@@ -198,6 +198,7 @@ internal sealed class ContactTracker
         Deliver(p.a, p.b, kind, trigger: false);
         Fill(p, forA: false);
         Deliver(p.b, p.a, kind, trigger: false);
+        _collision.Collider = null!; // the reused record must not keep the last collider (and its level) alive
     }
 
     void Fill(Pair p, bool forA)
