@@ -1,4 +1,5 @@
 using VELT.Engine;
+using VELT.Layouts;
 
 namespace VELT.ContentTool;
 
@@ -13,16 +14,17 @@ internal static class CreatureTemplateWriter
         Directory.CreateDirectory(Path.Combine(content, "templates"));
         Directory.CreateDirectory(Path.Combine(content, "materials"));
         string path = Path.Combine(content, "templates", "creature.json");
-        File.WriteAllText(path, Program.Compact(ContentWriter.WriteTemplate(creature)) + "\n");
+        string mark = GeneratedMark.For("creature");
+        GeneratedMark.Write(path, CompactJson.Format(ContentWriter.WriteTemplate(creature)) + "\n", mark);
         foreach (var m in CreatureBuilder.Materials)
-            File.WriteAllText(Path.Combine(content, "materials", m.Name + ".json"), ContentWriter.WriteAsset(m) + "\n");
+            GeneratedMark.Write(Path.Combine(content, "materials", m.Name + ".json"), ContentWriter.WriteAsset(m) + "\n", mark);
 
         string clips = Path.Combine(content, "animations", "clips");
         Directory.CreateDirectory(clips);
         foreach (var clip in CreatureClips.All().Concat(CameraRigClips.All()))
-            File.WriteAllText(Path.Combine(clips, clip.name + ".json"), Program.Compact(AnimationLibrary.ToJson(clip)) + "\n");
+            GeneratedMark.Write(Path.Combine(clips, clip.name + ".json"), CompactJson.Format(AnimationLibrary.ToJson(clip)) + "\n", mark);
         foreach (var controller in new[] { CreatureClips.Controller(), CameraRigClips.Controller() })
-            File.WriteAllText(Path.Combine(content, "animations", controller.name + ".json"), AnimationLibrary.ToJson(controller) + "\n");
+            GeneratedMark.Write(Path.Combine(content, "animations", controller.name + ".json"), AnimationLibrary.ToJson(controller) + "\n", mark);
         Console.WriteLine($"wrote {path}");
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 
 using VELT.Engine;
 using VELT.Engine.Desktop;
+using VELT.Layouts;
 
 namespace VELT.ContentTool;
 
@@ -21,9 +22,10 @@ internal static class DemoScene
         var root = Build();
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
         Directory.CreateDirectory(Path.Combine(content, "materials"));
-        File.WriteAllText(Path.Combine(content, "scenes", "demo.json"), Program.Compact(ContentWriter.WriteScene(new[] { root })));
+        string mark = GeneratedMark.For("demo");
+        GeneratedMark.Write(Path.Combine(content, "scenes", "demo.json"), CompactJson.Format(ContentWriter.WriteScene(new[] { root })), mark);
         foreach (var m in s_materials)
-            File.WriteAllText(Path.Combine(content, "materials", m.Name + ".json"), Program.Compact(ContentWriter.WriteAsset(m)));
+            GeneratedMark.Write(Path.Combine(content, "materials", m.Name + ".json"), CompactJson.Format(ContentWriter.WriteAsset(m)), mark);
         world.Dispose();
         Console.WriteLine($"wrote the demo scene and {s_materials.Count} materials to {content}");
     }

@@ -1,5 +1,5 @@
-using System.Text.RegularExpressions;
 using VELT.Engine;
+using VELT.Layouts;
 
 namespace VELT.ContentTool;
 
@@ -13,30 +13,28 @@ public static class Program
     {
         string what = args.Length > 0 && !args[0].StartsWith("--") ? args[0] : "all";
         string content = FindContent(args);
-        if (Array.IndexOf(args, "--check") < 0)
-        {
-            Write(what, content, Option(args, "--preview"));
-            return 0;
-        }
+        if (Array.IndexOf(args, "--check") < 0) return Write(what, content, content, Option(args, "--preview")) ? 0 : 1;
         string scratch = Directory.CreateTempSubdirectory("velt-content-").FullName;
         try
         {
             var output = Console.Out;
             Console.SetOut(TextWriter.Null);
-            try { Write(what, scratch, null); }
+            bool written;
+            try { written = Write(what, content, scratch, null); }
             finally { Console.SetOut(output); }
-            return ContentDrift.Report(scratch, content, what);
+            return written ? ContentDrift.Report(scratch, content, what) : 1;
         }
         finally { Directory.Delete(scratch, true); }
     }
 
-    static void Write(string what, string content, string? previewDir)
+    // Sources (the section layouts) are read from the content folder; everything is written into the output folder.
+    static bool Write(string what, string content, string output, string? previewDir)
     {
-        if (what is "animations" or "all") WriteAnimations(Path.Combine(content, "animations"));
-        if (what is "soldier" or "all") SoldierTemplateWriter.Write(content);
-        if (what is "creature" or "all") CreatureTemplateWriter.Write(content);
-        if (what is "demo" or "all") DemoScene.Write(content);
-        if (what is "arena" or "all") Arena.ArenaWriter.Write(content, previewDir);
+        if (what is "animations" or "all") WriteAnimations(Path.Combine(output, "animations"));
+        if (what is "soldier" or "all") SoldierTemplateWriter.Write(output);
+        if (what is "creature" or "all") CreatureTemplateWriter.Write(output);
+        if (what is "demo" or "all") DemoScene.Write(output);
+        return what is not ("arena" or "all") || Arena.ArenaWriter.Write(content, output, previewDir);
     }
 
     static string? Option(string[] args, string name)
@@ -54,21 +52,14 @@ public static class Program
         return Path.GetFullPath("content");
     }
 
-    /// <summary>Puts arrays of numbers on one line, so clip files stay readable.</summary>
-    internal static string Compact(string json)
-    {
-        json = Regex.Replace(json, @"-?\d+\.\d*E-0[5-9]|-?\d+\.\d*E-[1-9]\d", "0");
-        json = Regex.Replace(json, @"(-?\d+\.\d{3})\d+", "$1");
-        return Regex.Replace(json, @"\[\s*(-?[\d.]+(?:,\s*-?[\d.]+)*)\s*\]", m => "[" + Regex.Replace(m.Groups[1].Value, @",\s*", ", ") + "]");
-    }
-
     static void WriteAnimations(string folder)
     {
         Directory.CreateDirectory(Path.Combine(folder, "clips"));
+        string mark = GeneratedMark.For("animations");
         foreach (var clip in SoldierClips.All())
-            File.WriteAllText(Path.Combine(folder, "clips", clip.name + ".json"), Compact(AnimationLibrary.ToJson(clip)) + "\n");
+            GeneratedMark.Write(Path.Combine(folder, "clips", clip.name + ".json"), CompactJson.Format(AnimationLibrary.ToJson(clip)) + "\n", mark);
         var controller = SoldierClips.Controller();
-        File.WriteAllText(Path.Combine(folder, controller.name + ".json"), AnimationLibrary.ToJson(controller) + "\n");
+        GeneratedMark.Write(Path.Combine(folder, controller.name + ".json"), AnimationLibrary.ToJson(controller) + "\n", mark);
         Console.WriteLine($"wrote animations to {folder}");
     }
 }

@@ -1,4 +1,5 @@
 using VELT.Engine;
+using VELT.Layouts;
 
 namespace VELT.ContentTool;
 
@@ -15,9 +16,10 @@ internal static class SoldierTemplateWriter
         Directory.CreateDirectory(Path.Combine(content, "materials"));
         string path = Path.Combine(content, "templates", "soldier.json");
         string json = ContentWriter.WriteTemplate(soldier);
-        File.WriteAllText(path, Program.Compact(json) + "\n");
+        string mark = GeneratedMark.For("soldier");
+        GeneratedMark.Write(path, CompactJson.Format(json) + "\n", mark);
         foreach (var m in new[] { SoldierBuilder.Uniform, SoldierBuilder.Skin, SoldierBuilder.Helmet, SoldierBuilder.Boots, SoldierBuilder.Belt })
-            File.WriteAllText(Path.Combine(content, "materials", m.Name + ".json"), ContentWriter.WriteAsset(m) + "\n");
+            GeneratedMark.Write(Path.Combine(content, "materials", m.Name + ".json"), ContentWriter.WriteAsset(m) + "\n", mark);
         Console.WriteLine($"wrote {path}");
     }
 }

@@ -16,6 +16,11 @@ public static class ContentWriter
 {
     static readonly JsonWriterOptions s_options = new() { Indented = true };
 
+    /// <summary>
+    /// The key a generated file carries at its top, naming where it comes from; every content reader skips it.
+    /// </summary>
+    public const string GeneratedKey = "$generated";
+
     /// <summary>The tree under <paramref name="root"/> as a template document.</summary>
     public static string WriteTemplate(SceneObject root)
     {

@@ -79,6 +79,7 @@ internal sealed class DocumentReader
                 case "name":
                 case "active":
                 case "template":
+                case ContentWriter.GeneratedKey:
                     break;
                 case "layer":
                     ReadLayer(p.Value, obj, path);
@@ -238,7 +239,7 @@ internal sealed class DocumentReader
     {
         var info = ContentTypeInfo.Of(target.GetType());
         foreach (var p in obj.EnumerateObject())
-            if (p.Name != skip) ReadField(target, info, p, where, prefix);
+            if (p.Name != skip && p.Name != ContentWriter.GeneratedKey) ReadField(target, info, p, where, prefix);
     }
 
     // ---- values ----

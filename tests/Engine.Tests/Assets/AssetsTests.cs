@@ -73,6 +73,29 @@ public sealed class AssetsTests
     }
 
     [Fact]
+    public void GeneratedMarkIsSkippedByEveryReader()
+    {
+        new World();
+        const string mark = "\"$generated\": \"content/layouts/x.layout\",";
+        using var content = new TempContent()
+            .Write("defs/MarkedDef.json", "{ " + mark + " \"count\": 9 }")
+            .Write("templates/Marked.json", "{ " + mark + " \"name\": \"Marked\", \"children\": [ { \"name\": \"Child\" } ] }")
+            .Write("scenes/marked.json", "{ " + mark + " \"roots\": [ { \"name\": \"Root\" } ] }")
+            .Write("animations/clips/MarkedClip.json", "{ " + mark + " \"length\": 1, \"loop\": true, \"curves\": [] }");
+        using var cap = Log.Capture();
+
+        Assert.Equal(9, VELT.Engine.Assets.Load<FixtureDef>("MarkedDef").count);
+        Assert.NotNull(VELT.Engine.Assets.LoadTemplate("Marked").Transform.Find("Child"));
+        var scene = SceneLoader.LoadAsync("marked");
+        for (int i = 0; i < 5 && scene.IsLoading; i++) World.Current.Tick(1f / 60f);
+        Assert.True(scene.IsLoaded);
+        AnimationLibrary.Folder = Path.Combine(content.Root, "animations");
+        try { Assert.Equal(1f, AnimationLibrary.LoadClip("MarkedClip")!.length); }
+        finally { AnimationLibrary.Folder = null!; }
+        Assert.Equal(0, cap.Count(LogLevel.Warning) + cap.Count(LogLevel.Error));
+    }
+
+    [Fact]
     public void TemplateIsAnInertPrototypeWithReferencesResolvedInsideIt()
     {
         new World();

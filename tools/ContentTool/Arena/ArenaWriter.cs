@@ -1,44 +1,50 @@
+using VELT.Layouts;
+
 namespace VELT.ContentTool.Arena;
 
-/// <summary>Writes the arena content: materials, prop and effect templates, and the section templates.</summary>
+/// <summary>
+/// Writes the arena content: materials, prop and effect templates, and every section expanded from its layout in
+/// content/layouts.
+/// </summary>
 internal static class ArenaWriter
 {
-    public static void Write(string content, string? previewDir = null)
+    /// <summary>Reads layouts from <paramref name="source"/>'s layouts folder and writes into <paramref name="output"/>; false on a layout mistake.</summary>
+    public static bool Write(string source, string output, string? previewDir = null)
     {
         // Load the game assembly so its component types are known by name.
         VELT.Engine.ContentTypes.Register(typeof(VELT.Section));
-        Palette.Write(content);
-        string templates = Path.Combine(content, "templates");
-        string sections = Path.Combine(content, "sections");
+        string mark = GeneratedMark.For("arena");
+        Palette.Write(output, mark);
+        string templates = Path.Combine(output, "templates");
+        string sections = Path.Combine(output, "sections");
+        string scenes = Path.Combine(output, "scenes");
         Directory.CreateDirectory(templates);
         Directory.CreateDirectory(sections);
+        Directory.CreateDirectory(scenes);
         foreach (var t in new[] { Props.Crate(), Props.Barrel(), Props.ExplosionFx(), Props.PassFx() })
-            File.WriteAllText(Path.Combine(templates, t.Name + ".json"), DocumentWriter.Template(t));
+            File.WriteAllText(Path.Combine(templates, t.Name + ".json"), GeneratedMark.Stamp(DocumentWriter.Template(t), mark));
 
-        bool soldier = File.Exists(Path.Combine(templates, "soldier.json"));
-        if (!soldier) Console.WriteLine("arena: no soldier template yet; spawn points are left empty");
-        var built = new (Node section, bool ownScene)[]
+        bool TemplateExists(string name) => File.Exists(Path.Combine(templates, name + ".json"))
+            || File.Exists(Path.Combine(source, "templates", name + ".json"));
+        var errors = new List<string>();
+        string folder = Path.Combine(source, SectionLayout.Folder);
+        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*" + SectionLayout.Extension) : Array.Empty<string>();
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (string file in files)
         {
-            (MeadowRiver.Build(soldier), false), (Harbour.Build(soldier), false), (DunesOasis.Build(soldier), false),
-            (MoatFort.Build(soldier), true), (CanyonCliffs.Build(soldier), false),
-        };
-        foreach (var (s, ownScene) in built)
-        {
-            if (ownScene)
-            {
-                // The catalogue keeps only the tag; the section itself is a scene loaded when it is played.
-                var tag = new Node(s.Name);
-                var full = s.Find("Section")!;
-                full.Set("hasScene", true);
-                tag.Add("Section", ("difficulty", full.Fields["difficulty"]), ("gameZoneRadius", full.Fields["gameZoneRadius"]), ("hasScene", true));
-                File.WriteAllText(Path.Combine(sections, s.Name + ".json"), DocumentWriter.Template(tag));
-                File.WriteAllText(Path.Combine(content, "scenes", s.Name + ".json"), DocumentWriter.Scene(new[] { s }));
-            }
-            else File.WriteAllText(Path.Combine(sections, s.Name + ".json"), DocumentWriter.Template(s));
-            if (previewDir is not null) WritePreviews(previewDir, s);
+            string name = Path.GetFileNameWithoutExtension(file);
+            string display = $"content/{SectionLayout.Folder}/{name}{SectionLayout.Extension}";
+            var layout = SectionLayout.Expand(File.ReadAllText(file), name, display, TemplateExists, errors);
+            if (layout is null) continue;
+            foreach (string warning in layout.Warnings) Console.WriteLine($"{display}: {warning}");
+            File.WriteAllText(Path.Combine(sections, name + ".json"), layout.CatalogueJson());
+            if (layout.SceneJson() is string scene) File.WriteAllText(Path.Combine(scenes, name + ".json"), scene);
+            if (previewDir is not null) WritePreviews(previewDir, layout.Root);
         }
+        foreach (string error in errors) Console.Error.WriteLine(error);
         if (previewDir is not null) WriteEffectsPreview(previewDir);
-        Console.WriteLine($"wrote arena content to {content}");
+        Console.WriteLine($"wrote arena content ({files.Length} sections) to {output}");
+        return errors.Count == 0;
     }
 
     // Development view of the effects: each plays once on load.

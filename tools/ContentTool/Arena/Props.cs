@@ -1,5 +1,6 @@
 using System.Numerics;
 using VELT.Engine;
+using VELT.Layouts;
 
 namespace VELT.ContentTool.Arena;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using VELT.Engine;
 
-namespace VELT.ContentTool.Arena;
+namespace VELT.Layouts;
 
 /// <summary>The play pieces of a section: nests, drop zones, pass rings, the game-zone fence, starts, squads and props.</summary>
 internal static class Zones
@@ -104,28 +104,14 @@ internal static class Zones
         }
     }
 
-    /// <summary>Player starts on a circle, up in the air, facing the centre.</summary>
-    public static void Starts(Node root, float radius, float height, params float[] anglesDeg)
-    {
-        var s = root.Child("Player Starts", default, "Default");
-        foreach (float deg in anglesDeg)
-        {
-            float a = deg * MathF.PI / 180f;
-            var p = new Vector3(MathF.Sin(a) * radius, height, MathF.Cos(a) * radius);
-            var start = s.Child("Start", p);
-            start.Yaw(Kit.YawTowards(p, Vector3.Zero));
-            start.Add("PlayerStart");
-        }
-    }
-
     /// <summary>A squad spawn point: <paramref name="count"/> soldiers kept in a loose grid on open ground.</summary>
-    public static Node Squad(Node spawner, string name, Vector3 groundPos, int count, bool withSoldier)
+    public static Node Squad(Node spawner, string name, Vector3 groundPos, int count, string? template, float refillDelay = 6f)
     {
         var s = spawner.Child(name, groundPos, "Default");
         int cols = count <= 3 ? count : (count + 1) / 2;
         s.Add("AiSpawn", ("spawnDef", new Ref(s, "SpawnAtPosition")), ("targetCount", count), ("minDistanceToPlayerToSpawn", 45f),
-            ("spawnRefillDelay", 6f), ("spawnRefilInitialRandomDelay", 1f));
-        var pool = withSoldier ? new object[] { new Rec { ["element"] = new Tpl("soldier"), ["weight"] = 1f } } : Array.Empty<object>();
+            ("spawnRefillDelay", refillDelay), ("spawnRefilInitialRandomDelay", 1f));
+        var pool = template is not null ? new object[] { new Rec { ["element"] = new Tpl(template), ["weight"] = 1f } } : Array.Empty<object>();
         s.Add("SpawnAtPosition", ("templatesPool", pool), ("positions", new Ref(s, "PosShapeGrid")));
         s.Add("PosShapeGrid", ("def", new Rec { ["spacing"] = 2.6f, ["xCount"] = cols, ["yCount"] = count <= 3 ? 1 : 2, ["setYToZ"] = true }));
         return s;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.ContentTool.Arena;
+namespace VELT.Layouts;
 
 /// <summary>One object of a template or scene document being generated: written as content JSON.</summary>
 internal sealed class Node

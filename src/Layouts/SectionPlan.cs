@@ -1,7 +1,7 @@
 using System.Numerics;
 using VELT.Engine;
 
-namespace VELT.ContentTool.Arena;
+namespace VELT.Layouts;
 
 /// <summary>
 /// One section being laid out: the root with its controllers, and the footprint of everything placed so far,
@@ -14,17 +14,23 @@ internal sealed class SectionPlan
     public readonly Node Props;
     public readonly Node Spawner;
     public readonly float Radius;
-    public readonly bool WithSoldier;
     readonly List<(Vector2 min, Vector2 max)> _rects = new();
     readonly List<(Vector2 c, float r)> _circles = new();
     uint _seed;
     readonly Node _fence;
     readonly List<(float x0, float x1, float z0, float z1)> _water = new();
+    readonly Func<string, bool> _templateExists;
+    Node? _sun;
+    Node? _starts;
 
-    public SectionPlan(string name, int difficulty, float radius, bool withSoldier, uint seed)
+    /// <summary>What the section lacks but can be written without (a spawn point whose template is not there yet).</summary>
+    public readonly List<string> Warnings = new();
+
+    /// <param name="templateExists">Whether a template is in the content yet (spawn points of a missing one are left empty).</param>
+    public SectionPlan(string name, int difficulty, float radius, uint seed, Func<string, bool> templateExists)
     {
         Radius = radius;
-        WithSoldier = withSoldier;
+        _templateExists = templateExists;
         _seed = seed;
         Root = new Node(name);
         Scenery = Root.Child("Scenery");
@@ -38,13 +44,30 @@ internal sealed class SectionPlan
         Spawner.Add("AiSpawnerController", ("aisController", new Ref(Root, "AisController")));
     }
 
-    public void Atmosphere(string fog, string top, string horizon, string bottom, string ambient, float fogStart, float fogEnd, string sun, Vector3 sunEuler)
+    /// <summary>The sky, fog and ambient light the section is designed under (the fields given, in the component's order).</summary>
+    public void Atmosphere(IReadOnlyList<(string field, object? value)> fields)
     {
-        Root.Add("SectionAtmosphere", ("fogColor", Color.Hex(fog)), ("fogStart", fogStart), ("fogEnd", fogEnd), ("skyTop", Color.Hex(top)),
-            ("skyHorizon", Color.Hex(horizon)), ("skyBottom", Color.Hex(bottom)), ("ambient", Color.Hex(ambient)));
-        var s = Root.Child("Sun");
-        s.Rotation = Quat.Euler(sunEuler);
-        s.Add("Light", ("color", Color.Hex(sun)), ("intensity", 0.72f));
+        if (Root.Find("SectionAtmosphere") is not null) throw new LayoutException("a section has one atmosphere");
+        Root.Add("SectionAtmosphere", fields.ToArray());
+    }
+
+    /// <summary>The child "Sun" with the section's light.</summary>
+    public void Sun(Color color, Vector3 euler, float intensity)
+    {
+        if (_sun is not null) throw new LayoutException("a section has one sun");
+        _sun = Root.Child("Sun");
+        _sun.Rotation = Quat.Euler(euler);
+        _sun.Add("Light", ("color", color), ("intensity", intensity));
+    }
+
+    /// <summary>A player start, up in the air; it faces the centre unless given a yaw.</summary>
+    public Node Start(Vector3 position, float? yaw = null)
+    {
+        _starts ??= Root.Child("Player Starts", default, "Default");
+        var start = _starts.Child("Start", position);
+        start.Yaw(yaw ?? Kit.YawTowards(position, Vector3.Zero));
+        start.Add("PlayerStart");
+        return start;
     }
 
     public void KeepOut(Vector2 min, Vector2 max) => _rects.Add((min, max));
@@ -82,24 +105,12 @@ internal sealed class SectionPlan
         }
     }
 
-    public Node Squad(string name, Vector3 groundPos, int count)
+    /// <summary>A spawn point of <paramref name="count"/> copies of <paramref name="template"/> standing on <paramref name="groundPos"/>.</summary>
+    public Node Squad(Node parent, string name, Vector3 groundPos, int count, string template, float refillDelay)
     {
-        KeepOut(groundPos, 6f);
-        return Zones.Squad(Spawner, name, groundPos + new Vector3(0, 0.05f, 0), count, WithSoldier);
-    }
-
-    /// <summary>A pile of crates; scattered scenery keeps off it.</summary>
-    public void Crates(Vector3 groundPos, float yaw, int bottom, int top)
-    {
-        KeepOut(groundPos, 2.5f + bottom * 0.7f);
-        Zones.CratePile(Props, groundPos, yaw, bottom, top);
-    }
-
-    /// <summary>A group of explosive barrels; scattered scenery keeps off it.</summary>
-    public void Barrels(Vector3 groundPos, int count)
-    {
-        KeepOut(groundPos, 3.5f);
-        Zones.Barrels(Props, groundPos, count);
+        bool known = _templateExists(template);
+        if (!known) Warnings.Add($"no template '{template}' yet, so '{name}' spawns nothing");
+        return Zones.Squad(parent, name, groundPos + new Vector3(0, 0.05f, 0), count, known ? template : null, refillDelay);
     }
 
     /// <summary>Water in an opening of the ground (see <see cref="Kit.Water"/>); the zone fence skips it.</summary>
@@ -120,6 +131,11 @@ internal sealed class SectionPlan
             piece.Layer = piece.Layer is null ? null : "Default";
             foreach (var d in piece.Descendants()) if (d.Layer is not null) d.Layer = "Default";
         }
+        // Fixed order of the root's children, whatever order the layout named them in.
+        string[] order = { "Scenery", "Props", "AI Spawner", "Game Zone", "Sun", "Player Starts" };
+        var sorted = Root.Children.OrderBy(n => Array.IndexOf(order, n.Name) is int i and >= 0 ? i : order.Length).ToList();
+        Root.Children.Clear();
+        Root.Children.AddRange(sorted);
         Zones.ZoneFence(_fence, Radius, p =>
         {
             foreach (var w in _water)

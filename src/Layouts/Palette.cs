@@ -1,6 +1,6 @@
 using VELT.Engine;
 
-namespace VELT.ContentTool.Arena;
+namespace VELT.Layouts;
 
 /// <summary>The shared materials of the arenas and props: one file each under content/materials.</summary>
 internal static class Palette
@@ -33,14 +33,14 @@ internal static class Palette
     // Rings glow: unlit, so their gold reads the same from every side.
     static readonly string[] s_unlit = { "MatRing", "MatRingInner" };
 
-    public static void Write(string content)
+    public static void Write(string content, string mark)
     {
         string folder = Path.Combine(content, "materials");
         Directory.CreateDirectory(folder);
         foreach (var (name, color) in All)
         {
             string shader = Array.IndexOf(s_unlit, name) >= 0 ? ", \"shader\": \"unlit\"" : "";
-            File.WriteAllText(Path.Combine(folder, name + ".json"), $"{{ \"color\": \"{color}\"{shader} }}\n");
+            File.WriteAllText(Path.Combine(folder, name + ".json"), GeneratedMark.Stamp($"{{ \"color\": \"{color}\"{shader} }}\n", mark));
         }
     }
 

@@ -5,7 +5,7 @@ using System.Text;
 using System.Text.Json;
 using VELT.Engine;
 
-namespace VELT.ContentTool.Arena;
+namespace VELT.Layouts;
 
 /// <summary>Writes generated nodes as content JSON; a component type the game does not have stops the tool.</summary>
 internal static class DocumentWriter
@@ -27,7 +27,7 @@ internal static class DocumentWriter
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, s_options)) body(w);
-        return Program.Compact(Encoding.UTF8.GetString(stream.ToArray())) + "\n";
+        return CompactJson.Format(Encoding.UTF8.GetString(stream.ToArray())) + "\n";
     }
 
     static void Check(string type)

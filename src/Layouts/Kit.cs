@@ -1,7 +1,7 @@
 using System.Numerics;
 using VELT.Engine;
 
-namespace VELT.ContentTool.Arena;
+namespace VELT.Layouts;
 
 /// <summary>Low-poly building blocks of the arenas: every piece is a visual plus, where solid, colliders on "Ground".</summary>
 internal static class Kit
@@ -221,6 +221,15 @@ internal static class Kit
         }
         Box(t, "Door", new Vector3(0, 1.1f, -radius - 0.02f), new Vector3(1.2f, 2.2f, 0.2f), "MatDoor", false);
         return t;
+    }
+
+    /// <summary>A cone tent standing on <paramref name="groundPos"/>, solid as a box.</summary>
+    public static Node Tent(Node parent, string name, Vector3 groundPos, float radius, float height, string mat)
+    {
+        var tent = parent.Child(name, groundPos + new Vector3(0, height * 0.5f, 0), Ground);
+        Renderer(tent, ConeShape(radius, height, 6), mat);
+        tent.Add("BoxCollider", ("size", new Vector3(radius * 1.2f, height, radius * 1.2f)));
+        return tent;
     }
 
     /// <summary>A wooden lookout: four legs, a platform at <paramref name="height"/> and a little roof.</summary>
