@@ -49,6 +49,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(options.TargetFps);
         Renderer = new RaylibRenderer();
         UpdateArea();
+        Input.HookButtonEdges();
         VELT.Engine.Input.Backend = Input;
         Log.Info($"Window {options.Width}x{options.Height} open ({Rlgl.GetVersion()})");
         if (options.Audio)

@@ -32,6 +32,13 @@ public sealed class DesktopInput : IInputBackend
         _typedText = _typed.Length == 0 ? "" : _typed.ToString();
     }
 
+    /// <summary>Counts the left button's edges from the window's events; call once the window is open.</summary>
+    public void HookButtonEdges()
+    {
+        if (GlfwMouseHook.TryInstall(_tracker.Edges)) Log.Info("Mouse button edges hooked: taps shorter than a frame count");
+        else Log.Info("Mouse button edges not hooked: taps shorter than a frame may be missed");
+    }
+
     public int TouchCount => _tracker.Current.HasValue ? 1 : 0;
 
     public Touch GetTouch(int index)

@@ -13,12 +13,18 @@ public sealed class MouseTouchTracker
     bool _endPending;
     Vector2 _position;
 
+    /// <summary>
+    /// The button's edges as the platform's events report them, when it reports them: a press and release that
+    /// both fall between two samples show only here.
+    /// </summary>
+    public ButtonEdges Edges { get; } = new();
+
     /// <summary>The touch of the current frame, when there is one.</summary>
     public Touch? Current { get; private set; }
 
     /// <summary>
-    /// Feeds one frame: whether the button is down now, whether it went down or up during the frame, and the
-    /// pointer position (game pixels, bottom-left origin). <paramref name="pressAllowed"/> false ignores a new
+    /// Feeds one frame: whether the button is down now, whether it went down or up during the frame (together
+    /// with what <see cref="Edges"/> counted), and the pointer position (game pixels, bottom-left origin). <paramref name="pressAllowed"/> false ignores a new
     /// press (the pointer is outside the game area).
     /// </summary>
     public void Sample(bool down, bool pressed, bool released, Vector2 position, bool pressAllowed = true)
@@ -29,8 +35,12 @@ public sealed class MouseTouchTracker
             _endPending = false;
             _touching = false;
             Current = new Touch(0, _position, Vector2.Zero, TouchPhase.Ended);
-            return;
+            return; // edges counted meanwhile wait for the next sample
         }
+
+        var (edgePressed, edgeReleased) = Edges.TakeFrame();
+        pressed |= edgePressed;
+        released |= edgeReleased;
 
         if (!_touching)
         {
