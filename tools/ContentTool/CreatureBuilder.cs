@@ -98,6 +98,7 @@ internal static class CreatureBuilder
         fly.maxRollAngle = -32f;
         fly.rollSpeed = 0.22f;
         fly.smoothRotVal = 0.08f;
+        fly.glance = root.AddComponent<ObstacleGlance>();
 
         var grabber = root.AddComponent<Grabber>();
         grabber.body = body;

@@ -19,6 +19,7 @@ public sealed class AutopilotInput : IInputBackend
     readonly List<Grabbable> _grabbables = new();
     readonly List<KillZone> _killZones = new();
     readonly Dictionary<Grabbable, float> _ignoredUntil = new();
+    readonly AutopilotObstacleAvoidance _avoidance = new();
 
     Phase _phase = Phase.Idle;
     float _phaseStart;
@@ -235,6 +236,7 @@ public sealed class AutopilotInput : IInputBackend
     void Steer(Player player, Vector3 pos, Vector3 aimPoint)
     {
         _down = true;
+        aimPoint = _avoidance.Adjust(pos, aimPoint);
         Vector3 dir = Vec3.SafeNormalize(aimPoint - pos);
         if (dir == Vector3.Zero) return;
         Vector3 fwd = player.Transform.Forward;

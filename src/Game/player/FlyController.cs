@@ -22,6 +22,8 @@ public sealed class FlyController : Component
     public Rigidbody? body;
     public Vector2 clampXRot = new(-60f, 70f);
     public float smoothRotVal = -1f;
+    /// <summary>Optional: keeps the flight from pinning itself against scenery.</summary>
+    public ObstacleGlance? glance;
 
     [NotSerialized] public float currentFSpeed;
     [NotSerialized] public bool accelerate;
@@ -83,7 +85,14 @@ public sealed class FlyController : Component
             else if (accelerate) a = upAccel;
             else a = deccel;
             currentFSpeed = MathUtil.Clamp(currentFSpeed + a * dt, forwardSpeed, forwardSpeedMax);
-            body.AddForce(forward * currentFSpeed - body.Velocity, ForceMode.VelocityChange);
+            Vector3 wanted = forward * currentFSpeed;
+            if (glance.IsAlive())
+            {
+                // Pushing straight ahead into a wall every step would hold the creature against it.
+                glance.Probe(body.Position, forward, currentFSpeed, dt);
+                wanted = glance.Slide(wanted);
+            }
+            body.AddForce(wanted - body.Velocity, ForceMode.VelocityChange);
         }
 
         if (rollingCont.IsAlive())

@@ -191,6 +191,7 @@ public sealed class Player : CoreBehaviour, ICorePlayer
             currentRotJoystick.X = 0f;
             ResetPoisonedTarget();
         }
+        ApplyGlance();
         if (!joystickController.IsAlive() || !joystickController.Touching || !flyController.IsAlive()) return;
         float dt = Time.DeltaTime;
         currentRotJoystick.X += joystickDir.Y * joystickRotationSpeed.X * dt;
@@ -209,6 +210,22 @@ public sealed class Player : CoreBehaviour, ICorePlayer
             currentRotJoystick.X = 0f;
             ResetPoisonedTarget();
         }
+    }
+
+    // Scenery ahead bends the heading whatever the finger says, and the accumulated stick follows, so the
+    // finger steers on from the new heading instead of back into the wall.
+    void ApplyGlance()
+    {
+        if (!flyController.IsAlive() || !flyController.Started) return;
+        var glance = flyController.glance;
+        if (!glance.IsAlive()) return;
+        var t = flyController.CurrentTargetRot;
+        float x = float.IsNaN(glance.MaxPitch) || !(t.X > glance.MaxPitch) ? t.X : glance.MaxPitch;
+        float yaw = glance.YawStep;
+        if (yaw == 0f && x == t.X) return;
+        currentRotJoystick.Y += yaw;
+        if (currentRotJoystick.X > x) currentRotJoystick.X = x;
+        flyController.SetTargetRot(new Vector3(x, t.Y + yaw, t.Z));
     }
 
     // The accumulated pitch is re-derived from the flight target when the finger is up, so a poisoned
