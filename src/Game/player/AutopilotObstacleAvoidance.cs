@@ -61,12 +61,15 @@ public sealed class AutopilotObstacleAvoidance
     {
         if (_mask == -1) _mask = Layers.GetMask("Default", "Ground");
         int n = Physics.SphereCastNonAlloc(origin, radius, dir, _hits, distance, _mask);
-        for (int i = 0; i < n; i++)
+        bool clear = true;
+        for (int i = 0; i < n && clear; i++)
         {
             var c = _hits[i].Collider;
             // The ground below a shallow line and loose things with bodies do not block the way.
-            if (c.IsAlive() && c.AttachedRigidbody is null && _hits[i].Normal.Y < 0.7f) return false;
+            if (c.IsAlive() && c.AttachedRigidbody is null && _hits[i].Normal.Y < 0.7f) clear = false;
         }
-        return true;
+        // The autopilot outlives levels: its buffer must not keep a played level's colliders alive.
+        Array.Clear(_hits, 0, n);
+        return clear;
     }
 }

@@ -109,6 +109,7 @@ public sealed class ObstacleGlance : Component
             if (!h.Collider.IsAlive() || h.Collider.AttachedRigidbody is not null) continue;
             if (!any || h.Distance < best.Distance) { best = h; any = true; }
         }
+        Array.Clear(_hits, 0, n);
         return any;
     }
 }
