@@ -40,6 +40,7 @@ public sealed class AppSession
         }
         VELT.DevOverlay.ShowAtStart = _options.DevOverlay;
         MainScene = SceneLoader.LoadAsync(_options.Scene ?? "main");
+        _tally = new LevelTally(_world);
         SceneLoader.ActiveScene = MainScene;
         if (_options.Autostart) _ = new AutoStarter(_world);
         if (_options.Autopilot && _options.Headless) InstallAutopilot();
@@ -49,6 +50,7 @@ public sealed class AppSession
     void InstallAutopilot() => Input.Backend = new AutopilotInput(_options.Seed ?? 1, Input.Backend);
 
     AppController? _app;
+    LevelTally? _tally;
 
     CoreController? Core => (_app ??= _world.FindComponent<AppController>())?.coreGame ?? _world.FindComponent<CoreController>();
 
@@ -76,6 +78,20 @@ public sealed class AppSession
             return host.Run(_world, frames, _options.Screenshot, () => QuitRequested);
     }
 
+    /// <summary>The current batch: each mission's id, progress, goal and whether it is done.</summary>
+    object[] Missions()
+    {
+        var missions = _app?.MissionsController;
+        if (missions is null) return Array.Empty<object>();
+        return missions.GetCurrentMissionsDataWithDef().Select(m => (object)new Dictionary<string, object?>
+        {
+            ["id"] = m.missionData.missionId,
+            ["progress"] = m.missionData.progress,
+            ["goal"] = m.missionDef.validateCondition.validateQty,
+            ["done"] = m.missionData.complete,
+        }).ToArray();
+    }
+
     public Dictionary<string, object?> Summary(int frames, double wallSeconds)
     {
         var core = Core;
@@ -92,6 +108,10 @@ public sealed class AppSession
             ["agents"] = (core?.CurrentSection as Section)?.AgentCount ?? 0,
             ["cohort"] = MetaBrine.Instance?.GetPlayerCohort() ?? "",
             ["state_hash"] = StateHash(core),
+            ["missions"] = Missions(),
+            ["coins"] = _app?.appInventoryController?.GetCurrencies() ?? 0,
+            ["levels_won"] = _tally?.Won ?? 0,
+            ["levels_lost"] = _tally?.Lost ?? 0,
         };
     }
 

@@ -41,7 +41,10 @@ internal static class Zones
         return n;
     }
 
-    /// <summary>A target pad with a flag: crates and barrels dropped on it are collected.</summary>
+    /// <summary>
+    /// A target pad with a flag: crates and barrels dropped on it are collected. Every arena names its pad "depot",
+    /// so a delivery mission can be played in any of them.
+    /// </summary>
     public static Node DropZone(Node parent, string name, Vector3 groundPos, string id)
     {
         var d = parent.Child(name, groundPos, Kit.Ground);

@@ -11,7 +11,9 @@ public sealed class MissionDef : DefinitionAsset
     public MissionUnlockCondition unlockCondition = new();
     /// <summary>Coins paid once the mission is complete.</summary>
     public int rewards;
-    /// <summary>Description format shown on the screens.</summary>
+    /// <summary>Localization key of the description; <see cref="desc"/> is its English text.</summary>
+    public string descKey = "";
+    /// <summary>Description format shown on the screens: {0} the goal quantity, then the goal's own arguments.</summary>
     public string desc = "";
     /// <summary>Belongs to the level attempt: all timed missions complete wins the level.</summary>
     public bool timed;

@@ -192,6 +192,7 @@ public sealed class MissionsController
     {
         if (pair.missionData.progress < pair.missionDef.validateCondition.validateQty) return;
         pair.missionData.complete = true;
+        Log.Info("Mission complete : " + pair.missionDef.Name);
         if (pair.missionData.selected) SelectNext();
         onMissionComplete.Invoke(pair);
     }

@@ -12,7 +12,7 @@ namespace VELT;
 /// </summary>
 public sealed class AutopilotInput : IInputBackend
 {
-    enum Phase { Idle, Seek, Carry, Recover }
+    enum Phase { Idle, Seek, Carry, Recover, Ring }
 
     readonly SeededRandom _random;
     readonly IInputBackend _keys;
@@ -26,6 +26,10 @@ public sealed class AutopilotInput : IInputBackend
     Grabbable? _target;
     bool _runOut;
     Vector3 _dropPoint;
+    readonly AutopilotMissions _missions = new(CanSee);
+    // The drop aims at a zone the missions chose, at this height, and lets go when the fall lands in it.
+    bool _zoneDrop;
+    float _zoneDropHeight;
     bool _down, _wasDown;
     Vector2 _finger, _lastFinger;
     Touch _touch;
@@ -104,7 +108,7 @@ public sealed class AutopilotInput : IInputBackend
                 _target = null;
                 break;
             case Phase.Seek:
-                if (carried > 0 && (carried >= Math.Min(wantedCarry, grabber!.maxGrabCount) || !AnyTargetNear(pos, 30f, player)))
+                if (carried > 0 && (carried >= Math.Min(WantedCarry, grabber!.maxGrabCount) || !AnyTargetNear(pos, 30f, player)))
                 {
                     ChooseDropPoint(pos);
                     SetPhase(Phase.Carry);
@@ -113,6 +117,7 @@ public sealed class AutopilotInput : IInputBackend
                 if (!IsGoodTarget(_target, player) || inPhase > 10f)
                 {
                     if (_target is not null && inPhase > 10f) _ignoredUntil[_target] = Time.GameTime + 8f;
+                    if (StartRing(carried)) return;
                     _target = PickTarget(pos, player);
                     _phaseStart = Time.GameTime;
                 }
@@ -120,7 +125,7 @@ public sealed class AutopilotInput : IInputBackend
             case Phase.Carry:
                 if (carried == 0) { SetPhase(Phase.Recover); break; }
                 Vector3 flat = new(pos.X - _dropPoint.X, 0f, pos.Z - _dropPoint.Z);
-                if (pos.Y >= dropHeight - 4f && flat.Length() < 12f || inPhase > 14f)
+                if (_zoneDrop ? ZoneDropNow(player, pos, inPhase) : pos.Y >= dropHeight - 4f && flat.Length() < 12f || inPhase > 14f)
                 {
                     _down = false; // the drop: lift the finger
                     SetPhase(Phase.Recover);
@@ -130,6 +135,9 @@ public sealed class AutopilotInput : IInputBackend
             case Phase.Recover:
                 _down = false;
                 if (inPhase > 2.5f) { _target = null; SetPhase(Phase.Seek); }
+                return;
+            case Phase.Ring:
+                FlyRing(player, pos, carried, inPhase);
                 return;
         }
 
@@ -152,7 +160,7 @@ public sealed class AutopilotInput : IInputBackend
         Vector3 aimPoint;
         // Aim at the chest: the talons hang below the body.
         if (_phase == Phase.Seek && _target.IsAlive()) aimPoint = _target.Transform.Position + new Vector3(0f, 1.2f, 0f);
-        else if (_phase == Phase.Carry) aimPoint = new Vector3(_dropPoint.X, dropHeight + 2f, _dropPoint.Z);
+        else if (_phase == Phase.Carry) aimPoint = new Vector3(_dropPoint.X, _zoneDrop ? _zoneDropHeight : dropHeight + 2f, _dropPoint.Z);
         else aimPoint = new Vector3(0f, 14f, 0f); // nothing to chase: cruise over the middle
         Steer(player, pos, aimPoint);
     }
@@ -202,7 +210,7 @@ public sealed class AutopilotInput : IInputBackend
             Vector3 to = g.Transform.Position - pos;
             float d = to.Length();
             // Things ahead are cheaper to reach than things behind.
-            float score = d * (1.6f - 0.6f * Vector3.Dot(Vec3.SafeNormalize(to), fwd));
+            float score = d * (1.6f - 0.6f * Vector3.Dot(Vec3.SafeNormalize(to), fwd)) * _missions.TargetWeight(g, Carried(player));
             if (score < bestScore) { second = best; secondScore = bestScore; best = g; bestScore = score; }
             else if (score < secondScore) { second = g; secondScore = score; }
         }
@@ -211,6 +219,8 @@ public sealed class AutopilotInput : IInputBackend
 
     void ChooseDropPoint(Vector3 pos)
     {
+        _zoneDrop = _missions.ChooseDrop(pos, out _dropPoint, out _zoneDropHeight);
+        if (_zoneDrop) return;
         _killZones.Clear();
         World.Current.FindComponents(_killZones);
         KillZone? nearest = null;
@@ -221,7 +231,7 @@ public sealed class AutopilotInput : IInputBackend
             float d = Vector3.Distance(k.Transform.Position, pos);
             if (d < bestD) { bestD = d; nearest = k; }
         }
-        if (nearest is not null && bestD < 70f && _random.NextDouble() < 0.5)
+        if (nearest is not null && bestD < 70f && _missions.Drop != AutopilotMissions.DropKind.Ground && _random.NextDouble() < 0.5)
         {
             _dropPoint = nearest.Transform.Position;
             return;
@@ -231,6 +241,38 @@ public sealed class AutopilotInput : IInputBackend
         if (flat == Vector3.Zero) flat = Vec3.Forward;
         float spread = (float)(_random.NextDouble() * 2.0 - 1.0) * 12f;
         _dropPoint = new Vector3(pos.X + flat.X * 20f + flat.Z * spread, 0f, pos.Z + flat.Z * 20f - flat.X * spread);
+    }
+
+    int WantedCarry => _missions.Carry > 0 ? _missions.Carry : wantedCarry;
+
+    static int Carried(Player player) => player.grabber.IsAlive() ? player.grabber.CurrentGrab.Count : 0;
+
+    // The missions on screen are read again whenever a new target is chosen; a ring mission with nothing
+    // carried sends the creature through the rings instead.
+    bool StartRing(int carried)
+    {
+        _missions.Refresh();
+        if (carried > 0 || _missions.RingId is null) return false;
+        SetPhase(Phase.Ring);
+        return true;
+    }
+
+    void FlyRing(Player player, Vector3 pos, int carried, float inPhase)
+    {
+        if (carried > 0 || inPhase > 45f || !_missions.SteerRing(pos, out Vector3 aim))
+        {
+            _target = null;
+            SetPhase(Phase.Seek);
+            return;
+        }
+        Steer(player, pos, aim);
+    }
+
+    bool ZoneDropNow(Player player, Vector3 pos, float inPhase)
+    {
+        var body = player.flyController?.body;
+        Vector3 velocity = body.IsAlive() ? body.Velocity : player.Transform.Forward * 15f;
+        return _missions.ReleaseNow(pos, velocity) || inPhase > 18f;
     }
 
     void Steer(Player player, Vector3 pos, Vector3 aimPoint)

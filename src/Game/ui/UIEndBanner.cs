@@ -26,6 +26,8 @@ public sealed class UIEndBanner : UIMenu
     /// <summary>Shown when the score is the best one (already booked by the shell when the game ended).</summary>
     public SceneObject? best;
     public UIButton? continueButton;
+    /// <summary>Offered on a lost level that may still be revived, while a rewarded video is available.</summary>
+    public UIButton? reviveButton;
     /// <summary>Real seconds before it continues by itself.</summary>
     public float autoContinueDelay = 3f;
     /// <summary>Real seconds during which a tap is ignored (a finger still busy with the game).</summary>
@@ -33,13 +35,20 @@ public sealed class UIEndBanner : UIMenu
 
     public bool Won { get; private set; }
     bool _continued;
+    bool _reviveOffered;
     Action? _onContinue;
+    Action? _onRevive;
 
     protected override void OnSetup()
     {
         _onContinue ??= Continue;
         continueButton?.onClick.AddUniqueListener(_onContinue);
+        _onRevive ??= Revive;
+        reviveButton?.onClick.AddUniqueListener(_onRevive);
     }
+
+    /// <summary>Whether the revive is on offer: it is shown for the core definition's revive time.</summary>
+    public bool ReviveOffered => _reviveOffered;
 
     public void ShowOutcome(bool won)
     {
@@ -48,6 +57,12 @@ public sealed class UIEndBanner : UIMenu
         if (title.IsAlive()) title.text = won ? wonTitle : lostTitle;
         if (ribbon.IsAlive()) ribbon.color = won ? wonColor : lostColor;
         if (wonOnly.IsAlive()) wonOnly.SetActive(won);
+        _reviveOffered = false;
+        if (reviveButton.IsAlive()) reviveButton.SceneObject.SetActive(false);
+        // The publisher may show an interstitial first; the offers come once it is over.
+        var facade = MetaBrine.Instance;
+        if (facade is null) OfferRevive(null);
+        else facade.ShowInterstitial(() => OfferRevive(facade));
         long score = Core?.scoreController?.Score ?? 0;
         if (scoreCounter.IsAlive())
         {
@@ -62,6 +77,27 @@ public sealed class UIEndBanner : UIMenu
             if (c > 0) coins.text = string.Format(CultureInfo.InvariantCulture, coinsFormat, c);
         }
         Show();
+    }
+
+    void OfferRevive(MetaBrine? facade)
+    {
+        var core = Core;
+        _reviveOffered = !Won && core is not null && core.CanRevive() && (facade?.IsRewardedVideoAvailable() ?? false);
+        if (reviveButton.IsAlive()) reviveButton.SceneObject.SetActive(_reviveOffered);
+    }
+
+    /// <summary>The revive button: a rewarded video, then the same game goes on with a full countdown.</summary>
+    public void Revive()
+    {
+        if (!_reviveOffered || _continued) return;
+        MetaBrine.Instance?.ShowRewardedVideo(watched =>
+        {
+            var core = Core;
+            if (!watched || core is null || core.CurrentState != core.GS_GAME_OVER) return;
+            _reviveOffered = false;
+            _continued = true;
+            core.Revive();
+        }, "Revive");
     }
 
     /// <summary>The tap: ignored in the first moments of the banner.</summary>
@@ -84,6 +120,8 @@ public sealed class UIEndBanner : UIMenu
 
     protected override void Update()
     {
-        if (IsShown && !_continued && Time.UnscaledTime - ShowTime >= autoContinueDelay) ContinueNow();
+        if (!IsShown || _continued) return;
+        float wait = _reviveOffered ? MathF.Max(autoContinueDelay, Core?.def?.maxReviveDuration ?? 0f) : autoContinueDelay;
+        if (Time.UnscaledTime - ShowTime >= wait) ContinueNow();
     }
 }

@@ -11,7 +11,8 @@ public sealed class AutopilotEndToEndTests
     {
         public required DamageType DieType;
         public required DamageType? LastHitType;
-        public required Transform? Killer;
+        /// <summary>The type of the kill zone that killed, read at the kill (its level may be gone by the end).</summary>
+        public required DamageType? KillerZoneType;
     }
 
     [Fact]
@@ -44,7 +45,7 @@ public sealed class AutopilotEndToEndTests
                     {
                         DieType = die.killer.type,
                         LastHitType = target.damageable.IsAlive() && lastHit.TryGetValue(target.damageable, out var t) ? t : null,
-                        Killer = die.killer.damager,
+                        KillerZoneType = die.killer.damager?.SceneObject.GetComponent<KillZone>()?.damagesType,
                     }));
                 }
                 // Watch every soldier's hits, so a death can be matched with what caused it.
@@ -72,9 +73,7 @@ public sealed class AutopilotEndToEndTests
                 if (k.DieType is DamageType.DT_FALL_WATER or DamageType.DT_FALL_NEST)
                 {
                     // Water and nests kill outright: the damager is the zone of that type.
-                    var zone = k.Killer?.SceneObject.GetComponent<KillZone>();
-                    Assert.NotNull(zone);
-                    Assert.Equal(k.DieType, zone!.damagesType);
+                    Assert.Equal(k.DieType, k.KillerZoneType);
                 }
                 else
                 {

@@ -1,30 +1,12 @@
 using VELT.AppCommon;
 using VELT.Engine;
+using VELT.Game.Tests.Services;
 using VELT.Toolkit;
 
 namespace VELT.Game.Tests.Core;
 
 public sealed class AppControllerTests : IDisposable
 {
-    sealed class RecordingBrine : IBrine
-    {
-        public readonly List<string> Calls = new();
-        public string[] GetAbTests() => Array.Empty<string>();
-        public string GetPlayerCohort() => "";
-        public void SetPlayerCohort(string? cohort) => Calls.Add("cohort:" + (cohort ?? "none"));
-        public bool IsRewardedVideoAvailable() => false;
-        public void ShowRewardedVideo(Action<bool> callback, string? rewardedType) => callback(false);
-        public void ShowInterstitial(Action onComplete) => onComplete();
-        public void OnGameStarted(string levelName) => Calls.Add("start:" + levelName);
-        public void OnGameFinished(bool levelComplete, float score, string levelName) => Calls.Add($"finish:{levelName}:{levelComplete}:{score}");
-        public void RequestGdprApplicability(Action<bool> callback) => callback(false);
-        public void ShowGDPRSettings() { }
-        public void ShowGDPRBanner() { }
-        public void ShowBanner() { }
-        public void ShowCrossPromo() { }
-        public void HideCrossPromo() { }
-    }
-
     readonly TempDataFolder _dir = new();
     readonly World _world;
     readonly CoreFixture.RecordingBuilder _builder = new(2);
@@ -228,7 +210,7 @@ public sealed class AppControllerTests : IDisposable
     [Fact]
     public void AnalyticsNameLevelsFromOne()
     {
-        var facade = new RecordingBrine();
+        var facade = new FakeBrine();
         Services().facade.source = facade;
         for (int i = 0; i < 3; i++)
         {

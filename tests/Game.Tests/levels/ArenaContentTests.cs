@@ -24,7 +24,7 @@ public sealed class ArenaContentTests
     }
 
     /// <summary>A catalogue section in the world: its template's copy, or its own scene when it has one.</summary>
-    static (SceneObject instance, SceneHandle? scene) Load(World world, SceneObject template)
+    internal static (SceneObject instance, SceneHandle? scene) Load(World world, SceneObject template)
     {
         SceneObject instance;
         SceneHandle? scene = null;
@@ -46,7 +46,7 @@ public sealed class ArenaContentTests
         return (instance, scene);
     }
 
-    static void Unload(World world, SceneObject instance, SceneHandle? scene)
+    internal static void Unload(World world, SceneObject instance, SceneHandle? scene)
     {
         if (scene is not null)
         {

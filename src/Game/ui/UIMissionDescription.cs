@@ -1,0 +1,42 @@
+using System.Globalization;
+using VELT.Damageable;
+
+namespace VELT;
+
+/// <summary>The words a mission is shown with: its description format filled with its goal.</summary>
+public static class UIMissionDescription
+{
+    /// <summary>
+    /// The mission's <see cref="MissionDef.desc"/> with {0} the goal quantity and, by goal, {1} the combo size or the
+    /// kill word, {2} the target id. A format that does not fit is shown as written.
+    /// </summary>
+    public static string GetMissionDescription(MissionDef def)
+    {
+        var goal = def.validateCondition;
+        string desc = def.desc ?? "";
+        string? id = goal.validateConditionId;
+        object[] args = goal.validateConditionType switch
+        {
+            MissionType.MULTI_KILL => new object[] { goal.validateQty, id ?? "" },
+            MissionType.KILL_X_AIS when id is "" && goal.validateConditioDamageType == DamageType.DT_ANY => new object[] { goal.validateQty },
+            MissionType.KILL_X_AIS when id is "" => new object[] { goal.validateQty, KillWord(goal.validateConditioDamageType) },
+            // An absent id counts as one that names a target.
+            MissionType.KILL_X_AIS when goal.validateConditioDamageType != DamageType.DT_ANY =>
+                new object[] { goal.validateQty, KillWord(goal.validateConditioDamageType), id ?? "" },
+            MissionType.KILL_X_AIS => new object[] { goal.validateQty, id ?? "" },
+            _ => new object[] { goal.validateQty },
+        };
+        try { return string.Format(CultureInfo.InvariantCulture, desc, args); }
+        catch (FormatException) { return desc; }
+    }
+
+    public static string KillWord(DamageType type) => type switch
+    {
+        DamageType.DT_FALL => "Drop",
+        DamageType.DT_HIT => "Hit",
+        DamageType.DT_EXPLOSION => "Blow",
+        DamageType.DT_FALL_WATER => "Drown",
+        DamageType.DT_FALL_NEST => "Bring to nest",
+        _ => "",
+    };
+}

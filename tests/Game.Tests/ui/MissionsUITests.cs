@@ -1,0 +1,93 @@
+using VELT.Damageable;
+using VELT.Engine;
+using VELT.Game.Tests.Services;
+
+namespace VELT.Game.Tests.UI;
+
+public sealed class MissionsUITests
+{
+    static MissionDef Def(MissionType type, string id, int qty, DamageType dmg, string desc) => new()
+    {
+        desc = desc,
+        validateCondition = { validateConditionType = type, validateConditionId = id, validateQty = qty, validateConditioDamageType = dmg },
+    };
+
+    [Theory]
+    [InlineData(MissionType.MULTI_KILL, "4", 2, DamageType.DT_ANY, "Make {0} multikill X{1}", "Make 2 multikill X4")]
+    [InlineData(MissionType.KILL_X_AIS, "", 5, DamageType.DT_ANY, "Kill {0}", "Kill 5")]
+    [InlineData(MissionType.KILL_X_AIS, "", 3, DamageType.DT_FALL_WATER, "{1} {0} of them", "Drown 3 of them")]
+    [InlineData(MissionType.KILL_X_AIS, "soldier", 2, DamageType.DT_FALL_NEST, "{1}: {0} {2}s", "Bring to nest: 2 soldiers")]
+    [InlineData(MissionType.KILL_X_AIS, "soldier", 2, DamageType.DT_ANY, "Take down {0} {1}s", "Take down 2 soldiers")]
+    [InlineData(MissionType.KILL_X_AIS, "soldier", 2, DamageType.DT_SNIPER, "{1}{0}", "2")]
+    [InlineData(MissionType.PASS_ZONE, "ring", 3, DamageType.DT_ANY, "Fly through {0} rings", "Fly through 3 rings")]
+    [InlineData(MissionType.DROP_IN_ZONE, "crate_depot", 1, DamageType.DT_ANY, "Deliver {0} {1}", "Deliver {0} {1}")] // a format that does not fit
+    public void ADescriptionIsItsFormatFilledWithTheGoal(MissionType type, string id, int qty, DamageType dmg, string desc, string shown)
+        => Assert.Equal(shown, UIMissionDescription.GetMissionDescription(Def(type, id, qty, dmg, desc)));
+
+    [Fact]
+    public void TheHudListsTheBatchAndTicksWhatIsDone()
+    {
+        using var rig = new UIRig();
+        var open = rig.AddMission("Open");
+        var bonus = rig.AddMission("Bonus");
+        rig.Play();
+        rig.Frames(1);
+        var panel = rig.Root.coreGame!.SceneObject.GetComponentInChildren<UIMissionsProgress>()!;
+        var rows = panel.rows;
+        Assert.Equal(new[] { true, true, false }, rows.Select(r => r.SceneObject.ActiveSelf));
+        Assert.Equal("0/5", rows[0].count!.text);
+        Assert.False(rows[0].tick!.ActiveSelf);
+
+        rig.Missions.IncrementCondition(MissionType.PASS_ZONE, 2, "Open", DamageType.DT_ANY);
+        rig.Missions.IncrementCondition(MissionType.PASS_ZONE, 1, "Bonus", DamageType.DT_ANY);
+        rig.Frames(1);
+        Assert.Equal(("2/5", 0.4f), (rows[0].count!.text, rows[0].gauge!.fillAmount));
+        Assert.Equal("1/1", rows[1].count!.text);
+        Assert.True(rows[1].tick!.ActiveSelf);
+        Assert.Equal(rows[1].doneColor, rows[1].back!.color);
+        Assert.True(bonus.complete && !open.complete);
+    }
+
+    [Theory]
+    [InlineData(false, false, false)] // the shipped binding: never a video, so never a revive
+    [InlineData(true, false, true)]   // offered, but the video was not watched: the game stays over
+    [InlineData(true, true, true)]
+    public void ALostLevelOffersOneReviveWhileAVideoIsAvailable(bool available, bool watched, bool offered)
+    {
+        using var rig = new UIRig(levelDuration: 2f);
+        var brine = new FakeBrine { VideoAvailable = available, VideoWatched = watched };
+        brine.Install();
+        try
+        {
+            rig.AddMission("Open");
+            rig.Play();
+            rig.Seconds(2.1f);
+            Assert.Equal("GS_GAME_OVER", rig.State);
+            var banner = rig.Root.endBanner!;
+            Assert.Equal(offered, banner.ReviveOffered);
+            Assert.Equal(offered, banner.reviveButton!.SceneObject.ActiveSelf);
+            if (!offered) return;
+
+            banner.reviveButton.onClick.Invoke();
+            Assert.Contains("video:Revive", brine.Calls);
+            if (!watched)
+            {
+                Assert.Equal("GS_GAME_OVER", rig.State);
+                rig.Seconds(rig.Core.def!.maxReviveDuration + 0.2f); // the offer runs out: retry
+                Assert.Equal("GS_READY", rig.State);
+                return;
+            }
+            rig.Frames(2);
+            Assert.Equal("GS_STARTED", rig.State);
+            Assert.Same(rig.Root.coreGame, rig.Root.current);
+            rig.Seconds(2.1f);
+            Assert.Equal("GS_GAME_OVER", rig.State);
+            Assert.False(banner.ReviveOffered); // one revive per game
+        }
+        finally
+        {
+            MetaBrine.Init();
+            VELT.Toolkit.ABFeaturesController.Init();
+        }
+    }
+}
