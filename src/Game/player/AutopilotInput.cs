@@ -80,6 +80,7 @@ public sealed class AutopilotInput : IInputBackend
         _grabbables.Clear();
         _killZones.Clear();
         _target = null;
+        _missions.ForgetLevel();
     }
 
     void SetPhase(Phase p)

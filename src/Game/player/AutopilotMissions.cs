@@ -47,6 +47,21 @@ public sealed class AutopilotMissions
     /// <param name="canSee">Whether a point is in sight (not beyond the fog).</param>
     public AutopilotMissions(Func<Vector3, bool> canSee) => _canSee = canSee;
 
+    /// <summary>Lets go of everything the last level made, so that nothing of it is kept alive.</summary>
+    public void ForgetLevel()
+    {
+        _grabbables.Clear();
+        _killZones.Clear();
+        _dropZones.Clear();
+        _passZones.Clear();
+        _ringIgnoredUntil.Clear();
+        _dropBox = null;
+        _ring = null;
+        Focus = null;
+        GrabId = null;
+        RingId = null;
+    }
+
     /// <summary>Reads the missions on screen and picks the first one that can be worked on with what is in sight.</summary>
     public void Refresh()
     {
