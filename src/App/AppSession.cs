@@ -106,6 +106,7 @@ public sealed class AppSession
             ["score"] = core?.scoreController?.Score ?? 0,
             ["sections"] = (core?.levelBuilder as LevelBuilderBase)?.CurrentLevelTemplates.Select(t => t.Name).ToArray() ?? Array.Empty<string>(),
             ["agents"] = (core?.CurrentSection as Section)?.AgentCount ?? 0,
+            ["agent_travel"] = Math.Round(NavMeshFollowMoveViaTransform.TotalTravel, 1),
             ["cohort"] = MetaBrine.Instance?.GetPlayerCohort() ?? "",
             ["state_hash"] = StateHash(core),
             ["missions"] = Missions(),

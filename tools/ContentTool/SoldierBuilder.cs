@@ -17,6 +17,7 @@ internal static class SoldierBuilder
     public static readonly Material Helmet = new("SoldierHelmet", Color.FromBytes(38, 44, 52));
     public static readonly Material Boots = new("SoldierBoots", Color.FromBytes(30, 30, 34));
     public static readonly Material Belt = new("SoldierBelt", Color.FromBytes(24, 56, 140));
+    public static readonly Material Fright = new("SoldierFright", Color.FromBytes(255, 214, 10));
 
     /// <summary>Joint limits: twist about x (a positive twist swings a hanging limb backward), swing1 about z, swing2 about y.</summary>
     public readonly record struct Limits(float low, float high, float swing1, float swing2);
@@ -120,6 +121,7 @@ internal static class SoldierBuilder
         ai.damageable = damageable;
         ai.ragdoll = ragdoll;
         ai.ragdollReact = react;
+        AddBehaviour(soldier, ai, anim, ragdoll);
 
         // What the creature carries and what kills a soldier: falls, hits, water and nests, explosions.
         var fall = soldier.AddComponent<FallHandler>();
@@ -153,6 +155,55 @@ internal static class SoldierBuilder
         blast.fall = fall;
         blast.ragdoll = ragdoll;
         return soldier;
+    }
+
+    /// <summary>
+    /// Walks with its squad while the creature is far; runs from it, now and then with a "!" over its head, when it
+    /// comes near. Speeds match the walk and run cycles' strides (about 1.4 and 3.8 units per second).
+    /// </summary>
+    static void AddBehaviour(SceneObject soldier, AI ai, Animator anim, RagdollController ragdoll)
+    {
+        var follow = soldier.AddComponent<NavMeshFollow>();
+        var mover = soldier.AddComponent<NavMeshFollowMoveViaTransform>();
+        mover.follow = follow;
+        mover.speed = 1.5f;
+        mover.rotationSpeed = 540f;
+        var walk = soldier.AddComponent<AIBehaviourRandomWalkLeader>();
+        walk.roamRadius = 12f;
+        walk.follow = follow;
+        walk.mover = mover;
+        walk.anim = anim;
+        var scared = soldier.AddComponent<AIBehaviourScared>();
+        scared.speedWhenScared = 4f;
+        scared.follow = follow;
+        scared.mover = mover;
+        scared.ragdollController = ragdoll;
+        scared.anim = anim;
+        scared.ratioToShowScare = 0.5f;
+        scared.scaredFlavourDuration = 0.9f;
+        scared.activateWhenScared = FrightMarker(soldier.Transform);
+        var brain = soldier.AddComponent<AIBehaviourChangeOnPlayerDistance>();
+        brain.behaviourWhenPlayerFar = walk;
+        brain.behaviourWhenPlayerNear = scared;
+        brain.distanceForPlayerTooClose = 28f;
+        ai.behaviour = brain;
+    }
+
+    /// <summary>A yellow "!" standing over the head, hidden until a fright shows it.</summary>
+    static SceneObject FrightMarker(Transform soldier)
+    {
+        var marker = new SceneObject("Fright", soldier, false) { Layer = Layers.Ai };
+        marker.Transform.LocalPosition = new Vector3(0f, 2.35f, 0f);
+        var bar = new SceneObject("Bar", marker.Transform) { Layer = Layers.Ai };
+        bar.Transform.LocalPosition = new Vector3(0f, 0.22f, 0f);
+        var barRenderer = bar.AddComponent<MeshRenderer>();
+        barRenderer.shape = MeshShape.Box(new Vector3(0.13f, 0.42f, 0.13f));
+        barRenderer.material = Fright;
+        var dot = new SceneObject("Dot", marker.Transform) { Layer = Layers.Ai };
+        var dotRenderer = dot.AddComponent<MeshRenderer>();
+        dotRenderer.shape = MeshShape.Box(new Vector3(0.13f, 0.13f, 0.13f));
+        dotRenderer.material = Fright;
+        return marker;
     }
 
     public static Transform FindBone(Transform soldier, string name)

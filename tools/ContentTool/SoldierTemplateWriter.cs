@@ -18,7 +18,7 @@ internal static class SoldierTemplateWriter
         string json = ContentWriter.WriteTemplate(soldier);
         string mark = GeneratedMark.For("soldier");
         GeneratedMark.Write(path, CompactJson.Format(json) + "\n", mark);
-        foreach (var m in new[] { SoldierBuilder.Uniform, SoldierBuilder.Skin, SoldierBuilder.Helmet, SoldierBuilder.Boots, SoldierBuilder.Belt })
+        foreach (var m in new[] { SoldierBuilder.Uniform, SoldierBuilder.Skin, SoldierBuilder.Helmet, SoldierBuilder.Boots, SoldierBuilder.Belt, SoldierBuilder.Fright })
             GeneratedMark.Write(Path.Combine(content, "materials", m.Name + ".json"), ContentWriter.WriteAsset(m) + "\n", mark);
         Console.WriteLine($"wrote {path}");
     }

@@ -117,6 +117,10 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
         section.Transform.Position = System.Numerics.Vector3.Zero;
         section.SceneObject.SetActive(true);
         OptionalElement.CheckChildrenAppearance(section.Transform, random ?? new SeededRandom());
+        // The ground is known only now: placed, with its optional elements decided.
+        var nav = section.GetComponent<VeltNavmesh>();
+        if (nav.IsAlive()) nav.SetMapDirty();
+        else section.SceneObject.AddComponent<VeltNavmesh>();
         _CurrentSection = section;
     }
 }

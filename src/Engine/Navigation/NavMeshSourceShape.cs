@@ -1,0 +1,9 @@
+namespace VELT.Engine;
+
+/// <summary>The solid a navigation build source stands for.</summary>
+public enum NavMeshSourceShape
+{
+    Box,
+    Sphere,
+    Capsule,
+}

@@ -1,0 +1,21 @@
+namespace VELT.Engine;
+
+/// <summary>
+/// The navigation settings asset ("NavigationSettings" under content/): the agent types meshes are built for.
+/// Surfaces pick one by index; the first is the default.
+/// </summary>
+public sealed class NavigationSettings : DefinitionAsset
+{
+    public const string AssetName = "NavigationSettings";
+
+    public List<NavMeshBuildSettings> agents = new() { new NavMeshBuildSettings() };
+
+    /// <summary>The agent type at <paramref name="index"/> of the shipped settings; the defaults when there is none.</summary>
+    public static NavMeshBuildSettings Agent(int index)
+    {
+        var settings = Assets.Load<NavigationSettings>(AssetName);
+        if ((uint)index < (uint)settings.agents.Count && settings.agents[index] is { } agent) return agent;
+        Log.Warning($"Navigation settings have no agent type {index}; using the defaults");
+        return new NavMeshBuildSettings();
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>Wanders round the point it was spawned at.</summary>
+public sealed class AIBehaviourRandomWalk : IAIBehaviour
+{
+    public float roamRadius = 15f;
+    public NavMeshFollow? follow;
+    public NavMeshFollowMoveViaTransform? mover;
+    [NotSerialized] public Vector3 initPos;
+    public Animator? anim;
+
+    // Placed agents get no Setup: they wander round where they stood at the start.
+    protected override void Awake() => initPos = Transform.Position;
+
+    public override void Setup(AI ai, AiSpawn spawn) => initPos = spawn.Transform.Position;
+
+    public override void Go() => anim?.Play("Walk");
+
+    public override void OnFullyReady()
+    {
+        follow?.ResetPath();
+        Go();
+    }
+
+    public override void ManagedUpdate()
+    {
+        if (!follow.IsAlive() || !mover.IsAlive()) return;
+        if (follow.isPathDone())
+        {
+            follow.UpdatePath(WanderTarget.Around(initPos, roamRadius));
+            if (follow.isPathDone()) return;
+        }
+        mover.ManagedUpdate();
+    }
+}

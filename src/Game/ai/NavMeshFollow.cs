@@ -1,0 +1,45 @@
+using System.Numerics;
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>Keeps a path over the navigation mesh and the corner being walked to.</summary>
+public sealed class NavMeshFollow : Component
+{
+    /// <summary>Corner 0 is where the path started.</summary>
+    [NotSerialized] public NavMeshPath path = new();
+    [NotSerialized] public int currentIndexTarget;
+
+    /// <summary>Reached within this distance (squared), a corner gives way to the next.</summary>
+    const float ReachedSqr = 1.2f;
+    /// <summary>Off the mesh, a path starts from the mesh's nearest point within this distance.</summary>
+    const float NearestMeshDistance = 5f;
+
+    public bool isPathDone() => currentIndexTarget >= path.CornerCount;
+
+    /// <summary>Plans a new path from here to <paramref name="target"/>; without one the follower is done.</summary>
+    public void UpdatePath(Vector3 target)
+    {
+        Vector3 from = Transform.Position;
+        if (NavMesh.CalculatePath(from, target, NavMesh.WalkableArea, path)) currentIndexTarget = 1;
+        else if (NavMesh.SamplePosition(from, out var hit, NearestMeshDistance, NavMesh.WalkableArea))
+        {
+            currentIndexTarget = 1;
+            NavMesh.CalculatePath(hit.position, target, NavMesh.WalkableArea, path);
+        }
+        AdvanceIfTooNear();
+    }
+
+    /// <summary>Drops the path, so the follower is done. (The path is emptied rather than replaced: nothing is allocated.)</summary>
+    public void ResetPath() => path.ClearCorners();
+
+    /// <summary>Moves on to the next corner when the current one is reached (at most one per call).</summary>
+    public void AdvanceIfTooNear()
+    {
+        if (isPathDone()) return;
+        if (Vector3.DistanceSquared(Transform.Position, path[currentIndexTarget]) < ReachedSqr) currentIndexTarget++;
+    }
+
+    /// <summary>The corner being walked to, or the own position when done.</summary>
+    public Vector3 GetNextPosition() => isPathDone() ? Transform.Position : path[currentIndexTarget];
+}
