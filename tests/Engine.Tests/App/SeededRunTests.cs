@@ -47,12 +47,12 @@ public sealed class SeededRunTests
         Assert.True(others.Count > 1 || !others.Contains(first.sections));
     }
 
-    // Seed 6 kills, blows up barrels and throws ragdolls within half a minute: the events whose order once
+    // Seed 9 kills, blows up barrels and throws ragdolls within half a minute: the events whose order once
     // followed hashes and memory addresses that change from one process to the next.
     [Fact]
     public void TheSameSeedPlaysTheSameGameHereAndInAnotherProcess()
     {
-        const int seed = 6, frames = 1800;
+        const int seed = 9, frames = 1800;
         var first = Run(seed, frames, autopilot: true);
         Assert.True((int)first["kills"]! > 0, "the autopilot should have killed something to compare");
         var second = Run(seed, frames, autopilot: true);
