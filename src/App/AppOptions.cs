@@ -15,6 +15,8 @@ public sealed class AppOptions
     public string? DataDir;
     public string? Screenshot;
     public string? Scene;
+    public string? Record;
+    public string? Replay;
 
     public const string Usage = """
         Usage: velt [options]
@@ -28,6 +30,8 @@ public sealed class AppOptions
           --data-dir DIR       folder for saved data, preferences and the log
           --screenshot PATH    write the last frame as PNG at exit (windowed)
           --scene NAME         run a content scene instead of the game (for example: demo, ragdolls, creatures)
+          --record FILE        write the run's input frame by frame to FILE (see content/README.md)
+          --replay FILE        play a recorded run back (headless or windowed); exit 2 when it does not match
         """;
 
     /// <summary>Parses the flags; on a bad flag returns null and sets <paramref name="error"/>.</summary>
@@ -70,6 +74,14 @@ public sealed class AppOptions
                 case "--scene":
                     o.Scene = Next();
                     if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name"; return null; }
+                    break;
+                case "--record":
+                    o.Record = Next();
+                    if (string.IsNullOrWhiteSpace(o.Record)) { error = "--record needs a file path"; return null; }
+                    break;
+                case "--replay":
+                    o.Replay = Next();
+                    if (string.IsNullOrWhiteSpace(o.Replay)) { error = "--replay needs a file path"; return null; }
                     break;
                 default:
                     error = $"unknown flag '{a}'";

@@ -18,6 +18,9 @@ public sealed class AppSession
 
     public bool QuitRequested { get; set; }
 
+    /// <summary>Recording or replaying this run's input, when asked for.</summary>
+    public ReplayRun? Replay { get; init; }
+
     /// <summary>The scene built from content at start-up (loads over the first frames).</summary>
     public SceneHandle? MainScene { get; private set; }
 
@@ -27,6 +30,8 @@ public sealed class AppSession
         {
             GlobalRandom.SetSeed(seed); // cosmetic draws repeat too
             SeededRandom.SetClockSeed(seed); // and so do levels and spawns
+            // Dates move with the run's own clock, so timers in saved data run out at the same frame every time.
+            if (WallClock.PinnedStart is null) WallClock.Pin(DateTime.UtcNow.Ticks);
         }
         if (_options.Scene == "ragdolls")
         {
@@ -44,6 +49,14 @@ public sealed class AppSession
         SceneLoader.ActiveScene = MainScene;
         if (_options.Autostart) _ = new AutoStarter(_world);
         if (_options.Autopilot && _options.Headless) InstallAutopilot();
+        if (_options.Headless) InstallReplay();
+    }
+
+    // Last in the chain, so the recording holds what the game read, whatever produced it.
+    void InstallReplay()
+    {
+        if (Replay is null) return;
+        Input.Backend = Replay.Wrap(Input.Backend, () => StateHash(Core), () => Core?.CurrentLevelIdx ?? -1, () => QuitRequested = true);
     }
 
     // The autopilot plays through the same touch path as the mouse; the window keeps its keys.
@@ -62,17 +75,19 @@ public sealed class AppSession
         {
             // A run that ends in a screenshot after a set number of frames steps like a headless one, so the
             // same flags give the same picture.
-            bool repeatable = _options.Screenshot is not null && _options.Frames >= 0;
+            bool repeatable = (_options.Screenshot is not null && _options.Frames >= 0) || Replay is not null;
             host = new DesktopHost(new DesktopHostOptions { FixedFrameTime = repeatable ? 1f / 60f : 0f });
         }
         catch (InvalidOperationException e)
         {
             Log.Error($"{e.Message}; running headless instead");
+            InstallReplay();
             int ran = 0;
             while ((frames < 0 ? ran < 600 : ran < frames) && !QuitRequested) { _world.Tick(1f / 60f); ran++; }
             return ran;
         }
         if (_options.Autopilot) InstallAutopilot();
+        InstallReplay();
         VibrationDevice.Backend = new GamepadVibrationBackend();
         using (host)
             return host.Run(_world, frames, _options.Screenshot, () => QuitRequested);

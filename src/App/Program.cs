@@ -21,13 +21,21 @@ public static class Program
             return 0;
         }
 
+        var replay = ReplayRun.Prepare(options, out var replayProblem);
+        if (replayProblem is not null)
+        {
+            Console.Error.WriteLine($"velt: {replayProblem}");
+            return 2;
+        }
+
         if (options.DataDir is not null) DataFolder.Path = options.DataDir;
+        Preferences.ResetShared(); // opened again from this run's folder
         Log.OpenFile(DataFolder.File("velt.log"));
         Log.Info($"Data folder: {DataFolder.Path}");
 
         var wall = Stopwatch.StartNew();
         var world = new World();
-        var session = new AppSession(world, options);
+        var session = new AppSession(world, options) { Replay = replay };
         session.Build();
 
         int frames = options.Frames;
@@ -51,8 +59,16 @@ public static class Program
 
         var summary = session.Summary(ran, wall.Elapsed.TotalSeconds);
         Console.WriteLine("summary: " + JsonSerializer.Serialize(summary));
+        string? replayMessage = null;
+        int code = replay?.Finish((string)summary["state_hash"]!, out replayMessage) ?? 0;
+        if (replayMessage is not null)
+        {
+            Log.Error(replayMessage);
+            Console.Error.WriteLine($"velt: {replayMessage}");
+        }
         world.Dispose();
         Log.CloseFile();
-        return 0;
+        replay?.Cleanup();
+        return code;
     }
 }
