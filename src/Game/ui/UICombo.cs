@@ -51,7 +51,8 @@ public sealed class UICombo : Component
         bool shown = combo > 0 && combo >= minComboShown;
         if (count.IsAlive())
         {
-            count.Init(combo);
+            // An expired streak fades out showing its last count, never a zero.
+            if (shown) count.Init(combo);
             SetShown(count.SceneObject, countAnim, shown);
             if (shown && combo > _lastCombo && _lastCombo >= minComboShown && countAnim.IsAlive()) countAnim.Punch(0.35f);
         }

@@ -44,7 +44,12 @@ public sealed class InGameHudTests
         Assert.Equal("x3", combo.count.text!.text);
         Assert.Equal("GREAT!", combo.text!.text);
 
-        rig.Seconds(2.5f); // the streak runs out
+        // The streak runs out and fades out on its last count, never on a zero.
+        for (int i = 0; i < 150; i++)
+        {
+            rig.Frames(1);
+            if (combo.count.SceneObject.ActiveInHierarchy) Assert.Equal("x3", combo.count.text.text);
+        }
         Assert.False(combo.count.SceneObject.ActiveSelf);
         Assert.False(combo.text.SceneObject.ActiveInHierarchy);
 
