@@ -17,6 +17,7 @@ public sealed class AppOptions
     public string? Scene;
     public string? Record;
     public string? Replay;
+    public (VELT.Engine.Key key, int frame)[]? Press;
 
     public const string Usage = """
         Usage: velt [options]
@@ -29,7 +30,9 @@ public sealed class AppOptions
           --seed N             seed for level generation and the autopilot
           --data-dir DIR       folder for saved data, preferences and the log
           --screenshot PATH    write the last frame as PNG at exit (windowed)
-          --scene NAME         run a content scene instead of the game (for example: demo, ragdolls, creatures)
+          --scene NAME         run a content scene instead of the game (for example: demo, ragdolls, creatures);
+                               section:NAME shows a section from its layout with a free camera, F5 reloads it
+          --press KEY@FRAME,.. press keys at given frames (for example: F5@300,F12@120)
           --record FILE        write the run's input frame by frame to FILE (see content/README.md)
           --replay FILE        play a recorded run back (headless or windowed); exit 2 when it does not match
         """;
@@ -82,6 +85,11 @@ public sealed class AppOptions
                 case "--replay":
                     o.Replay = Next();
                     if (string.IsNullOrWhiteSpace(o.Replay)) { error = "--replay needs a file path"; return null; }
+                    break;
+                case "--press":
+                    string? keys = Next();
+                    o.Press = keys is null ? null : ScriptedKeys.Parse(keys, out error);
+                    if (o.Press is null) { error ??= "--press needs KEY@FRAME pairs"; return null; }
                     break;
                 default:
                     error = $"unknown flag '{a}'";

@@ -16,6 +16,8 @@ public sealed class AppSession
         _options = options;
     }
 
+    const string SectionScenePrefix = "section:";
+
     public bool QuitRequested { get; set; }
 
     /// <summary>Recording or replaying this run's input, when asked for.</summary>
@@ -26,6 +28,8 @@ public sealed class AppSession
 
     public void Build()
     {
+        // The window installs its own device when it opens, and the keys go over that one then.
+        if (_options.Press is not null && _options.Headless) Input.Backend = new ScriptedKeys(_options.Press, Input.Backend);
         if (_options.Seed is int seed)
         {
             GlobalRandom.SetSeed(seed); // cosmetic draws repeat too
@@ -41,6 +45,11 @@ public sealed class AppSession
         if (_options.Scene == "creatures")
         {
             CreatureScene.Build();
+            return;
+        }
+        if (_options.Scene?.StartsWith(SectionScenePrefix, StringComparison.Ordinal) == true)
+        {
+            SectionViewer.Build(_options.Scene[SectionScenePrefix.Length..], _options.Seed ?? 1);
             return;
         }
         VELT.DevOverlay.ShowAtStart = _options.DevOverlay;
@@ -87,6 +96,7 @@ public sealed class AppSession
             return ran;
         }
         if (_options.Autopilot) InstallAutopilot();
+        if (_options.Press is not null) Input.Backend = new ScriptedKeys(_options.Press, Input.Backend);
         InstallReplay();
         VibrationDevice.Backend = new GamepadVibrationBackend();
         using (host)

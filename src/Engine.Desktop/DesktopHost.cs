@@ -98,7 +98,7 @@ public sealed class DesktopHost : IDisposable
             world.Tick(dt);
             Audio.Backend.Update();
             ran++;
-            bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            bool shot = VELT.Engine.Input.GetKeyDown(Key.F12); // through the input device, so scripted runs can press it
             Raylib.BeginDrawing();
             DrawFrame(world);
             if (shot) SaveScreenshot(DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
