@@ -18,6 +18,7 @@ public sealed class AppOptions
     public string? Record;
     public string? Replay;
     public (VELT.Engine.Key key, int frame)[]? Press;
+    public string? Lang;
 
     public const string Usage = """
         Usage: velt [options]
@@ -35,6 +36,7 @@ public sealed class AppOptions
           --press KEY@FRAME,.. press keys at given frames (for example: F5@300,F12@120)
           --record FILE        write the run's input frame by frame to FILE (see content/README.md)
           --replay FILE        play a recorded run back (headless or windowed); exit 2 when it does not match
+          --lang CODE          language of the texts (en, fr, de, es); default: the desktop's locale
         """;
 
     /// <summary>Parses the flags; on a bad flag returns null and sets <paramref name="error"/>.</summary>
@@ -90,6 +92,10 @@ public sealed class AppOptions
                     string? keys = Next();
                     o.Press = keys is null ? null : ScriptedKeys.Parse(keys, out error);
                     if (o.Press is null) { error ??= "--press needs KEY@FRAME pairs"; return null; }
+                    break;
+                case "--lang":
+                    o.Lang = Next();
+                    if (string.IsNullOrWhiteSpace(o.Lang)) { error = "--lang needs a language code (for example: fr)"; return null; }
                     break;
                 default:
                     error = $"unknown flag '{a}'";

@@ -37,6 +37,8 @@ public sealed class AppSession
             // Dates move with the run's own clock, so timers in saved data run out at the same frame every time.
             if (WallClock.PinnedStart is null) WallClock.Pin(DateTime.UtcNow.Ticks);
         }
+        Log.Info("VELT " + VersionUtils.GetFullDebugVersion());
+        DeviceLanguage.Override = _options.Lang;
         if (_options.Scene == "ragdolls")
         {
             RagdollScene.Build();
@@ -138,6 +140,7 @@ public sealed class AppSession
             ["coins"] = _app?.appInventoryController?.GetCurrencies() ?? 0,
             ["levels_won"] = _tally?.Won ?? 0,
             ["levels_lost"] = _tally?.Lost ?? 0,
+            ["lang"] = LocalizationManager.Current?.languageCode ?? "",
         };
     }
 
