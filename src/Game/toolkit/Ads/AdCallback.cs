@@ -1,0 +1,4 @@
+namespace VELT.Toolkit;
+
+/// <summary>Told how a requested ad ended.</summary>
+public delegate void AdCallback(AdResult result);
