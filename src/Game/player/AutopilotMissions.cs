@@ -98,9 +98,7 @@ public sealed class AutopilotMissions
                 return true;
             case MissionType.DROP_IN_ZONE:
             {
-                int cut = goal.validateConditionId.IndexOf('_');
-                if (cut < 0) return false;
-                string thing = goal.validateConditionId[..cut], zone = goal.validateConditionId[(cut + 1)..];
+                if (!SplitDrop(goal.validateConditionId, out string thing, out string zone)) return false;
                 if (!AnyInSight(thing) || FindDepot(zone) is null) return false;
                 Set(thing, 1, DropKind.Depot);
                 return true;
@@ -145,6 +143,25 @@ public sealed class AutopilotMissions
             }
         }
         return false;
+    }
+
+    // A drop goal names the thing and the zone ("crate_depot"); the last split is kept so that reading the
+    // missions again allocates nothing.
+    string? _splitGoal;
+    string _splitThing = "", _splitZone = "";
+
+    bool SplitDrop(string goal, out string thing, out string zone)
+    {
+        if (!ReferenceEquals(goal, _splitGoal))
+        {
+            int cut = goal.IndexOf('_');
+            _splitGoal = goal;
+            _splitThing = cut < 0 ? "" : goal[..cut];
+            _splitZone = cut < 0 ? "" : goal[(cut + 1)..];
+        }
+        thing = _splitThing;
+        zone = _splitZone;
+        return thing.Length > 0;
     }
 
     void Set(string grabId, int carry, DropKind drop)
@@ -194,8 +211,8 @@ public sealed class AutopilotMissions
             }
             case DropKind.Depot:
             {
-                var goal = Focus?.validateCondition.validateConditionId ?? "";
-                var zone = FindDepot(goal[(goal.IndexOf('_') + 1)..]);
+                if (!SplitDrop(Focus?.validateCondition.validateConditionId ?? "", out _, out string zoneId)) return false;
+                var zone = FindDepot(zoneId);
                 if (zone is null) return false;
                 _dropBox = zone.GetComponent<BoxCollider>();
                 break;
