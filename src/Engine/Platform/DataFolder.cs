@@ -2,6 +2,7 @@ namespace VELT.Engine;
 
 /// <summary>
 /// The persistent data folder: $XDG_DATA_HOME/velt, else ~/.local/share/velt, unless the command line overrides it.
+/// A folder that cannot be used is reported once by <see cref="Prepare"/>; nothing is then read from or written to it.
 /// </summary>
 public static class DataFolder
 {
@@ -11,8 +12,18 @@ public static class DataFolder
     public static string Path
     {
         get => s_path ??= Default();
-        set => s_path = System.IO.Path.GetFullPath(value);
+        set
+        {
+            s_path = System.IO.Path.GetFullPath(value);
+            Problem = null;
+        }
     }
+
+    /// <summary>Why the folder cannot be used, set by <see cref="Prepare"/>; null while it can.</summary>
+    public static string? Problem { get; private set; }
+
+    /// <summary>False once <see cref="Prepare"/> found that the folder cannot be used: the run saves nothing.</summary>
+    public static bool Usable => Problem is null;
 
     public static string Default()
     {
@@ -23,10 +34,44 @@ public static class DataFolder
         return System.IO.Path.Combine(root, GameFolderName);
     }
 
-    /// <summary>A file in the data folder; the folder is created if needed.</summary>
+    /// <summary>
+    /// Makes sure the folder exists (creating it if needed); returns null when it can be used, otherwise one line
+    /// that names the folder and says why not (also kept in <see cref="Problem"/>).
+    /// </summary>
+    public static string? Prepare()
+    {
+        string path = Path;
+        string? why = WhyUnusable(path);
+        Problem = why is null ? null : $"data folder '{path}' cannot be used: {why}";
+        return Problem;
+    }
+
+    static string? WhyUnusable(string path)
+    {
+        switch (PathProbe.Kind(path, out string? problem))
+        {
+            case PathKind.Folder: return null;
+            case PathKind.RegularFile: return "it is a file, not a folder";
+            case PathKind.Special: return "it is not a folder";
+            case PathKind.Unreachable: return problem;
+        }
+        var info = new FileInfo(path);
+        if (info.LinkTarget is string target) return $"it is a link to '{target}', which does not exist";
+        try
+        {
+            Directory.CreateDirectory(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>A file in the data folder; the folder is created if needed (and never when it cannot be used).</summary>
     public static string File(string fileName)
     {
-        Directory.CreateDirectory(Path);
+        if (Usable) Directory.CreateDirectory(Path);
         return System.IO.Path.Combine(Path, fileName);
     }
 }

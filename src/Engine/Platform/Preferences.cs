@@ -18,20 +18,24 @@ public sealed class Preferences
 
     public string FilePath { get; }
 
+    /// <summary>False for a store kept only in memory (the data folder cannot be used): no file is read or written.</summary>
+    public bool Persistent { get; }
+
     /// <summary>The store in the current data folder, opened on first use.</summary>
     public static Preferences Shared
     {
-        get => s_shared ??= new Preferences(DataFolder.File(FileName));
+        get => s_shared ??= new Preferences(DataFolder.File(FileName), persistent: DataFolder.Usable);
         set => s_shared = value;
     }
 
     /// <summary>Forgets the shared store so the next use reopens it (after the data folder changed).</summary>
     public static void ResetShared() => s_shared = null;
 
-    public Preferences(string filePath)
+    public Preferences(string filePath, bool persistent = true)
     {
         FilePath = filePath;
-        Load();
+        Persistent = persistent;
+        if (persistent) Load();
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -115,6 +119,7 @@ public sealed class Preferences
 
     void Save()
     {
+        if (!Persistent) return;
         var root = new JsonObject();
         foreach (var kv in _values) root[kv.Key] = kv.Value.DeepClone();
         try { AtomicFile.WriteAllText(FilePath, root.ToJsonString()); }

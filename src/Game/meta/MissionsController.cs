@@ -295,7 +295,7 @@ public sealed class MissionsController
     void BatchStarted()
     {
         var saved = GetSavedData();
-        saved.missionBatchStartDate = WallClock.UtcNowTicks;
+        saved.missionBatchStartDate = DateTime.UtcNow.Ticks;
         saved.batchSeen = false;
         SelectNext();
         onMissionsUpdate.Invoke();
@@ -347,12 +347,12 @@ public sealed class MissionsController
 
     /// <summary>Ticks left of the batch's nominal lifetime; negative once it has passed (nothing replaces it then).</summary>
     public long GetBatchRemainingDuration()
-        => GetSavedData().missionBatchStartDate + WholeSecondsTicks(Def.missionDurationsSeconds) - WallClock.UtcNowTicks;
+        => GetSavedData().missionBatchStartDate + WholeSecondsTicks(Def.missionDurationsSeconds) - DateTime.UtcNow.Ticks;
 
     /// <summary>Moves the batch's start so that its countdown shows <paramref name="seconds"/>.</summary>
     public void NextBatchIn(float seconds)
     {
-        GetSavedData().missionBatchStartDate = WallClock.UtcNowTicks - WholeSecondsTicks(Def.missionDurationsSeconds) + WholeSecondsTicks(seconds);
+        GetSavedData().missionBatchStartDate = DateTime.UtcNow.Ticks - WholeSecondsTicks(Def.missionDurationsSeconds) + WholeSecondsTicks(seconds);
         Save();
     }
 

@@ -38,6 +38,7 @@ public sealed class AnalyticsJournal
                 values.Remove(kv.Key);
                 line[kv.Key] = kv.Value;
             }
+        if (path is null && !DataFolder.Usable) return;
         try
         {
             File.AppendAllText(FilePath, line.ToJsonString(s_options) + "\n");

@@ -43,7 +43,7 @@ public static class PersitantDataUtils
         string path = GetFullPersitantPath(subPath);
         Log.Info("Loading " + path);
         obj = null;
-        if (!File.Exists(path)) return false;
+        if (!DataFolder.Usable || !File.Exists(path)) return false;
         try
         {
             string text = File.ReadAllText(path, Encoding.UTF8);
@@ -83,6 +83,7 @@ public static class PersitantDataUtils
     /// <summary>Replaces the file's content with the record's JSON; a failure is logged and the old file stays whole.</summary>
     public static void SaveData<T>(string subPath, T obj)
     {
+        if (!DataFolder.Usable) return; // said once at start-up: this run keeps its progress in memory only
         string path = GetFullPersitantPath(subPath);
         try
         {

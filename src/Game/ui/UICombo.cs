@@ -1,12 +1,10 @@
 using VELT.Engine;
-using VELT.Toolkit;
 
 namespace VELT;
 
 /// <summary>
 /// The combo: a count ("x3") that pops on every kill of the streak and a message per combo step ("GREAT!") that
-/// pops in when the step changes, both in the step's colour. Steps are listed in ascending <c>maxCombo</c>; a step's
-/// text is a localisation key.
+/// pops in when the step changes, both in the step's colour. Steps are listed in ascending <c>maxCombo</c>.
 /// </summary>
 public sealed class UICombo : Component
 {
@@ -53,8 +51,7 @@ public sealed class UICombo : Component
         bool shown = combo > 0 && combo >= minComboShown;
         if (count.IsAlive())
         {
-            // An expired streak fades out showing its last count, never a zero.
-            if (shown) count.Init(combo);
+            count.Init(combo);
             SetShown(count.SceneObject, countAnim, shown);
             if (shown && combo > _lastCombo && _lastCombo >= minComboShown && countAnim.IsAlive()) countAnim.Punch(0.35f);
         }
@@ -65,7 +62,7 @@ public sealed class UICombo : Component
         {
             if (text.IsAlive())
             {
-                text.text = LocalizationManager.Text(step.text);
+                text.text = step.text;
                 text.color = step.textColor;
             }
             if (count.IsAlive() && count.text.IsAlive()) count.text.color = step.textColor;

@@ -1,19 +1,18 @@
+using System.Globalization;
 using VELT.Engine;
-using VELT.Toolkit;
 
 namespace VELT;
 
 /// <summary>
-/// The end of a game, won or lost (it serves as both end screens): "LEVEL COMPLETE" with the score counting up and
-/// the coins won, or "TIME'S UP". After a few seconds, or a tap, it continues: a won level pays its coins, then the
-/// shell quits to the next warm-up behind the start screen.
+/// The end of a game: "LEVEL COMPLETE" with the score counting up and the coins won, or "TIME'S UP". After a few
+/// seconds, or a tap, it continues: a won level pays its coins, then the shell quits to the next warm-up, which the
+/// banner covers until the start screen takes over.
 /// </summary>
 public sealed class UIEndBanner : UIMenu
 {
     public UIText? title;
-    /// <summary>Localisation keys of the two titles.</summary>
-    public string wonTitleKey = "end_won";
-    public string lostTitleKey = "end_lost";
+    public string wonTitle = "LEVEL COMPLETE";
+    public string lostTitle = "TIME'S UP";
     /// <summary>The ribbon behind the title, coloured by the outcome.</summary>
     public UIImage? ribbon;
     public Color wonColor = Color.Hex("#06D6A0");
@@ -21,8 +20,7 @@ public sealed class UIEndBanner : UIMenu
     public UIIncrementableCounter? scoreCounter;
     /// <summary>Shown on a won level that pays coins.</summary>
     public UIText? coins;
-    /// <summary>Localisation key of the coins text, the coins as argument 0.</summary>
-    public string coinsKey = "end_coins";
+    public string coinsFormat = "+{0} <sprite name=coin>";
     /// <summary>Shown only on a won level (the stars).</summary>
     public SceneObject? wonOnly;
     /// <summary>Shown when the score is the best one (already booked by the shell when the game ended).</summary>
@@ -52,18 +50,11 @@ public sealed class UIEndBanner : UIMenu
     /// <summary>Whether the revive is on offer: it is shown for the core definition's revive time.</summary>
     public bool ReviveOffered => _reviveOffered;
 
-    /// <summary>Shows the outcome of the game that just ended.</summary>
-    public override void Show()
-    {
-        var core = Core;
-        ShowOutcome(core is not null && core.CurrentState == core.GS_WON);
-    }
-
     public void ShowOutcome(bool won)
     {
         Won = won;
         _continued = false;
-        WriteTexts();
+        if (title.IsAlive()) title.text = won ? wonTitle : lostTitle;
         if (ribbon.IsAlive()) ribbon.color = won ? wonColor : lostColor;
         if (wonOnly.IsAlive()) wonOnly.SetActive(won);
         _reviveOffered = false;
@@ -79,21 +70,13 @@ public sealed class UIEndBanner : UIMenu
             scoreCounter.SetTargetValue(score);
         }
         if (best.IsAlive()) best.SetActive(score > 0 && score >= (appController?.GetBestScore() ?? long.MaxValue));
-        base.Show();
-    }
-
-    protected override void OnLanguageChanged() => WriteTexts();
-
-    void WriteTexts()
-    {
-        bool won = Won;
-        if (title.IsAlive()) title.text = LocalizationManager.Text(won ? wonTitleKey : lostTitleKey);
         if (coins.IsAlive())
         {
             int c = won ? Core?.GetCurrenciesToWin() ?? 0 : 0;
             coins.SceneObject.SetActive(c > 0);
-            if (c > 0) coins.text = LocalizationManager.Format(coinsKey, c);
+            if (c > 0) coins.text = string.Format(CultureInfo.InvariantCulture, coinsFormat, c);
         }
+        Show();
     }
 
     void OfferRevive(MetaBrine? facade)

@@ -153,6 +153,26 @@ public sealed class SavedDataControllerTests
     }
 
     [Fact]
+    public void AFolderFoundUnusableAtStartUpPlaysOnInMemoryWithoutTouchingIt()
+    {
+        var world = new World();
+        using var dir = new TempDataFolder();
+        string blocker = dir.File("not-a-folder");
+        File.WriteAllText(blocker, "mine");
+        DataFolder.Path = blocker;
+        Assert.NotNull(DataFolder.Prepare());
+        using var cap = Log.Capture();
+
+        var sdc = NewController();
+        sdc.SavedData.inventory.AddReward(SavedDataTUType.CURRENCY, 5);
+        sdc.SaveData();
+        Assert.Equal(5, sdc.SavedData.inventory.GetCount(SavedDataTUType.CURRENCY));
+        Assert.Equal(0, cap.Count(LogLevel.Error)); // said once at start-up, not at every save
+        Assert.Equal("mine", File.ReadAllText(blocker));
+        Assert.Equal(new[] { blocker }, Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    [Fact]
     public void ASaveInterruptedMidwayLeavesThePreviousFileIntact()
     {
         var world = new World();

@@ -63,7 +63,7 @@ public sealed class MissionsUITests
             rig.Play();
             rig.Seconds(2.1f);
             Assert.Equal("GS_GAME_OVER", rig.State);
-            var banner = rig.Banner;
+            var banner = rig.Root.endBanner!;
             Assert.Equal(offered, banner.ReviveOffered);
             Assert.Equal(offered, banner.reviveButton!.SceneObject.ActiveSelf);
             if (!offered) return;
@@ -79,8 +79,7 @@ public sealed class MissionsUITests
             }
             rig.Frames(2);
             Assert.Equal("GS_STARTED", rig.State);
-            Assert.True(rig.Hud.IsShown);
-            Assert.False(banner.IsShown);
+            Assert.Same(rig.Root.coreGame, rig.Root.current);
             rig.Seconds(2.1f);
             Assert.Equal("GS_GAME_OVER", rig.State);
             Assert.False(banner.ReviveOffered); // one revive per game
