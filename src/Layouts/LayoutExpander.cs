@@ -87,7 +87,7 @@ internal sealed class LayoutExpander
                 _plan.Sun(a.Colour("color"), a.Vec3("turn"), a.Float("intensity", 0.72f));
                 break;
             case "ground":
-                Kit.Slab(_plan.Scenery, a.Float("size", 320f), _plan.Radius + 40f, a.Mat("mat"), _holes.ToArray());
+                Kit.Slab(_plan.Scenery, a.Float("size", 520f), _plan.Radius + 40f, a.Mat("mat"), _holes.ToArray());
                 break;
             case "water":
                 var (x0, x1) = a.Range("x");

@@ -49,6 +49,11 @@ public sealed class CamController : UniqueInstance<CamController>, ICoreCamera
     public Quaternion rot = Quaternion.Identity;
     public Quaternion targetRot = Quaternion.Identity;
     public float angularVelocity;
+    /// <summary>Rise or pull the camera in when scenery stands between it and what it frames.</summary>
+    public bool keepViewClear = true;
+
+    readonly ViewClearance _clearance = new();
+    float _focusBack;
 
 
     void ICoreCamera.Setup(ICorePlayer player)
@@ -69,6 +74,7 @@ public sealed class CamController : UniqueInstance<CamController>, ICoreCamera
         }
         currentSmoothTime = smoothTime;
         additionalFollowZoomFalling.Clear();
+        _clearance.Reset();
     }
 
     public void Win()
@@ -159,6 +165,7 @@ public sealed class CamController : UniqueInstance<CamController>, ICoreCamera
         float smoothTarget;
         Vector3 target;
         float fov = cam.IsAlive() ? cam.fieldOfView : defaultFov;
+        _focusBack = 0f;
         if (!falling)
         {
             target = followTarget!.Transform.Position;
@@ -202,7 +209,8 @@ public sealed class CamController : UniqueInstance<CamController>, ICoreCamera
                 float size = MathF.Max(ext.X, MathF.Max(ext.Y, ext.Z));
                 float zoom = maxZoom + (minZoom - maxZoom) * MathUtil.Clamp01(size / zoomLimiter);
                 fov = MathUtil.LerpUnclamped(fov, MathF.Max(fov, zoom), MathUtil.Clamp01(dt * zoomChangeSpeed));
-                target = centre + Vector3.Transform(Vec3.Back, rot) * ((fov - maxZoom) / distanceLimiter);
+                _focusBack = (fov - maxZoom) / distanceLimiter;
+                target = centre + Vector3.Transform(Vec3.Back, rot) * _focusBack;
             }
         }
         if (cam.IsAlive()) cam.fieldOfView = fov;
@@ -248,6 +256,9 @@ public sealed class CamController : UniqueInstance<CamController>, ICoreCamera
     {
         if (!followTarget.IsAlive()) return;
         Transform.SetPositionAndRotation(pos, rot);
+        // The rig's animator has posed the camera this frame; clear its view from there.
+        if (keepViewClear && cam.IsAlive())
+            _clearance.Apply(cam.Transform, pos + Vector3.Transform(Vec3.Forward, rot) * _focusBack, Time.UnscaledDeltaTime);
         bool falling = FallingMode();
         if (anim.IsAlive()) anim.SetBool("Grabbing", GrabMode() || falling);
         if (falling && !wasFallingMode)

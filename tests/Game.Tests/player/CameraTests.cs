@@ -119,6 +119,67 @@ public sealed class CameraTests
         Assert.NotSame(first, rig.slowMoRountine);
     }
 
+    public static TheoryData<string, Vector3, Vector3, bool> Walls => new()
+    {
+        // name, wall centre, wall size, expect the camera to rise (else it pulls in)
+        { "a house behind", new Vector3(0f, 40f, -7f), new Vector3(30f, 12f, 2f), true },
+        { "a cliff behind, taller than any rise", new Vector3(0f, 40f, -7f), new Vector3(30f, 60f, 2f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walls))]
+    public void Scenery_between_the_camera_and_the_creature_never_hides_it(string name, Vector3 centre, Vector3 size, bool rises)
+    {
+        using var world = new World();
+        var (rig, cam, c) = Rig();
+        cam.Transform.SetLocalPositionAndRotation(new Vector3(0f, 7.5f, -13f), Quat.Euler(27f, 0f, 0f));
+        for (int i = 0; i < 120; i++) world.Tick(1f / 60f);
+        Vector3 free = cam.Transform.Position;
+        Assert.Equal(new Vector3(0f, 47.5f, -13f), free, new Vector3Comparer(0.2f)); // open sky: the authored pose
+
+        var wall = new SceneObject("Wall", null, false) { Layer = Layers.Ground };
+        wall.Transform.Position = centre;
+        wall.AddComponent<BoxCollider>().size = size;
+        wall.SetActive(true);
+        for (int i = 0; i < 30; i++) world.Tick(1f / 60f);
+        Vector3 creature = c.Player.Transform.Position, at = cam.Transform.Position;
+        Vector3 to = creature - at;
+        Assert.False(Physics.Raycast(at, Vector3.Normalize(to), to.Length(), Layers.Mask(Layers.Ground)), $"{name}: the wall still hides the creature");
+        Assert.True(Vector3.Dot(Vector3.Normalize(to), Vector3.Transform(Vec3.Forward, cam.Transform.Rotation)) > 0.9f,
+            $"{name}: the camera no longer looks at the creature");
+        if (rises) Assert.True(at.Y > free.Y + 0.5f && at.Z < centre.Z, $"{name}: expected a rise over it, at {at}");
+        else Assert.True(at.Z > centre.Z + size.Z * 0.5f, $"{name}: expected a pull in front of it, at {at}");
+
+        SceneObject.Destroy(wall);
+        for (int i = 0; i < 240; i++) world.Tick(1f / 60f);
+        Assert.Equal(free, cam.Transform.Position, new Vector3Comparer(0.2f)); // back to its pose once clear
+    }
+
+    [Fact]
+    public void Fog_moves_out_as_the_camera_climbs_and_keeps_a_newly_set_base()
+    {
+        using var world = new World();
+        var o = new SceneObject("Camera");
+        var cam = o.AddComponent<Camera>();
+        var fog = o.AddComponent<HeightFog>();
+        fog.cam = cam;
+        fog.fromHeight = 10f; fog.startPerHeight = 1f; fog.endPerHeight = 1.5f;
+        RenderSettings.fogStartDistance = 90f;
+        RenderSettings.fogEndDistance = 240f;
+        foreach (var (height, start, end) in new[] { (5f, 90f, 240f), (50f, 130f, 300f), (50f, 130f, 300f), (10f, 90f, 240f) })
+        {
+            o.Transform.Position = new Vector3(0f, height, 0f);
+            world.Tick(1f / 60f);
+            Assert.Equal((start, end), (RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
+        }
+        // A new section sets its own fog: that is the base from then on.
+        RenderSettings.fogStartDistance = 60f;
+        RenderSettings.fogEndDistance = 200f;
+        o.Transform.Position = new Vector3(0f, 30f, 0f);
+        world.Tick(1f / 60f);
+        Assert.Equal((80f, 230f), (RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
+    }
+
     sealed class Vector3Comparer : IEqualityComparer<Vector3>
     {
         readonly float _tolerance;
