@@ -56,6 +56,15 @@ public sealed class AppSession
 
     CoreController? Core => (_app ??= _world.FindComponent<AppController>())?.coreGame ?? _world.FindComponent<CoreController>();
 
+    Player? _flyer;
+
+    // The keys' and stick's finger travels as far as the creature's joystick reaches, debug overrides included.
+    float JoystickReach()
+    {
+        if (!_flyer.IsAlive()) _flyer = _world.FindComponent<Player>();
+        return _flyer?.joystickController is { } j && j.IsAlive() ? j.maxScreenRatio : 0.12f;
+    }
+
     /// <summary>Runs the window until it closes or <paramref name="frames"/> frames have run; returns the frame count.</summary>
     public int RunWindowed(int frames)
     {
@@ -74,6 +83,7 @@ public sealed class AppSession
             while ((frames < 0 ? ran < 600 : ran < frames) && !QuitRequested) { _world.Tick(1f / 60f); ran++; }
             return ran;
         }
+        host.Input.Pad.Reach = JoystickReach;
         if (_options.Autopilot) InstallAutopilot();
         VibrationDevice.Backend = new GamepadVibrationBackend();
         using (host)

@@ -5,12 +5,15 @@ using Raylib_cs;
 namespace VELT.Engine.Desktop;
 
 /// <summary>
-/// Mouse and keyboard as the game's input: the left button is touch 0, positions are pixels of the game area
-/// with the origin at its bottom left; a press in the letterbox bars is ignored.
+/// Mouse, keyboard and gamepad as the game's input: the left button is touch 0, positions are pixels of the game
+/// area with the origin at its bottom left; a press in the letterbox bars is ignored. Space or the first gamepad's
+/// A button or right trigger is touch 0 too, steered by the arrows, WASD or the left stick (<see cref="PadFinger"/>).
+/// Whichever began a touch keeps it until it ends.
 /// </summary>
 public sealed class DesktopInput : IInputBackend
 {
     readonly MouseTouchTracker _tracker = new();
+    bool _padOwnsTouch;
     readonly StringBuilder _typed = new();
     string _typedText = "";
 
@@ -25,12 +28,43 @@ public sealed class DesktopInput : IInputBackend
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         _tracker.Sample(down, pressed, released, area.WindowToGame(mouse), area.Contains(mouse));
+        SamplePad();
 
         _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c < 0x110000 && (c < 0xD800 || c > 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
         _typedText = _typed.Length == 0 ? "" : _typed.ToString();
     }
+
+    /// <summary>Keys and gamepad as a finger; the app points its reach at the game's joystick radius.</summary>
+    public PadFinger Pad { get; } = new();
+
+    void SamplePad()
+    {
+        // Keys typed into a text field are not flying.
+        bool keys = UIEventSystem.Existing?.FocusedField is null;
+        bool pad = Raylib.IsGamepadAvailable(0);
+        bool held = (keys && Raylib.IsKeyDown(KeyboardKey.Space))
+            || (pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)
+                || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2)
+                || Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0.5f));
+        var dir = Vector2.Zero;
+        if (keys)
+        {
+            if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) dir.X -= 1f;
+            if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) dir.X += 1f;
+            if (Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W)) dir.Y += 1f;
+            if (Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S)) dir.Y -= 1f;
+        }
+        // The pad's y axis points down the screen; the game's points up.
+        var stick = pad ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
+        // The mouse has the finger while it touches; the pad waits until both are up to begin.
+        if (_tracker.Current.HasValue && !_padOwnsTouch) { Pad.Reset(); return; }
+        Pad.Sample(held, dir, stick, Area.Size, MathF.Min(Raylib.GetFrameTime(), 0.1f));
+        _padOwnsTouch = Pad.Active;
+    }
+
+    Touch? CurrentTouch => _padOwnsTouch ? Pad.Current : _tracker.Current;
 
     /// <summary>Counts the left button's edges from the window's events; call once the window is open.</summary>
     public void HookButtonEdges()
@@ -39,12 +73,12 @@ public sealed class DesktopInput : IInputBackend
         else Log.Info("Mouse button edges not hooked: taps shorter than a frame may be missed");
     }
 
-    public int TouchCount => _tracker.Current.HasValue ? 1 : 0;
+    public int TouchCount => CurrentTouch.HasValue ? 1 : 0;
 
     public Touch GetTouch(int index)
     {
-        if (index != 0 || !_tracker.Current.HasValue) throw new ArgumentOutOfRangeException(nameof(index));
-        return _tracker.Current.Value;
+        if (index != 0 || CurrentTouch is not { } touch) throw new ArgumentOutOfRangeException(nameof(index));
+        return touch;
     }
 
     public bool GetKey(Key key) => key != Key.None && Raylib.IsKeyDown(KeyMap.ToRaylib(key));

@@ -53,6 +53,24 @@ public sealed class JoystickAndSwerveTests : IDisposable
     }
 
     [Fact]
+    public void AKeyFingerReachingTheRadiusSteersFullAndRestsWhenLetGo()
+    {
+        var j = Joystick();
+        var pad = new PadFinger { Reach = () => j.maxScreenRatio };
+        Vector2 Feed(float stickX)
+        {
+            pad.Sample(true, Vector2.Zero, new Vector2(stickX, 0f), _input.ScreenSize, 1f / 60f);
+            var t = pad.Current!.Value;
+            if (t.Phase == TouchPhase.Began) j.ResetMove(P(t.Position.X, t.Position.Y));
+            return j.GetMove(P(t.Position.X, t.Position.Y));
+        }
+        Feed(1f);
+        Near(new Vector2(1f, 0f), Feed(1f));
+        Near(new Vector2(-1f, 0f), Feed(-1f));
+        Near(Vector2.Zero, Feed(0f)); // no drift: the reference point was never dragged
+    }
+
+    [Fact]
     public void TheMaskShapesTheOutputButNotTheUnmaskedOne()
     {
         var j = Joystick();
