@@ -15,6 +15,10 @@ public sealed class AppOptions
     public string? DataDir;
     public string? Screenshot;
     public string? Scene;
+    public string? Record;
+    public string? Replay;
+    public (VELT.Engine.Key key, int frame)[]? Press;
+    public string? Lang;
 
     public const string Usage = """
         Usage: velt [options]
@@ -27,7 +31,12 @@ public sealed class AppOptions
           --seed N             seed for level generation and the autopilot
           --data-dir DIR       folder for saved data, preferences and the log
           --screenshot PATH    write the last frame as PNG at exit (windowed)
-          --scene NAME         run a content scene instead of the game (for example: demo, ragdolls, creatures)
+          --scene NAME         run a content scene instead of the game (for example: demo, ragdolls, creatures);
+                               section:NAME shows a section from its layout with a free camera, F5 reloads it
+          --press KEY@FRAME,.. press keys at given frames (for example: F5@300,F12@120)
+          --record FILE        write the run's input frame by frame to FILE (see content/README.md)
+          --replay FILE        play a recorded run back (headless or windowed); exit 2 when it does not match
+          --lang CODE          language of the texts (en, fr, de, es); default: the desktop's locale
         """;
 
     /// <summary>Parses the flags; on a bad flag returns null and sets <paramref name="error"/>.</summary>
@@ -70,6 +79,23 @@ public sealed class AppOptions
                 case "--scene":
                     o.Scene = Next();
                     if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name"; return null; }
+                    break;
+                case "--record":
+                    o.Record = Next();
+                    if (string.IsNullOrWhiteSpace(o.Record)) { error = "--record needs a file path"; return null; }
+                    break;
+                case "--replay":
+                    o.Replay = Next();
+                    if (string.IsNullOrWhiteSpace(o.Replay)) { error = "--replay needs a file path"; return null; }
+                    break;
+                case "--press":
+                    string? keys = Next();
+                    o.Press = keys is null ? null : ScriptedKeys.Parse(keys, out error);
+                    if (o.Press is null) { error ??= "--press needs KEY@FRAME pairs"; return null; }
+                    break;
+                case "--lang":
+                    o.Lang = Next();
+                    if (string.IsNullOrWhiteSpace(o.Lang)) { error = "--lang needs a language code (for example: fr)"; return null; }
                     break;
                 default:
                     error = $"unknown flag '{a}'";

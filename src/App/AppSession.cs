@@ -16,18 +16,29 @@ public sealed class AppSession
         _options = options;
     }
 
+    const string SectionScenePrefix = "section:";
+
     public bool QuitRequested { get; set; }
+
+    /// <summary>Recording or replaying this run's input, when asked for.</summary>
+    public ReplayRun? Replay { get; init; }
 
     /// <summary>The scene built from content at start-up (loads over the first frames).</summary>
     public SceneHandle? MainScene { get; private set; }
 
     public void Build()
     {
+        // The window installs its own device when it opens, and the keys go over that one then.
+        if (_options.Press is not null && _options.Headless) Input.Backend = new ScriptedKeys(_options.Press, Input.Backend);
         if (_options.Seed is int seed)
         {
             GlobalRandom.SetSeed(seed); // cosmetic draws repeat too
             SeededRandom.SetClockSeed(seed); // and so do levels and spawns
+            // Dates move with the run's own clock, so timers in saved data run out at the same frame every time.
+            if (WallClock.PinnedStart is null) WallClock.Pin(DateTime.UtcNow.Ticks);
         }
+        Log.Info("VELT " + VersionUtils.GetFullDebugVersion());
+        DeviceLanguage.Override = _options.Lang;
         if (_options.Scene == "ragdolls")
         {
             RagdollScene.Build();
@@ -38,6 +49,11 @@ public sealed class AppSession
             CreatureScene.Build();
             return;
         }
+        if (_options.Scene?.StartsWith(SectionScenePrefix, StringComparison.Ordinal) == true)
+        {
+            SectionViewer.Build(_options.Scene[SectionScenePrefix.Length..], _options.Seed ?? 1);
+            return;
+        }
         VELT.DevOverlay.ShowAtStart = _options.DevOverlay;
         if (DataFolder.Problem is string problem)
             new SceneObject("UnsavedNotice").AddComponent<UIUnsavedNotice>().reason = problem;
@@ -46,6 +62,14 @@ public sealed class AppSession
         SceneLoader.ActiveScene = MainScene;
         if (_options.Autostart) _ = new AutoStarter(_world);
         if (_options.Autopilot && _options.Headless) InstallAutopilot();
+        if (_options.Headless) InstallReplay();
+    }
+
+    // Last in the chain, so the recording holds what the game read, whatever produced it.
+    void InstallReplay()
+    {
+        if (Replay is null) return;
+        Input.Backend = Replay.Wrap(Input.Backend, () => StateHash(Core), () => Core?.CurrentLevelIdx ?? -1, () => QuitRequested = true);
     }
 
     // The autopilot plays through the same touch path as the mouse; the window keeps its keys.
@@ -73,18 +97,21 @@ public sealed class AppSession
         {
             // A run that ends in a screenshot after a set number of frames steps like a headless one, so the
             // same flags give the same picture.
-            bool repeatable = _options.Screenshot is not null && _options.Frames >= 0;
+            bool repeatable = (_options.Screenshot is not null && _options.Frames >= 0) || Replay is not null;
             host = new DesktopHost(new DesktopHostOptions { FixedFrameTime = repeatable ? 1f / 60f : 0f });
         }
         catch (InvalidOperationException e)
         {
             Log.Error($"{e.Message}; running headless instead");
+            InstallReplay();
             int ran = 0;
             while ((frames < 0 ? ran < 600 : ran < frames) && !QuitRequested) { _world.Tick(1f / 60f); ran++; }
             return ran;
         }
         host.Input.Pad.Reach = JoystickReach;
         if (_options.Autopilot) InstallAutopilot();
+        if (_options.Press is not null) Input.Backend = new ScriptedKeys(_options.Press, Input.Backend);
+        InstallReplay();
         VibrationDevice.Backend = new GamepadVibrationBackend();
         using (host)
             return host.Run(_world, frames, _options.Screenshot, () => QuitRequested);
@@ -125,6 +152,7 @@ public sealed class AppSession
             ["coins"] = _app?.appInventoryController?.GetCurrencies() ?? 0,
             ["levels_won"] = _tally?.Won ?? 0,
             ["levels_lost"] = _tally?.Lost ?? 0,
+            ["lang"] = LocalizationManager.Current?.languageCode ?? "",
         };
     }
 

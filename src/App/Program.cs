@@ -21,7 +21,15 @@ public static class Program
             return 0;
         }
 
+        var replay = ReplayRun.Prepare(options, out var replayProblem);
+        if (replayProblem is not null)
+        {
+            Console.Error.WriteLine($"velt: {replayProblem}");
+            return 2;
+        }
+
         if (options.DataDir is not null) DataFolder.Path = options.DataDir;
+        Preferences.ResetShared(); // opened again from this run's folder
         if (DataFolder.Prepare() is string problem)
         {
             // A folder named on the command line is the user's mistake to fix; the default one is not.
@@ -40,7 +48,7 @@ public static class Program
 
         var wall = Stopwatch.StartNew();
         var world = new World();
-        var session = new AppSession(world, options);
+        var session = new AppSession(world, options) { Replay = replay };
         session.Build();
 
         int frames = options.Frames;
@@ -64,8 +72,16 @@ public static class Program
 
         var summary = session.Summary(ran, wall.Elapsed.TotalSeconds);
         Console.WriteLine("summary: " + JsonSerializer.Serialize(summary));
+        string? replayMessage = null;
+        int code = replay?.Finish((string)summary["state_hash"]!, out replayMessage) ?? 0;
+        if (replayMessage is not null)
+        {
+            Log.Error(replayMessage);
+            Console.Error.WriteLine($"velt: {replayMessage}");
+        }
         world.Dispose();
         Log.CloseFile();
-        return 0;
+        replay?.Cleanup();
+        return code;
     }
 }

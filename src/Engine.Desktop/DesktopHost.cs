@@ -93,12 +93,13 @@ public sealed class DesktopHost : IDisposable
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateArea();
+            ReportFocus(world);
             float dt = _fixedFrameTime > 0f ? _fixedFrameTime
                 : ran == 0 ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), Time.MaximumDeltaTime);
             world.Tick(dt);
             Audio.Backend.Update();
             ran++;
-            bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            bool shot = VELT.Engine.Input.GetKeyDown(Key.F12); // through the input device, so scripted runs can press it
             Raylib.BeginDrawing();
             DrawFrame(world);
             if (shot) SaveScreenshot(DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
@@ -114,6 +115,14 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
         }
         return ran;
+    }
+
+    // A run with a fixed frame time must give the same frames wherever the window's focus goes.
+    void ReportFocus(World world)
+    {
+        if (_fixedFrameTime > 0f) return;
+        bool focused = Raylib.IsWindowFocused();
+        world.SetApplicationState(focused, !focused || Raylib.IsWindowMinimized());
     }
 
     /// <summary>Draws the world and the overlays into the current frame (between BeginDrawing and EndDrawing).</summary>

@@ -234,5 +234,29 @@ internal sealed class PieceArgs
         throw new LayoutException($"'{key}' must be a whole number, not '{raw}'");
     }
 
-    LayoutException Missing(string key) => new($"{_line.Kind} needs '{key}='");
+    LayoutException Missing(string key)
+    {
+        foreach (string given in _line.Values.Keys)
+            if (Distance(given, key) <= 2) return new($"{_line.Kind} needs '{key}=' (is '{given}' meant to be '{key}'?)");
+        return new($"{_line.Kind} needs '{key}='");
+    }
+
+    // Edit distance, to point at a misspelt setting.
+    static int Distance(string a, string b)
+    {
+        var row = new int[b.Length + 1];
+        for (int j = 0; j <= b.Length; j++) row[j] = j;
+        for (int i = 1; i <= a.Length; i++)
+        {
+            int diagonal = row[0];
+            row[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = above;
+            }
+        }
+        return row[b.Length];
+    }
 }

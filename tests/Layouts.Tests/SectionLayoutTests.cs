@@ -30,6 +30,7 @@ public sealed class SectionLayoutTests
     [InlineData("hosue at=0,0,0", 2, "unknown line 'hosue'")]
     [InlineData("rock at=0,0,0 radius=1 colour=red", 2, "unknown setting 'colour'")]
     [InlineData("tree scale=1", 2, "tree needs 'at='")]
+    [InlineData("nest at=0,0,0 heigth=9", 2, "nest needs 'height=' (is 'heigth' meant to be 'height'?)")]
     [InlineData("rock at=1,2 radius=1", 2, "needs 3 numbers")]
     [InlineData("rock at=0,0,0 radius=big", 2, "'radius' must be a number")]
     [InlineData("rock at=town+1,0,0 radius=1", 2, "no point named 'town'")]

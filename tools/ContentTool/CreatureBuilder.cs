@@ -62,9 +62,10 @@ internal static class CreatureBuilder
         sphere.isTrigger = true;
         sphere.radius = 2.4f;
 
-        // Grab points clear of the belly, each with a kinematic body so it can carry a joint.
+        // Grab points a body's depth below the talons, each with a kinematic body so it can carry a joint: what is
+        // carried dangles where the play camera, behind and above, sees it below the wings.
         var points = new List<Transform>();
-        var pointPositions = new[] { new Vector3(-0.55f, -1.7f, 0.35f), new Vector3(0.55f, -1.7f, 0.35f), new Vector3(0f, -1.8f, -0.55f) };
+        var pointPositions = new[] { new Vector3(-0.7f, -2.2f, 0.2f), new Vector3(0.7f, -2.2f, 0.2f), new Vector3(0f, -2.4f, -0.5f) };
         for (int i = 0; i < pointPositions.Length; i++)
         {
             var p = Child(root, "GrabPoint" + i, pointPositions[i]);

@@ -81,9 +81,29 @@ public sealed class DesktopInput : IInputBackend
         return touch;
     }
 
-    public bool GetKey(Key key) => key != Key.None && Raylib.IsKeyDown(KeyMap.ToRaylib(key));
+    public bool GetKey(Key key) => key == Key.Back
+        ? Raylib.IsKeyDown(KeyboardKey.Escape) || GamepadBack(0)
+        : key != Key.None && Raylib.IsKeyDown(KeyMap.ToRaylib(key));
 
-    public bool GetKeyDown(Key key) => key != Key.None && Raylib.IsKeyPressed(KeyMap.ToRaylib(key));
+    public bool GetKeyDown(Key key) => key == Key.Back
+        ? Raylib.IsKeyPressed(KeyboardKey.Escape) || GamepadBack(1)
+        : key != Key.None && Raylib.IsKeyPressed(KeyMap.ToRaylib(key));
+
+    public bool GetKeyUp(Key key) => key == Key.Back
+        ? Raylib.IsKeyReleased(KeyboardKey.Escape) || GamepadBack(2)
+        : key != Key.None && Raylib.IsKeyReleased(KeyMap.ToRaylib(key));
+
+    // B (the right face's right button) or the back/select button of the first gamepad: 0 held, 1 pressed, 2 released.
+    static bool GamepadBack(int edge)
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return false;
+        return edge switch
+        {
+            0 => Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft),
+            1 => Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleLeft),
+            _ => Raylib.IsGamepadButtonReleased(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonReleased(0, GamepadButton.MiddleLeft),
+        };
+    }
 
     public Vector2 ScreenSize => Area.Size;
 

@@ -13,7 +13,7 @@ internal sealed unsafe class UiFont : IUIFontMetrics
 
     public Font Font;
     public bool Owned;
-    readonly float[] _advance = new float[0x2200];
+    readonly float[] _advance = new float[UIGlyphSet.Highest + 1];
 
     public float Base => Font.BaseSize;
 
@@ -22,7 +22,7 @@ internal sealed unsafe class UiFont : IUIFontMetrics
         string? path = FindFontFile();
         if (path is not null)
         {
-            var codepoints = Codepoints();
+            var codepoints = UIGlyphSet.Codepoints.ToArray();
             Font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             Owned = Raylib.IsFontValid(Font) && Font.GlyphCount > 0;
             if (!Owned) Log.Error($"Could not load the interface font '{path}'; using the built-in font");
@@ -43,15 +43,6 @@ internal sealed unsafe class UiFont : IUIFontMetrics
             float adv = g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width;
             _advance[c] = adv / MathF.Max(1f, Font.BaseSize);
         }
-    }
-
-    static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c); // Latin-1 and Latin Extended-A
-        foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122 }) list.Add(c);
-        return list.ToArray();
     }
 
     /// <summary>content/fonts next to the executable, else in a folder above the working directory (runs from source).</summary>

@@ -36,6 +36,33 @@ public sealed class World : IDisposable
     /// <summary>Raised at the very start of every frame, before any component runs (input sampling hooks here).</summary>
     public event Action? FrameStarted;
 
+    /// <summary>The app is in the background (on the desktop: its window lost the focus or is minimised), as the host reports it.</summary>
+    public bool ApplicationPaused { get; private set; }
+
+    /// <summary>The app has the focus, as the host reports it (true until told otherwise).</summary>
+    public bool ApplicationFocused { get; private set; } = true;
+
+    /// <summary>Raised with the new value when <see cref="ApplicationPaused"/> changes.</summary>
+    public event Action<bool>? ApplicationPauseChanged;
+
+    /// <summary>Raised with the new value when <see cref="ApplicationFocused"/> changes.</summary>
+    public event Action<bool>? ApplicationFocusChanged;
+
+    /// <summary>The host's report of focus and background state; listeners hear only changes.</summary>
+    public void SetApplicationState(bool focused, bool paused)
+    {
+        if (focused != ApplicationFocused)
+        {
+            ApplicationFocused = focused;
+            ApplicationFocusChanged?.Invoke(focused);
+        }
+        if (paused != ApplicationPaused)
+        {
+            ApplicationPaused = paused;
+            ApplicationPauseChanged?.Invoke(paused);
+        }
+    }
+
     /// <summary>Creates a world and makes it current; the previous current world is disposed, so its objects count as absent.</summary>
     public World()
     {
@@ -80,7 +107,7 @@ public sealed class World : IDisposable
         Time.FrameCount++;
         Time.UnscaledDeltaTime = frameTime;
         Time.UnscaledTime += frameTime;
-        float scaled = frameTime * Time.TimeScale;
+        float scaled = Time.Paused ? 0f : frameTime * Time.TimeScale;
         Time.DeltaTime = scaled;
         Time.GameTime += scaled;
 

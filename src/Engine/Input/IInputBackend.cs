@@ -14,6 +14,8 @@ public interface IInputBackend
     Touch GetTouch(int index);
     bool GetKey(Key key);
     bool GetKeyDown(Key key);
+    /// <summary>Released this frame.</summary>
+    bool GetKeyUp(Key key) => false;
     /// <summary>Window size in pixels; touch positions are in this space.</summary>
     Vector2 ScreenSize { get; }
     /// <summary>Characters typed this frame (text fields).</summary>

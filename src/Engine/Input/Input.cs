@@ -17,8 +17,9 @@ public static class Input
     public static Touch GetTouch(int index) => s_backend.GetTouch(index);
     public static bool GetKey(Key key) => s_backend.GetKey(key);
     public static bool GetKeyDown(Key key) => s_backend.GetKeyDown(key);
-    /// <summary>The platform back key (Esc on the desktop).</summary>
-    public static bool BackPressed => s_backend.GetKeyDown(Key.Escape);
+    public static bool GetKeyUp(Key key) => s_backend.GetKeyUp(key);
+    /// <summary>The platform back key (Esc or a gamepad's B or back button on the desktop) was released this frame.</summary>
+    public static bool BackReleased => s_backend.GetKeyUp(Key.Back);
     public static Vector2 ScreenSize => s_backend.ScreenSize;
 }
 

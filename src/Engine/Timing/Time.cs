@@ -31,6 +31,13 @@ public static class Time
         }
     }
 
+    /// <summary>
+    /// The game is paused: scaled time and physics stand still whatever <see cref="TimeScale"/> says, while unscaled
+    /// time (menus, their animations) goes on. Kept apart from the time scale so slow motion and popups that set
+    /// the scale cannot undo a pause.
+    /// </summary>
+    public static bool Paused { get; set; }
+
     /// <summary>Physics step length in scaled seconds (default 0.01).</summary>
     public static float FixedDeltaTime
     {
@@ -54,6 +61,7 @@ public static class Time
         FrameCount = 0;
         InFixedStep = false;
         s_timeScale = 1f;
+        Paused = false;
         s_fixedDeltaTime = 0.01f;
         MaximumDeltaTime = 0.1f;
         MaxStepsPerFrame = 12;

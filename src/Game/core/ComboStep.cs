@@ -7,7 +7,7 @@ public sealed class ComboStep
 {
     /// <summary>Highest combo count this step covers.</summary>
     public int maxCombo;
-    /// <summary>Message for the step; empty hides it.</summary>
+    /// <summary>Localisation key of the step's message; empty hides it.</summary>
     public string text = "";
     public Color textColor = Color.White;
     /// <summary>Background picture of the message (asset name).</summary>

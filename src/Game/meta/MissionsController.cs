@@ -295,7 +295,7 @@ public sealed class MissionsController
     void BatchStarted()
     {
         var saved = GetSavedData();
-        saved.missionBatchStartDate = DateTime.UtcNow.Ticks;
+        saved.missionBatchStartDate = WallClock.UtcNowTicks;
         saved.batchSeen = false;
         SelectNext();
         onMissionsUpdate.Invoke();
@@ -347,12 +347,12 @@ public sealed class MissionsController
 
     /// <summary>Ticks left of the batch's nominal lifetime; negative once it has passed (nothing replaces it then).</summary>
     public long GetBatchRemainingDuration()
-        => GetSavedData().missionBatchStartDate + WholeSecondsTicks(Def.missionDurationsSeconds) - DateTime.UtcNow.Ticks;
+        => GetSavedData().missionBatchStartDate + WholeSecondsTicks(Def.missionDurationsSeconds) - WallClock.UtcNowTicks;
 
     /// <summary>Moves the batch's start so that its countdown shows <paramref name="seconds"/>.</summary>
     public void NextBatchIn(float seconds)
     {
-        GetSavedData().missionBatchStartDate = DateTime.UtcNow.Ticks - WholeSecondsTicks(Def.missionDurationsSeconds) + WholeSecondsTicks(seconds);
+        GetSavedData().missionBatchStartDate = WallClock.UtcNowTicks - WholeSecondsTicks(Def.missionDurationsSeconds) + WholeSecondsTicks(seconds);
         Save();
     }
 

@@ -55,6 +55,7 @@ public sealed class AutopilotInput : IInputBackend
     public Touch GetTouch(int index) => index == 0 && _touchCount > 0 ? _touch : throw new ArgumentOutOfRangeException(nameof(index));
     public bool GetKey(Key key) => _keys.GetKey(key);
     public bool GetKeyDown(Key key) => _keys.GetKeyDown(key);
+    public bool GetKeyUp(Key key) => _keys.GetKeyUp(key);
 
     /// <summary>What the autopilot is doing, for the developer overlay.</summary>
     public string Status => _phase.ToString();

@@ -21,4 +21,17 @@ public sealed class TimeManager : UniqueInstance<TimeManager>
         Time.TimeScale = 1f;
         Time.FixedDeltaTime = defaultFixedTimestep;
     }
+
+    /// <summary>Freezes game time (not the menus) until <see cref="ResumeGame"/>, whatever the time scale does meanwhile.</summary>
+    public void PauseGame()
+    {
+        Time.Paused = true;
+        Log.Info("Game paused");
+    }
+
+    public void ResumeGame()
+    {
+        Time.Paused = false;
+        Log.Info("Game resumed");
+    }
 }

@@ -1,10 +1,12 @@
 using VELT.Engine;
+using VELT.Toolkit;
 
 namespace VELT;
 
 /// <summary>
 /// The combo: a count ("x3") that pops on every kill of the streak and a message per combo step ("GREAT!") that
-/// pops in when the step changes, both in the step's colour. Steps are listed in ascending <c>maxCombo</c>.
+/// pops in when the step changes, both in the step's colour. Steps are listed in ascending <c>maxCombo</c>; a step's
+/// text is a localisation key.
 /// </summary>
 public sealed class UICombo : Component
 {
@@ -51,7 +53,8 @@ public sealed class UICombo : Component
         bool shown = combo > 0 && combo >= minComboShown;
         if (count.IsAlive())
         {
-            count.Init(combo);
+            // An expired streak fades out showing its last count, never a zero.
+            if (shown) count.Init(combo);
             SetShown(count.SceneObject, countAnim, shown);
             if (shown && combo > _lastCombo && _lastCombo >= minComboShown && countAnim.IsAlive()) countAnim.Punch(0.35f);
         }
@@ -62,7 +65,7 @@ public sealed class UICombo : Component
         {
             if (text.IsAlive())
             {
-                text.text = step.text;
+                text.text = LocalizationManager.Text(step.text);
                 text.color = step.textColor;
             }
             if (count.IsAlive() && count.text.IsAlive()) count.text.color = step.textColor;

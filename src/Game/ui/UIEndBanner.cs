@@ -1,18 +1,19 @@
-using System.Globalization;
 using VELT.Engine;
+using VELT.Toolkit;
 
 namespace VELT;
 
 /// <summary>
-/// The end of a game: "LEVEL COMPLETE" with the score counting up and the coins won, or "TIME'S UP". After a few
-/// seconds, or a tap, it continues: a won level pays its coins, then the shell quits to the next warm-up, which the
-/// banner covers until the start screen takes over.
+/// The end of a game, won or lost (it serves as both end screens): "LEVEL COMPLETE" with the score counting up and
+/// the coins won, or "TIME'S UP". After a few seconds, or a tap, it continues: a won level pays its coins, then the
+/// shell quits to the next warm-up behind the start screen.
 /// </summary>
 public sealed class UIEndBanner : UIMenu
 {
     public UIText? title;
-    public string wonTitle = "LEVEL COMPLETE";
-    public string lostTitle = "TIME'S UP";
+    /// <summary>Localisation keys of the two titles.</summary>
+    public string wonTitleKey = "end_won";
+    public string lostTitleKey = "end_lost";
     /// <summary>The ribbon behind the title, coloured by the outcome.</summary>
     public UIImage? ribbon;
     public Color wonColor = Color.Hex("#06D6A0");
@@ -20,7 +21,8 @@ public sealed class UIEndBanner : UIMenu
     public UIIncrementableCounter? scoreCounter;
     /// <summary>Shown on a won level that pays coins.</summary>
     public UIText? coins;
-    public string coinsFormat = "+{0} <sprite name=coin>";
+    /// <summary>Localisation key of the coins text, the coins as argument 0.</summary>
+    public string coinsKey = "end_coins";
     /// <summary>Shown only on a won level (the stars).</summary>
     public SceneObject? wonOnly;
     /// <summary>Shown when the score is the best one (already booked by the shell when the game ended).</summary>
@@ -50,11 +52,18 @@ public sealed class UIEndBanner : UIMenu
     /// <summary>Whether the revive is on offer: it is shown for the core definition's revive time.</summary>
     public bool ReviveOffered => _reviveOffered;
 
+    /// <summary>Shows the outcome of the game that just ended.</summary>
+    public override void Show()
+    {
+        var core = Core;
+        ShowOutcome(core is not null && core.CurrentState == core.GS_WON);
+    }
+
     public void ShowOutcome(bool won)
     {
         Won = won;
         _continued = false;
-        if (title.IsAlive()) title.text = won ? wonTitle : lostTitle;
+        WriteTexts();
         if (ribbon.IsAlive()) ribbon.color = won ? wonColor : lostColor;
         if (wonOnly.IsAlive()) wonOnly.SetActive(won);
         _reviveOffered = false;
@@ -70,13 +79,21 @@ public sealed class UIEndBanner : UIMenu
             scoreCounter.SetTargetValue(score);
         }
         if (best.IsAlive()) best.SetActive(score > 0 && score >= (appController?.GetBestScore() ?? long.MaxValue));
+        base.Show();
+    }
+
+    protected override void OnLanguageChanged() => WriteTexts();
+
+    void WriteTexts()
+    {
+        bool won = Won;
+        if (title.IsAlive()) title.text = LocalizationManager.Text(won ? wonTitleKey : lostTitleKey);
         if (coins.IsAlive())
         {
             int c = won ? Core?.GetCurrenciesToWin() ?? 0 : 0;
             coins.SceneObject.SetActive(c > 0);
-            if (c > 0) coins.text = string.Format(CultureInfo.InvariantCulture, coinsFormat, c);
+            if (c > 0) coins.text = LocalizationManager.Format(coinsKey, c);
         }
-        Show();
     }
 
     void OfferRevive(MetaBrine? facade)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using VELT.Engine;
+using VELT.Toolkit;
 
 namespace VELT;
 
@@ -10,7 +11,8 @@ namespace VELT;
 public sealed class UIInGameHud : UIMenu
 {
     public UIText? level;
-    public string levelFormat = "LEVEL {0}";
+    /// <summary>Localisation key of the level text, the level number as argument 0.</summary>
+    public string levelKey = "hud_level";
     public UIIncrementableCounter? score;
     public UIIncrementableCounter? kills;
     public UICombo? combo;
@@ -33,7 +35,7 @@ public sealed class UIInGameHud : UIMenu
     public override void Show()
     {
         var core = Core;
-        if (level.IsAlive()) level.text = string.Format(CultureInfo.InvariantCulture, levelFormat, (core?.CurrentLevelIdx ?? 0) + 1);
+        WriteLevel();
         // After a revive the score goes on from where it was.
         score?.Init(core?.scoreController?.Score ?? 0);
         kills?.Init(core?.KillCount ?? 0);
@@ -42,6 +44,13 @@ public sealed class UIInGameHud : UIMenu
         _warned = false;
         base.Show();
         UpdateTimer();
+    }
+
+    protected override void OnLanguageChanged() => WriteLevel();
+
+    void WriteLevel()
+    {
+        if (level.IsAlive()) level.text = LocalizationManager.Format(levelKey, (Core?.CurrentLevelIdx ?? 0) + 1);
     }
 
     protected override void Update()

@@ -1,18 +1,25 @@
-using System.Globalization;
 using VELT.Engine;
+using VELT.Toolkit;
 
 namespace VELT;
 
 /// <summary>
-/// A number that counts toward its target over a short real-time span instead of jumping, and bumps its pop
-/// animation when it rises. The text is rewritten only when the shown value changes.
+/// A number that counts toward its target over a short real-time span instead of jumping, with "Increment" and
+/// "Decrement" triggers on its animator and a bump of its pop animation when it rises. The text is rewritten only
+/// when the shown value changes, with the current language's number conventions.
 /// </summary>
 public sealed class UIIncrementableCounter : Component
 {
+    public const string IncrementTrigger = "Increment";
+    public const string DecrementTrigger = "Decrement";
+
     /// <summary>Wait after a target change before counting, seconds.</summary>
     public float delay;
     public float incDuration = 0.1f;
+    public Animator? animator;
     public UIText? text;
+    /// <summary><see cref="strFormat"/> is a localisation key whose text is the format.</summary>
+    public bool localized;
     /// <summary>Composite format with the number as argument 0 ("x{0}", "{0:N0}"); empty writes the bare number.</summary>
     public string strFormat = "";
     /// <summary>Bumped when the target rises; none for a quiet counter.</summary>
@@ -44,7 +51,13 @@ public sealed class UIIncrementableCounter : Component
     public void SetTargetValue(long value)
     {
         if (value == targetValue) return;
-        if (value > targetValue && punch.IsAlive() && punch.SceneObject.ActiveInHierarchy) punch.Punch(punchAmount);
+        bool rising = value > targetValue;
+        if (animator.IsAlive() && animator.SceneObject.ActiveSelf)
+        {
+            animator.ResetTrigger(rising ? DecrementTrigger : IncrementTrigger);
+            animator.SetTrigger(rising ? IncrementTrigger : DecrementTrigger);
+        }
+        if (rising && punch.IsAlive() && punch.SceneObject.ActiveInHierarchy) punch.Punch(punchAmount);
         targetValue = value;
         lastTargetChangeTime = Time.UnscaledTime;
         lastTargetChangeValue = _current;
@@ -59,9 +72,25 @@ public sealed class UIIncrementableCounter : Component
         if (text is not null) text.text = Format(value);
     }
 
-    string Format(long value) => string.IsNullOrEmpty(strFormat)
-        ? value.ToString(CultureInfo.InvariantCulture)
-        : string.Format(CultureInfo.InvariantCulture, strFormat, value);
+    /// <summary>Writes the shown value again (after a language or format change).</summary>
+    public void Refresh()
+    {
+        _written = false;
+        SetCurrentValue(_current);
+    }
+
+    string Format(long value)
+    {
+        if (string.IsNullOrEmpty(strFormat)) return value.ToString(LocalizationManager.Culture);
+        if (localized) return LocalizationManager.Format(strFormat, value);
+        try { return string.Format(LocalizationManager.Culture, strFormat, value); }
+        catch (FormatException)
+        {
+            Log.Warning($"UIIncrementableCounter on '{Name}': format \"{strFormat}\" does not fit a number; showing the bare number");
+            strFormat = "";
+            return value.ToString(LocalizationManager.Culture);
+        }
+    }
 
     protected override void Update()
     {

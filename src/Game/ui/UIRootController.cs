@@ -1,28 +1,35 @@
 using VELT.Engine;
+using VELT.Toolkit;
 
 namespace VELT;
 
 /// <summary>
-/// Root of the game's interface: tells every screen and feedback piece the shell, and keeps exactly one screen up
-/// for the core game's state: the start screen while a level waits, the in-game screen during play, the end
-/// banner once it is won or lost, none while a level warms up. The state is read every frame, so a start pressed
-/// by the autostarter before any screen showed never flashes the start screen.
+/// Root of the game's interface, beside its menus controller: tells every screen and feedback piece the shell, and
+/// on each game event shows one screen and hides every other menu: the main menu when a game is left (the next
+/// level warms up behind it), the in-game screen when a game starts or is revived, the game-over or victory screen
+/// when it ends.
 /// </summary>
 public sealed class UIRootController : Component
 {
     /// <summary>The shell; found in the scene when left empty.</summary>
     public AppController? appController;
-    public UIStartScreen? startScreen;
-    public UIInGameHud? coreGame;
-    public UIEndBanner? endBanner;
+    public UIMenu? mainMenu;
+    public UIMenu? coreGame;
+    public UIMenu? gameOver;
+    public UIMenu? victory;
+    /// <summary>The coin display over every screen.</summary>
+    public UIHud? hud;
     public UIScorePopups? scorePopups;
     public UIGrabFeedback? grabFeedback;
     public KillCameraShake? killShake;
 
-    [NotSerialized] public UIMenu? current;
-    GameStateType? _state;
+    UIMenusController? _menus;
     bool _setup;
 
+    /// <summary>The menus controller on the same object (one is added when missing).</summary>
+    public UIMenusController Menus => _menus ??= GetComponent<UIMenusController>() ?? SceneObject.AddComponent<UIMenusController>();
+
+    // Set up before the first frame rather than at creation: in a scene the shell may be created after the interface.
     protected override void Start() => SetupAll();
 
     void SetupAll()
@@ -31,49 +38,45 @@ public sealed class UIRootController : Component
         _setup = true;
         if (!appController.IsAlive()) appController = SceneObject.World.FindComponent<AppController>(includeInactive: true);
         if (appController is null) Log.Warning("UIRootController: no app controller in the scene; the interface stays idle");
-        foreach (var menu in Menus())
-        {
-            menu.Setup(appController);
-            menu.HideNow();
-        }
+        Menus.EnsureInitialised();
+        InitSubMenus();
+        hud?.Setup(appController);
         scorePopups?.Setup(appController);
         grabFeedback?.Setup(appController);
         killShake?.Setup(appController);
+
+        if (appController is not null)
+        {
+            appController.onGameExited.AddUniqueListener(OnGameExited);
+            appController.onLevelCleared.AddUniqueListener(OnGameWon);
+        }
+        if (appController?.coreGame is { } core)
+        {
+            core.onGameStarted.AddUniqueListener(OnCoreGameStarted);
+            core.onGameOver.AddUniqueListener(OnGameOver);
+            core.onRevive.AddUniqueListener(OnRevive);
+        }
+        if (mainMenu.IsAlive()) mainMenu.Show();
     }
 
-    IEnumerable<UIMenu> Menus()
+    /// <summary>Every screen below, inactive ones included, gets the shell and wires itself.</summary>
+    public void InitSubMenus()
     {
-        if (startScreen.IsAlive()) yield return startScreen;
-        if (coreGame.IsAlive()) yield return coreGame;
-        if (endBanner.IsAlive()) yield return endBanner;
+        var menus = new List<UIMenu>();
+        SceneObject.GetComponentsInChildren(menus, includeInactive: true);
+        foreach (var menu in menus) menu.Setup(appController);
     }
 
-    protected override void Update()
-    {
-        var core = appController?.coreGame;
-        if (core is null) return;
-        var state = core.CurrentState;
-        if (ReferenceEquals(state, _state)) return;
-        _state = state;
-        Switch(ScreenFor(core, state), core, state);
-    }
+    public void OnGameExited() => ShowOnly(mainMenu);
+    public void OnCoreGameStarted() => ShowOnly(coreGame);
+    public void OnGameOver() => ShowOnly(gameOver);
+    public void OnGameWon() => ShowOnly(victory);
+    public void OnRevive() => ShowOnly(coreGame);
 
-    UIMenu? ScreenFor(CoreController core, GameStateType? state)
+    // A screen left empty is not shown, but the others are hidden all the same.
+    void ShowOnly(UIMenu? screen)
     {
-        if (state == core.GS_READY) return startScreen;
-        if (state == core.GS_STARTED || state == core.GS_SECTION_ENDING || state == core.GS_SECTION_TRANSTION) return coreGame;
-        if (state == core.GS_WON || state == core.GS_GAME_OVER) return endBanner;
-        // The banner covers the next level's warm-up until the start screen takes over.
-        if (state == core.GS_WARMUP && ReferenceEquals(current, endBanner)) return endBanner;
-        return null;
-    }
-
-    void Switch(UIMenu? next, CoreController core, GameStateType? state)
-    {
-        if (!ReferenceEquals(current, next) && current.IsAlive() && current.IsShown) current.Hide();
-        current = next;
-        if (!next.IsAlive()) return;
-        if (next is UIEndBanner banner && (state == core.GS_WON || state == core.GS_GAME_OVER)) banner.ShowOutcome(state == core.GS_WON);
-        else if (!next.IsShown) next.Show();
+        if (screen.IsAlive()) screen.Show();
+        Menus.HideAllExcept(screen);
     }
 }

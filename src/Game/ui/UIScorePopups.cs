@@ -18,8 +18,18 @@ public sealed class UIScorePopups : Component
     /// <summary>Gains of at least this much are big.</summary>
     public int bigAmount = 200;
 
+    /// <summary>A gain this soon after the last one, this close on screen (canvas units), adds to its number instead of overlapping it.</summary>
+    public float mergeWindow = 0.5f;
+    public float mergeDistance = 200f;
+
     [NotSerialized] public AppController? app;
     readonly Dictionary<int, string> _texts = new();
+    SceneObject? _last;
+    UIText? _lastText;
+    int _lastAmount;
+    float _lastTime = float.MinValue;
+    Vector2 _lastScreen;
+    bool _lastFollows;
     Action<int, Transform?, ScoreType>? _onScore;
 
     protected override void Awake()
@@ -41,11 +51,47 @@ public sealed class UIScorePopups : Component
         Transform? follow = null;
         var player = app?.coreGame?.CurrentPlayer;
         if (!InView(at + popups.worldOffset) && player is not null && player.Transform.IsAlive()) follow = player.Transform;
+        Vector2 screen = ScreenPoint(follow.IsAlive() ? follow.Position + popups.followOffset : at + popups.worldOffset);
+        if (MergesWithLast(follow is not null, screen) && popups.Repop(_last))
+        {
+            // Gains landing together (a kill and a zone, a multi-kill) read as one sum, not "+10+100+100".
+            _lastAmount += amount;
+            Show(_lastText!, _lastAmount);
+            _lastTime = Time.UnscaledTime;
+            return;
+        }
         var o = popups.Spawn(at, follow);
         var text = o?.GetComponentInChildren<UIText>(true);
         if (text is null) return;
+        Show(text, amount);
+        _last = o;
+        _lastText = text;
+        _lastAmount = amount;
+        _lastTime = Time.UnscaledTime;
+        _lastScreen = screen;
+        _lastFollows = follow is not null;
+    }
+
+    void Show(UIText text, int amount)
+    {
         text.text = TextFor(amount);
         text.color = amount >= bigAmount ? bigColor : normalColor;
+    }
+
+    bool MergesWithLast(bool follows, Vector2 screen)
+    {
+        if (!_last.IsAlive() || !_lastText.IsAlive() || Time.UnscaledTime - _lastTime > mergeWindow) return false;
+        if (follows || _lastFollows) return follows == _lastFollows;
+        float k = _lastText.RectTransform.Canvas?.ScaleFactor ?? 1f;
+        return Vector2.Distance(screen, _lastScreen) <= mergeDistance * k;
+    }
+
+    static Vector2 ScreenPoint(Vector3 world)
+    {
+        var cam = Camera.Main;
+        if (cam is null) return Vector2.Zero;
+        Vector3 p = cam.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
     }
 
     static bool InView(Vector3 world)

@@ -1,19 +1,22 @@
-using System.Globalization;
 using VELT.Engine;
+using VELT.Toolkit;
 
 namespace VELT;
 
 /// <summary>
-/// The screen in front of a warmed-up level: title, level number, best score and "TAP TO PLAY". A tap
-/// anywhere presses <see cref="playButton"/>, which starts the level through the shell.
+/// The screen in front of a level: title, level number, best score, "TAP TO PLAY" and the version. A tap anywhere
+/// presses <see cref="playButton"/>, which starts the level through the shell once it has warmed up behind.
 /// </summary>
 public sealed class UIStartScreen : UIMenu
 {
     public UIButton? playButton;
     public UIText? level;
-    public string levelFormat = "LEVEL {0}";
+    /// <summary>Localisation key of the level text, the level number as argument 0.</summary>
+    public string levelKey = "start_level";
     public UIText? best;
-    public string bestFormat = "BEST {0:N0}";
+    /// <summary>Localisation key of the best score text, the score as argument 0.</summary>
+    public string bestKey = "start_best";
+    public UIText? version;
 
     Action? _onPlay;
 
@@ -25,22 +28,31 @@ public sealed class UIStartScreen : UIMenu
 
     public override void Show()
     {
+        WriteTexts();
+        base.Show();
+    }
+
+    protected override void OnLanguageChanged() => WriteTexts();
+
+    void WriteTexts()
+    {
         var app = appController;
-        if (level.IsAlive())
-            level.text = string.Format(CultureInfo.InvariantCulture, levelFormat, (Core?.CurrentLevelIdx ?? app?.GetPlayerLevel() ?? 0) + 1);
+        // The saved level: when a won game is left the shell has already moved on to the next one.
+        if (level.IsAlive()) level.text = LocalizationManager.Format(levelKey, (app?.GetPlayerLevel() ?? 0) + 1);
         if (best.IsAlive())
         {
             long b = app?.GetBestScore() ?? 0;
             best.SceneObject.SetActive(b > 0);
-            best.text = string.Format(CultureInfo.InvariantCulture, bestFormat, b);
+            best.text = LocalizationManager.Format(bestKey, b);
         }
-        base.Show();
+        if (version.IsAlive()) version.text = "v" + VersionUtils.GetVersionLongName();
     }
 
-    /// <summary>Starts the level (as soon as it is built).</summary>
+    /// <summary>Starts the level; a tap while it still warms up is ignored.</summary>
     public void Play()
     {
-        if (!IsShown) return;
+        var core = Core;
+        if (!IsShown || core is null || core.CurrentState != core.GS_READY) return;
         appController?.Go();
     }
 }

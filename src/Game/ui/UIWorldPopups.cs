@@ -107,6 +107,23 @@ public sealed class UIWorldPopups : Component
         return s.obj;
     }
 
+    /// <summary>
+    /// Pops a live popup again from where it stands (its number changed); false when it is no longer live,
+    /// for instance taken over by a newer one.
+    /// </summary>
+    public bool Repop(SceneObject? popup)
+    {
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            ref var s = ref _slots[i];
+            if (!s.live || !ReferenceEquals(s.obj, popup)) continue;
+            s.start = Time.UnscaledTime;
+            Place(ref s, 0f);
+            return true;
+        }
+        return false;
+    }
+
     protected override void Update()
     {
         if (_live == 0) return;

@@ -10,12 +10,14 @@ public sealed class AppOptionsTests
         var o = AppOptions.Parse(new[]
         {
             "--headless", "--frames", "120", "--autostart", "--autopilot", "--dev-overlay", "--seed", "-7",
-            "--data-dir", "/tmp/d", "--screenshot", "shot.png", "--scene", "demo",
+            "--data-dir", "/tmp/d", "--screenshot", "shot.png", "--scene", "demo", "--press", "F12@60,f5@300", "--lang", "de",
         }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.True(o.Headless && o.Autostart && o.Autopilot && o.DevOverlay && !o.Help);
         Assert.Equal((120, -7, "/tmp/d", "shot.png", "demo"), (o.Frames, o.Seed, o.DataDir, o.Screenshot, o.Scene));
+        Assert.Equal("de", o.Lang);
+        Assert.Equal(new[] { (Key.F12, 60), (Key.F5, 300) }, o.Press);
 
         var defaults = AppOptions.Parse(Array.Empty<string>(), out _)!;
         Assert.Equal((-1, (int?)null, false), (defaults.Frames, defaults.Seed, defaults.Headless));
@@ -31,6 +33,11 @@ public sealed class AppOptionsTests
     [InlineData("--data-dir", "--data-dir", "--headless")]
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--scene", "--scene", "")]
+    [InlineData("--press", "--press")]
+    [InlineData("not 'F5'", "--press", "F5")]
+    [InlineData("not 'Fx@3'", "--press", "F5@3,Fx@3")]
+    [InlineData("not 'F5@0'", "--press", "F5@0")]
+    [InlineData("--lang", "--lang", "--headless")]
     public void BadFlagsAreErrors(string errorFragment, params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));

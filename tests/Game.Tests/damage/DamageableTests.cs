@@ -199,4 +199,36 @@ public sealed class DamageableTests
         d.SetInitHp(50);
         Assert.Equal(showMax ? "50/50" : "50", text.text);
     }
+
+    [Theory]
+    [InlineData(false, true, -1f, 30, false, true, true)]  // hidden at full health, shown from the first hit
+    [InlineData(true, true, 1f, 30, true, true, false)]    // hides again a second after the change
+    [InlineData(true, false, -1f, 100, true, true, false)] // drains to empty, then hides
+    public void Gauge_shows_or_hides_itself_by_how_full_it_is(bool full, bool empty, float autoHide, int damage,
+        bool shownAtStart, bool shownAfterHit, bool shownLater)
+    {
+        new World();
+        var o = new SceneObject("hud", null, false);
+        var d = o.AddComponent<Damageable>();
+        d.initHp = 100;
+        var bar = new SceneObject("bar", o.Transform);
+        var gauge = bar.AddComponent<UIIncrementableGauge>();
+        gauge.decSpeed = 2f;
+        var ui = o.AddComponent<UIDamageableGauge>();
+        ui.gauge = gauge;
+        ui.mainObject = bar;
+        ui.disaplyIfFull = full;
+        ui.disaplyIfEmpty = empty;
+        ui.autoHideDelay = autoHide;
+        o.SetActive(true);
+        Assert.Equal(shownAtStart, bar.ActiveSelf);
+        Assert.Equal(1f, gauge.CurrentValue);
+
+        d.DebugDamages(damage);
+        Assert.Equal(shownAfterHit, bar.ActiveSelf);
+        for (int i = 0; i < 12; i++) World.Current.Tick(1f / 60f);
+        Assert.True(gauge.CurrentValue < 1f); // on its way down
+        for (int i = 0; i < 108; i++) World.Current.Tick(1f / 60f);
+        Assert.Equal(shownLater, bar.ActiveSelf);
+    }
 }

@@ -45,6 +45,6 @@ public sealed class MainSceneFlightTests
         Assert.Contains("GS_STARTED", readout);
         Assert.Contains("/3 (", readout);
         Assert.Contains("speed", readout);
-        Assert.Equal(0, cap.Count(LogLevel.Error));
+        Assert.Empty(cap.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
     }
 }

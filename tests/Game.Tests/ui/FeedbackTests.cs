@@ -56,6 +56,29 @@ public sealed class FeedbackTests
         Assert.True(rect.ScreenPosition.X > over.X + 10f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 1, "+300")]     // a multi-kill on one spot: one sum
+    [InlineData(0.2f, 0f, 1, "+300")]   // in quick succession
+    [InlineData(0f, 6f, 3, "+100")]     // far apart on screen: each its own
+    [InlineData(0.6f, 0f, 2, "+100")]   // one after the other has faded a while (the first is gone by the third)
+    public void GainsLandingTogetherPopOneSumInsteadOfOverlapping(float secondsApart, float metresApart, int live, string last)
+    {
+        using var rig = new UIRig();
+        rig.Play();
+        var popups = rig.Root.scorePopups!.popups!;
+        UIText? text = null;
+        for (int i = 0; i < 3; i++)
+        {
+            if (i > 0 && secondsApart > 0f) rig.Seconds(secondsApart);
+            rig.Kill(new Vector3(i * metresApart - metresApart, 0f, 5f));
+        }
+        Assert.Equal(live, popups.LiveCount);
+        foreach (Transform t in popups.Transform.Children)
+            if (t.SceneObject.ActiveSelf && (text is null || t.SceneObject.GetComponentInChildren<UIText>(true)!.text != "+100"))
+                text = t.SceneObject.GetComponentInChildren<UIText>(true);
+        Assert.Equal(last, text!.text);
+    }
+
     [Fact]
     public void AFullPoolTakesOverTheOldestPopup()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using VELT.Engine;
 using VELT.Game.Tests.Core;
 using VELT.Game.Tests.Player;
+using VELT.Toolkit;
 
 namespace VELT.Game.Tests.UI;
 
@@ -15,8 +16,8 @@ public sealed class GameFlowTests
         using var rig = new UIRig();
         rig.Frames(4);
         Assert.Equal("GS_READY", rig.State);
-        var start = rig.Root.startScreen!;
-        Assert.Same(start, rig.Root.current);
+        var start = rig.StartScreen;
+        Assert.True(start.IsShown);
         Assert.Equal("LEVEL 1", start.level!.text);
         Assert.False(start.best!.SceneObject.ActiveSelf); // nothing to beat yet
         rig.Frames(30);
@@ -28,7 +29,7 @@ public sealed class GameFlowTests
         Assert.DoesNotContain("down", creature.calls);
         rig.Frames(30);
         Assert.False(start.SceneObject.ActiveSelf);
-        Assert.Same(rig.Root.coreGame, rig.Root.current);
+        Assert.True(rig.Hud.IsShown);
         rig.Tap(Middle); // now the finger steers
         Assert.Contains("down", creature.calls);
     }
@@ -42,8 +43,9 @@ public sealed class GameFlowTests
         rig.AddMission("Bonus", complete: true);
         rig.Core.Win();
         rig.Frames(1);
-        var banner = rig.Root.endBanner!;
-        Assert.Same(banner, rig.Root.current);
+        var banner = rig.Banner;
+        Assert.True(banner.IsShown);
+        Assert.False(rig.Hud.IsShown);
         Assert.True(banner.Won);
         Assert.Equal("LEVEL COMPLETE", banner.title!.text);
         Assert.True(banner.wonOnly!.ActiveSelf);
@@ -60,15 +62,37 @@ public sealed class GameFlowTests
         Assert.Equal(30, rig.App.appInventoryController!.GetCurrencies());
         Assert.Equal(1, rig.Core.CurrentLevelIdx);
         Assert.Equal("GS_WARMUP", rig.State);
-        Assert.True(banner.IsShown); // it covers the warm-up
+        Assert.True(rig.StartScreen.IsShown); // the next level warms up behind it
+        Assert.False(banner.IsShown);
+        Assert.Equal("LEVEL 2", rig.StartScreen.level!.text);
+        Assert.True(rig.StartScreen.best!.SceneObject.ActiveSelf);
         rig.Frames(4);
         Assert.Equal("GS_READY", rig.State);
-        Assert.Same(rig.Root.startScreen, rig.Root.current);
-        Assert.Equal("LEVEL 2", rig.Root.startScreen!.level!.text);
-        Assert.True(rig.Root.startScreen.best!.SceneObject.ActiveSelf);
         rig.Frames(30);
         Assert.False(banner.SceneObject.ActiveSelf);
         Assert.Equal(0, rig.Core.scoreController!.Score);
+    }
+
+    [Fact]
+    public void TheCoinsOfAWonLevelFlyToTheCoinDisplayWhichCountsThemIn()
+    {
+        using var rig = new UIRig();
+        var coins = rig.Root.hud!.uiCoins!;
+        rig.Play();
+        Assert.True(coins.keepVisible);
+        Assert.Equal("0", coins.coinsCounter!.text!.text);
+        rig.AddMission("Bonus", complete: true); // 30 coins waiting
+        rig.Core.Win();
+        rig.Seconds(1f);
+        rig.Banner.ContinueNow();
+        rig.Frames(10);
+        var flying = coins.poppingCurrencyCont!.SceneObject.GetComponentsInChildren<UIMoveToTarget>();
+        Assert.Equal(3, flying.Count); // one coin per ten
+        Assert.NotEqual("30", coins.coinsCounter.text.text); // it counts as they land
+        rig.Seconds(2f);
+        Assert.Empty(coins.poppingCurrencyCont.SceneObject.GetComponentsInChildren<UIMoveToTarget>());
+        Assert.Equal("30", coins.coinsCounter.text.text);
+        Assert.True(coins.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -80,7 +104,8 @@ public sealed class GameFlowTests
         rig.Play();
         rig.Seconds(2.1f);
         Assert.Equal("GS_GAME_OVER", rig.State);
-        var banner = rig.Root.endBanner!;
+        var banner = rig.Banner;
+        Assert.True(banner.IsShown);
         Assert.False(banner.Won);
         Assert.Equal("TIME'S UP", banner.title!.text);
         Assert.False(banner.wonOnly!.ActiveSelf);
@@ -91,7 +116,53 @@ public sealed class GameFlowTests
         Assert.Equal(0, rig.App.appInventoryController!.GetCurrencies());
         Assert.Equal(0, rig.Core.CurrentLevelIdx);
         Assert.Equal("GS_READY", rig.State);
-        Assert.Same(rig.Root.startScreen, rig.Root.current);
+        Assert.True(rig.StartScreen.IsShown);
+    }
+
+    [Fact]
+    public void TheBackKeyOnTheStartScreenAndDuringPlayLeavesTheGameAsItIs()
+    {
+        using var rig = new UIRig();
+        rig.Frames(4);
+        rig.Back();
+        Assert.True(rig.StartScreen.IsShown);
+        Assert.Equal("GS_READY", rig.State);
+        rig.App.Go();
+        rig.Frames(2);
+        rig.Back();
+        Assert.True(rig.Hud.IsShown);
+        Assert.Equal("GS_STARTED", rig.State);
+    }
+
+    [Fact]
+    public void APopupOverPlayKeepsTheFingerFromTheCreatureWhereItLiesAndTheBackKeyClosesIt()
+    {
+        using var rig = new UIRig();
+        rig.Play();
+        var popup = new SceneObject("Popup", rig.Root.Transform);
+        var rect = popup.AddComponent<RectTransform>();
+        rect.anchorMin = new Vector2(0f, 0.5f);
+        rect.anchorMax = Vector2.One;
+        rect.sizeDelta = Vector2.Zero;
+        popup.AddComponent<UIImage>();
+        popup.AddComponent<UIInputBlocker>();
+        var menu = popup.AddComponent<UIMenuBase>();
+        menu.hideOnBack = true;
+        rig.Root.Menus.InitSubMenus();
+        menu.Show();
+        var creature = (CoreWarmupSceneTests.StubPlayer)rig.Core.CurrentPlayer!;
+
+        rig.Tap(new Vector2(270, 800)); // on the popup
+        Assert.DoesNotContain("down", creature.calls);
+        rig.Tap(new Vector2(270, 200)); // beside it
+        Assert.Contains("down", creature.calls);
+
+        creature.calls.Clear();
+        rig.Back();
+        Assert.False(menu.IsShown);
+        Assert.True(rig.Hud.IsShown); // the screen under it stays
+        rig.Tap(new Vector2(270, 800));
+        Assert.Contains("down", creature.calls);
     }
 
     [Fact]
@@ -116,25 +187,27 @@ public sealed class GameFlowTests
             world.Tick(1f / 60f); // the interface follows on the next frame
             Assert.NotNull(root);
             Assert.Equal(core!.GS_READY, core.CurrentState);
-            Assert.Same(root.startScreen, root.current);
+            Assert.True(root.mainMenu!.IsShown);
 
             touch.Next = ScriptedInput.At(Middle.X, Middle.Y, TouchPhase.Began);
             world.Tick(1f / 60f);
             touch.Next = ScriptedInput.At(Middle.X, Middle.Y, TouchPhase.Ended);
             world.Tick(1f / 60f);
             Assert.Equal(core.GS_STARTED, core.CurrentState);
-            Assert.Same(root.coreGame, root.current);
+            Assert.True(root.coreGame!.IsShown);
+            Assert.False(root.mainMenu.IsShown);
 
             core.Win();
             world.Tick(1f / 60f);
-            Assert.Same(root.endBanner, root.current);
-            root.endBanner!.ContinueNow();
+            var banner = (UIEndBanner)root.victory!;
+            Assert.True(banner.IsShown);
+            banner.ContinueNow();
             Assert.Equal(1, core.CurrentLevelIdx);
             for (int i = 0; i < 600 && core.CurrentState != core.GS_READY; i++) world.Tick(1f / 60f);
             world.Tick(1f / 60f);
             Assert.Equal(core.GS_READY, core.CurrentState);
-            Assert.Same(root.startScreen, root.current);
-            Assert.Equal("LEVEL 2", root.startScreen!.level!.text);
+            Assert.True(root.mainMenu.IsShown);
+            Assert.Equal("LEVEL 2", ((UIStartScreen)root.mainMenu).level!.text);
         }
         finally
         {

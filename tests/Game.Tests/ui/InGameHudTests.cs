@@ -1,5 +1,6 @@
 using System.Numerics;
 using VELT.Engine;
+using VELT.Toolkit;
 
 namespace VELT.Game.Tests.UI;
 
@@ -20,10 +21,10 @@ public sealed class InGameHudTests
     {
         using var rig = new UIRig(levelDuration: 75f);
         rig.Play();
-        var hud = rig.Root.coreGame!;
-        Assert.Same(hud, rig.Root.current);
+        var hud = rig.Hud;
+        Assert.True(hud.IsShown);
         Assert.True(hud.SceneObject.ActiveInHierarchy);
-        Assert.False(rig.Root.startScreen!.IsShown);
+        Assert.False(rig.StartScreen.IsShown);
         Assert.Equal("LEVEL 1", hud.level!.text);
         Assert.Equal("1:14", hud.timer!.text); // two frames into the 75 s
         Assert.Equal(1f, hud.timerGauge!.fillAmount, 2);
@@ -44,7 +45,12 @@ public sealed class InGameHudTests
         Assert.Equal("x3", combo.count.text!.text);
         Assert.Equal("GREAT!", combo.text!.text);
 
-        rig.Seconds(2.5f); // the streak runs out
+        // The streak runs out and fades out on its last count, never on a zero.
+        for (int i = 0; i < 150; i++)
+        {
+            rig.Frames(1);
+            if (combo.count.SceneObject.ActiveInHierarchy) Assert.Equal("x3", combo.count.text.text);
+        }
         Assert.False(combo.count.SceneObject.ActiveSelf);
         Assert.False(combo.text.SceneObject.ActiveInHierarchy);
 

@@ -63,7 +63,7 @@ public sealed class MissionsUITests
             rig.Play();
             rig.Seconds(2.1f);
             Assert.Equal("GS_GAME_OVER", rig.State);
-            var banner = rig.Root.endBanner!;
+            var banner = rig.Banner;
             Assert.Equal(offered, banner.ReviveOffered);
             Assert.Equal(offered, banner.reviveButton!.SceneObject.ActiveSelf);
             if (!offered) return;
@@ -79,7 +79,8 @@ public sealed class MissionsUITests
             }
             rig.Frames(2);
             Assert.Equal("GS_STARTED", rig.State);
-            Assert.Same(rig.Root.coreGame, rig.Root.current);
+            Assert.True(rig.Hud.IsShown);
+            Assert.False(banner.IsShown);
             rig.Seconds(2.1f);
             Assert.Equal("GS_GAME_OVER", rig.State);
             Assert.False(banner.ReviveOffered); // one revive per game

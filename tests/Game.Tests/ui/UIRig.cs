@@ -4,6 +4,7 @@ using VELT.Damageable;
 using VELT.Engine;
 using VELT.Game.Tests.Core;
 using VELT.Game.Tests.Player;
+using VELT.Toolkit;
 
 namespace VELT.Game.Tests.UI;
 
@@ -22,6 +23,7 @@ public sealed class UIRig : IDisposable
     public readonly AppController App;
     public readonly Camera Camera;
     public readonly UIRootController Root;
+    public readonly LocalizationManager Localization;
 
     public UIRig(float levelDuration = 75f)
     {
@@ -59,12 +61,29 @@ public sealed class UIRig : IDisposable
         cam.Transform.Position = new Vector3(0f, 0f, -10f);
         Camera = cam.AddComponent<Camera>();
 
+        new SceneObject("Pools").AddComponent<VELT.Toolkit.PoolsManager>();
+        Localization = NewLocalization("en");
         var ui = SceneObject.Instantiate(Assets.LoadTemplate("GameUI"));
         Root = ui.GetComponent<UIRootController>()!;
         go.SetActive(true);
     }
 
     public string State => Core.CurrentState?.Name ?? "none";
+
+    public UIStartScreen StartScreen => (UIStartScreen)Root.mainMenu!;
+    public UIInGameHud Hud => (UIInGameHud)Root.coreGame!;
+    public UIEndBanner Banner => (UIEndBanner)Root.victory!;
+
+    /// <summary>The shipped languages from content, set to <paramref name="lang"/>.</summary>
+    public static LocalizationManager NewLocalization(string lang)
+    {
+        var manager = new SceneObject("Localization", null, active: false).AddComponent<LocalizationManager>();
+        manager.localesList = Assets.Load<LocalesList>("LocalesList");
+        manager.autoSetLang = false;
+        manager.SceneObject.SetActive(true);
+        manager.SetLanguage(lang);
+        return manager;
+    }
 
     public void Frames(int n)
     {
@@ -109,6 +128,13 @@ public sealed class UIRig : IDisposable
         Touch.Next = ScriptedInput.At(at.X, at.Y, TouchPhase.Began);
         Frames(1);
         Touch.Next = ScriptedInput.At(at.X, at.Y, TouchPhase.Ended);
+        Frames(1);
+    }
+
+    /// <summary>The back key (Esc, or a gamepad's B) released in the next frame.</summary>
+    public void Back()
+    {
+        Touch.NextKeyUp = Key.Back;
         Frames(1);
     }
 

@@ -47,11 +47,18 @@ public sealed class DamageSourcesTests
         var fall = t.SceneObject.AddComponent<FallDamages>();
         fall.damageable = t.damageable; fall.fallHandler = t.fallHandler;
         fall.damagesPerSpeed = 0.5f; fall.minDamagesSpeed = 6f;
+        var dust = new SceneObject("Dust", null, false).AddComponent<VELT.Toolkit.FX>();
+        new SceneObject("Effects").AddComponent<VELT.Toolkit.HardLandingFx>().dust = dust;
         t.body!.Velocity = new Vector3(0, -2, 0); // released things are moving
         t.fallHandler!.StartFall();
         for (int i = 0; i < 300 && t.damageable!.AtMax; i++) world.Tick(1f / 60f);
         // About sqrt(2^2 + 2 g h) = 19.9 at impact, so about 198 damage.
         Assert.InRange(t.damageable!.InitHp - t.damageable.CurrentHp, 150, 240);
+        // And dust rises where it hit.
+        var puffs = new List<VELT.Toolkit.FX>();
+        world.FindComponents(puffs);
+        var puff = Assert.Single(puffs, f => f != dust);
+        Assert.InRange(puff.Transform.Position.Y, -0.5f, 1f);
     }
 
     (Grabbable target, HitDamages hit, Hurt hurt) HitTarget()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using VELT.Engine;
 
-namespace VELT;
+namespace VELT.Toolkit;
 
 /// <summary>Placement of widgets over the 3D view and the interface's claim on touches.</summary>
 public static class UIUtils

@@ -1,0 +1,11 @@
+namespace VELT.Toolkit;
+
+/// <summary>Where the game runs.</summary>
+public enum RuntimePlatform
+{
+    LinuxPlayer,
+    WindowsPlayer,
+    OSXPlayer,
+    Android,
+    IPhonePlayer,
+}

@@ -1,0 +1,46 @@
+using System.Globalization;
+
+namespace VELT.Toolkit;
+
+/// <summary>
+/// The player's language as a two-letter code: the command line's choice when given, else the desktop's locale
+/// (LC_ALL, then LC_MESSAGES, then LANG, the first one set), else the platform's interface culture.
+/// </summary>
+public static class DeviceLanguage
+{
+    static readonly string[] s_variables = { "LC_ALL", "LC_MESSAGES", "LANG" };
+
+    /// <summary>Set from <c>--lang</c>; wins over the environment.</summary>
+    public static string? Override { get; set; }
+
+    public static string Current => !string.IsNullOrWhiteSpace(Override)
+        ? Override.Trim().ToLowerInvariant()
+        : FromEnvironment(Environment.GetEnvironmentVariable);
+
+    /// <summary>The language of the first locale variable set in <paramref name="environment"/>; "" when none says.</summary>
+    public static string FromEnvironment(Func<string, string?> environment)
+    {
+        foreach (var name in s_variables)
+        {
+            string? value = environment(name);
+            if (!string.IsNullOrWhiteSpace(value)) return FromLocaleName(value);
+        }
+        var ui = CultureInfo.CurrentUICulture;
+        return ui.Equals(CultureInfo.InvariantCulture) ? "" : ui.TwoLetterISOLanguageName;
+    }
+
+    /// <summary>
+    /// "fr_FR.UTF-8", "de-AT", "es_ES@euro" → "fr", "de", "es". The C and POSIX locales speak English, the
+    /// language of their messages.
+    /// </summary>
+    public static string FromLocaleName(string locale)
+    {
+        var s = locale.AsSpan().Trim();
+        int cut = s.IndexOfAny('.', '@');
+        if (cut >= 0) s = s[..cut];
+        if (s.Equals("C", StringComparison.OrdinalIgnoreCase) || s.Equals("POSIX", StringComparison.OrdinalIgnoreCase)) return "en";
+        cut = s.IndexOfAny('_', '-');
+        if (cut >= 0) s = s[..cut];
+        return s.ToString().ToLowerInvariant();
+    }
+}

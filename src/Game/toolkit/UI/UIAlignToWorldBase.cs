@@ -1,0 +1,28 @@
+using VELT.Engine;
+
+namespace VELT.Toolkit;
+
+/// <summary>A widget kept over something in the world: placed when first enabled, then every frame while <see cref="keepAligned"/>.</summary>
+public abstract class UIAlignToWorldBase : Component
+{
+    public bool keepAligned;
+    [NotSerialized] public RectTransform? rectTransform;
+    bool _enabledOnce;
+
+    protected override void Awake() => rectTransform = GetComponent<RectTransform>();
+
+    protected override void OnEnable()
+    {
+        if (_enabledOnce) return;
+        _enabledOnce = true;
+        AlignNow();
+    }
+
+    protected override void Update()
+    {
+        if (keepAligned) AlignNow();
+    }
+
+    /// <summary>Places the widget once.</summary>
+    public abstract void AlignNow();
+}

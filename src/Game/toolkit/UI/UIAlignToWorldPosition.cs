@@ -1,0 +1,15 @@
+using System.Numerics;
+using VELT.Engine;
+
+namespace VELT.Toolkit;
+
+/// <summary>Keeps a widget over a fixed world point.</summary>
+public sealed class UIAlignToWorldPosition : UIAlignToWorldBase
+{
+    public Vector3 targetPosition;
+
+    public override void AlignNow()
+    {
+        if (rectTransform.IsAlive()) UIUtils.AlignToWorldPosition(targetPosition, rectTransform);
+    }
+}

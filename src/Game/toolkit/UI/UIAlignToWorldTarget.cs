@@ -1,0 +1,14 @@
+using VELT.Engine;
+
+namespace VELT.Toolkit;
+
+/// <summary>Keeps a widget over a moving world object, while <see cref="target"/> is set.</summary>
+public sealed class UIAlignToWorldTarget : UIAlignToWorldBase
+{
+    public Transform? target;
+
+    public override void AlignNow()
+    {
+        if (target.IsAlive() && rectTransform.IsAlive()) UIUtils.AlignToWorldObject(target, rectTransform);
+    }
+}

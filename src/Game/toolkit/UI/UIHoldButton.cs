@@ -1,0 +1,28 @@
+using VELT.Engine;
+
+namespace VELT.Toolkit;
+
+/// <summary>
+/// Raises <see cref="onHold"/> once when pressed for longer than <see cref="holdDuration"/> seconds of game time; a
+/// release before that cancels it, and a new press starts the wait again.
+/// </summary>
+public sealed class UIHoldButton : Component, IUIPointerHandler
+{
+    public float holdDuration = 1f;
+    public GameEvent onHold = new();
+    /// <summary>Game time of the press, -1 while not held.</summary>
+    [NotSerialized] public float holdTime = -1f;
+
+    public void OnPointerDown(UIPointerEventData e) => holdTime = Time.GameTime;
+
+    public void OnPointerUp(UIPointerEventData e) => holdTime = -1f;
+
+    protected override void OnDisable() => holdTime = -1f;
+
+    protected override void Update()
+    {
+        if (holdTime < 0f || Time.GameTime - holdTime <= holdDuration) return;
+        holdTime = -1f;
+        onHold.Invoke();
+    }
+}

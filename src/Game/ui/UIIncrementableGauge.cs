@@ -1,0 +1,97 @@
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>
+/// A bar that moves toward its target fill at a set speed instead of jumping. A target on another level wraps
+/// through full (or empty) once per level first, animated or at once. It runs on game time, so it stands still
+/// while the game is paused. It drives the anchor maximum of <see cref="gaugeRect"/> and the fill of
+/// <see cref="gaugeImage"/>.
+/// </summary>
+public sealed class UIIncrementableGauge : Component
+{
+    /// <summary>Fill per second when rising.</summary>
+    public float incSpeed = 1f;
+    /// <summary>Fill per second when falling.</summary>
+    public float decSpeed = 1f;
+    /// <summary>Fill per second while wrapping to another level.</summary>
+    public float levelincSpeed = 1f;
+    public RectTransform? gaugeRect;
+    public UIImage? gaugeImage;
+    /// <summary>Image fill at a full gauge.</summary>
+    public float imageMaxFillRatio = 1f;
+    /// <summary>Which anchor axes of <see cref="gaugeRect"/> follow the fill.</summary>
+    public bool x, y;
+    public bool smoothLevelUp, smoothLevelDown;
+    [NotSerialized] public int currentLevel, targetLevel;
+    [NotSerialized] public float targetValue;
+
+    /// <summary>The shown fill.</summary>
+    public float CurrentValue { get; private set; }
+
+    // Starts empty on level 0; a reset made before it woke (by a listener created first) is kept.
+    protected override void Awake() => SetRawValue(CurrentValue);
+
+    public void SetTargetValue(float value, int level)
+    {
+        if (value == targetValue && level == targetLevel) return;
+        targetValue = MathUtil.Clamp01(value);
+        targetLevel = level;
+    }
+
+    /// <summary>Shows <paramref name="value"/> on <paramref name="level"/> at once and makes it the target.</summary>
+    public void QuickResetToLevel(int level, float value)
+    {
+        targetValue = value;
+        currentLevel = targetLevel = level;
+        SetRawValue(value);
+    }
+
+    public void SetRawValue(float value)
+    {
+        CurrentValue = value;
+        float shown = MathUtil.Clamp01(value);
+        if (gaugeRect.IsAlive())
+        {
+            var max = gaugeRect.anchorMax;
+            if (x) max.X = shown;
+            if (y) max.Y = shown;
+            gaugeRect.anchorMax = max;
+        }
+        if (gaugeImage.IsAlive()) gaugeImage.fillAmount = shown * imageMaxFillRatio;
+    }
+
+    protected override void Update()
+    {
+        if (currentLevel < targetLevel)
+        {
+            if (!smoothLevelUp || StepToward(1f, levelincSpeed))
+            {
+                currentLevel++;
+                SetRawValue(smoothLevelUp ? 0f : targetValue);
+            }
+        }
+        else if (currentLevel > targetLevel)
+        {
+            if (!smoothLevelDown || StepToward(0f, levelincSpeed))
+            {
+                currentLevel--;
+                SetRawValue(smoothLevelDown ? 1f : targetValue);
+            }
+        }
+        else if (CurrentValue != targetValue)
+        {
+            StepToward(targetValue, CurrentValue < targetValue ? incSpeed : decSpeed);
+        }
+    }
+
+    /// <summary>One frame's step toward <paramref name="target"/>; true once it has arrived.</summary>
+    bool StepToward(float target, float speed)
+    {
+        float dir = target - CurrentValue >= 0f ? 1f : -1f;
+        float next = CurrentValue + Time.DeltaTime * dir * speed;
+        bool arrived = dir > 0f ? next >= target : next <= target;
+        SetRawValue(arrived ? target : next);
+        return arrived;
+    }
+}

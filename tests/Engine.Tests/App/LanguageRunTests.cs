@@ -1,0 +1,33 @@
+using VELT.App;
+using VELT.Toolkit;
+
+namespace VELT.Engine.Tests.App;
+
+public sealed class LanguageRunTests
+{
+    [Theory]
+    [InlineData("de", "de", 0)]
+    [InlineData("ES", "es", 0)]
+    [InlineData("xx", "en", 1)] // unknown: English, said once
+    public void TheLangFlagChoosesTheLanguageAndTheSummaryReportsIt(string flag, string lang, int fallbackLines)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "velt-lang-run-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Path = data;
+        using var log = Log.Capture();
+        try
+        {
+            var world = new World();
+            var session = new AppSession(world, new AppOptions { Headless = true, Lang = flag });
+            session.Build();
+            for (int i = 0; i < 60; i++) world.Tick(1f / 60f);
+            Assert.Equal(lang, session.Summary(60, 0)["lang"]);
+            world.Dispose();
+            Assert.Equal(fallbackLines, log.Entries.Count(e => e.Message.StartsWith("No specific locale found", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            DeviceLanguage.Override = null;
+            Directory.Delete(data, true);
+        }
+    }
+}
