@@ -1,5 +1,5 @@
-using System.Globalization;
 using VELT.Damageable;
+using VELT.Toolkit;
 
 namespace VELT;
 
@@ -7,13 +7,14 @@ namespace VELT;
 public static class UIMissionDescription
 {
     /// <summary>
-    /// The mission's <see cref="MissionDef.desc"/> with {0} the goal quantity and, by goal, {1} the combo size or the
-    /// kill word, {2} the target id. A format that does not fit is shown as written.
+    /// The mission's description in the current language (its <see cref="MissionDef.descKey"/>, or the English
+    /// <see cref="MissionDef.desc"/> when the language lacks it) with {0} the goal quantity and, by goal, {1} the combo
+    /// size or the kill word, {2} the target id. A format that does not fit is shown as written.
     /// </summary>
     public static string GetMissionDescription(MissionDef def)
     {
         var goal = def.validateCondition;
-        string desc = def.desc ?? "";
+        string desc = Format(def);
         string? id = goal.validateConditionId;
         object[] args = goal.validateConditionType switch
         {
@@ -26,8 +27,16 @@ public static class UIMissionDescription
             MissionType.KILL_X_AIS => new object[] { goal.validateQty, id ?? "" },
             _ => new object[] { goal.validateQty },
         };
-        try { return string.Format(CultureInfo.InvariantCulture, desc, args); }
+        try { return string.Format(LocalizationManager.Culture, desc, args); }
         catch (FormatException) { return desc; }
+    }
+
+    static string Format(MissionDef def)
+    {
+        var locale = LocalizationManager.Current;
+        if (!string.IsNullOrEmpty(def.descKey) && locale is not null && locale.keys.TryGetValue(def.descKey, out var text) && !string.IsNullOrEmpty(text))
+            return text;
+        return def.desc ?? "";
     }
 
     public static string KillWord(DamageType type) => type switch

@@ -1,5 +1,6 @@
 using System.Globalization;
 using VELT.Engine;
+using VELT.Toolkit;
 
 namespace VELT;
 
@@ -36,6 +37,7 @@ public sealed class UIMissionsProgress : Component
         _missions.onMissionsUpdate.AddUniqueListener(_onUpdate);
         _missions.onMissionProgress.AddUniqueListener(_onProgress);
         _missions.onMissionComplete.AddUniqueListener(_onProgress);
+        LocalizationManager.Instance?.OnLangChanged.AddUniqueListener(_onUpdate);
     }
 
     protected override void Update()

@@ -37,6 +37,19 @@ public sealed class MissionContentTests
             Assert.False(string.IsNullOrEmpty(m.descKey), $"{m.Name}: no localization key");
             Assert.True(m.timed && m.rewards > 0 && m.validateCondition.validateQty > 0, m.Name);
         }
+        // Every language words every mission; English words it as its own description does.
+        var english = Assets.Load<VELT.Toolkit.LocalesList>("LocalesList").locales[0];
+        Assert.All(all, m => Assert.Equal(m.desc, english.keys.GetValueOrDefault(m.descKey)));
+        foreach (var locale in Assets.Load<VELT.Toolkit.LocalesList>("LocalesList").locales)
+        {
+            var manager = VELT.Game.Tests.UI.UIRig.NewLocalization(locale.languageCode);
+            foreach (var m in all)
+            {
+                string text = UIMissionDescription.GetMissionDescription(m);
+                Assert.True(!text.Contains('{') && !text.Contains('#') && char.IsUpper(text[0]), $"{locale.languageCode} {m.Name}: \"{text}\"");
+            }
+            SceneObject.DestroyImmediate(manager.SceneObject);
+        }
         // Harder missions pay more.
         var pay = all.GroupBy(m => m.diff).OrderBy(g => g.Key).Select(g => g.Average(m => m.rewards)).ToList();
         Assert.Equal(pay.Order(), pay);

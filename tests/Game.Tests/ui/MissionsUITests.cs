@@ -24,6 +24,27 @@ public sealed class MissionsUITests
     public void ADescriptionIsItsFormatFilledWithTheGoal(MissionType type, string id, int qty, DamageType dmg, string desc, string shown)
         => Assert.Equal(shown, UIMissionDescription.GetMissionDescription(Def(type, id, qty, dmg, desc)));
 
+    [Theory]
+    [InlineData("fr", "mission_fall", "Lâche 2 soldats du ciel")]
+    [InlineData("de", "mission_fall", "Lass 2 Soldaten vom Himmel fallen")]
+    [InlineData("fr", "no_such_key", "Drop 2 soldiers")] // a language without the key shows the English text
+    [InlineData("fr", "", "Drop 2 soldiers")]
+    public void ADescriptionIsWordedInTheCurrentLanguage(string lang, string key, string shown)
+    {
+        using var world = new World();
+        var manager = UIRig.NewLocalization(lang);
+        try
+        {
+            var def = Def(MissionType.KILL_X_AIS, "soldier", 2, DamageType.DT_FALL, "Drop {0} soldiers");
+            def.descKey = key;
+            Assert.Equal(shown, UIMissionDescription.GetMissionDescription(def));
+        }
+        finally
+        {
+            VELT.Toolkit.LocalizationManager.Init();
+        }
+    }
+
     [Fact]
     public void TheHudListsTheBatchAndTicksWhatIsDone()
     {
