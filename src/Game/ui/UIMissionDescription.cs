@@ -39,13 +39,18 @@ public static class UIMissionDescription
         return def.desc ?? "";
     }
 
-    public static string KillWord(DamageType type) => type switch
+    /// <summary>The verb of a kill by <paramref name="type"/> in the current language (English before one is chosen).</summary>
+    public static string KillWord(DamageType type)
     {
-        DamageType.DT_FALL => "Drop",
-        DamageType.DT_HIT => "Hit",
-        DamageType.DT_EXPLOSION => "Blow",
-        DamageType.DT_FALL_WATER => "Drown",
-        DamageType.DT_FALL_NEST => "Bring to nest",
-        _ => "",
-    };
+        var (key, english) = type switch
+        {
+            DamageType.DT_FALL => ("kill_fall", "Drop"),
+            DamageType.DT_HIT => ("kill_hit", "Hit"),
+            DamageType.DT_EXPLOSION => ("kill_explosion", "Blow"),
+            DamageType.DT_FALL_WATER => ("kill_water", "Drown"),
+            DamageType.DT_FALL_NEST => ("kill_nest", "Bring to nest"),
+            _ => ("", ""),
+        };
+        return key.Length > 0 && LocalizationManager.Current is { } locale ? LocalizationUtils.Localize(locale, key) : english;
+    }
 }

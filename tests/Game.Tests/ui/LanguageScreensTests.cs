@@ -73,6 +73,12 @@ public sealed class LanguageScreensTests
             combo.text!.text = LocalizationManager.Text(step.text);
             Check(combo.text, $"combo {step.text}", overflows);
         }
+        var row = rig.Hud.SceneObject.GetComponentInChildren<UIMissionRow>(includeInactive: true)!;
+        foreach (var mission in Assets.Load<MetaDef>("MetaDef").missionsDef!.allMissions)
+        {
+            row.description!.text = UIMissionDescription.GetMissionDescription(mission);
+            Check(row.description, $"mission {mission.Name}", overflows);
+        }
 
         rig.Missions.FindDef("Bonus")!.rewards = 12_345;
         rig.AddMission("Bonus", complete: true);
@@ -83,6 +89,10 @@ public sealed class LanguageScreensTests
         rig.Banner.ShowOutcome(false);
         rig.Frames(30);
         CheckAll(rig, "lost", overflows);
+        rig.Banner.reviveButton!.SceneObject.SetActive(true); // as when a video is on offer
+        var revive = rig.Banner.reviveButton.SceneObject.GetComponentInChildren<UIText>()!;
+        Assert.Equal(LocalizationManager.Text("end_revive"), revive.text);
+        Check(revive, "revive", overflows);
         Assert.Empty(overflows);
     }
 

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
+using VELT.Damageable;
 using VELT.Engine;
 using VELT.Toolkit;
 
@@ -49,6 +50,16 @@ public sealed partial class LocaleContentTests
             Assert.Equal(Matches(Placeholder(), source), Matches(Placeholder(), text!));
             Assert.Equal(Matches(Sprite(), source), Matches(Sprite(), text!));
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryKillHasItsWordInEveryLanguage(string code)
+    {
+        using var world = new World();
+        VELT.Game.Tests.UI.UIRig.NewLocalization(code);
+        foreach (var type in new[] { DamageType.DT_FALL, DamageType.DT_HIT, DamageType.DT_EXPLOSION, DamageType.DT_FALL_WATER, DamageType.DT_FALL_NEST })
+            Assert.DoesNotContain("#", UIMissionDescription.KillWord(type));
     }
 
     [Fact]
