@@ -11,11 +11,11 @@ public sealed class LifecycleTests
     {
         public List<string> journal = null!;
         public string tag = "";
-        public Action<Recorder>? onUpdate, onStart, onAwake, onEnable;
+        public Action<Recorder>? onUpdate, onEnable;
         void Note(string what) => journal?.Add(tag + "." + what);
-        protected internal override void Awake() { Note("Awake"); onAwake?.Invoke(this); }
+        protected internal override void Awake() => Note("Awake");
         protected internal override void OnEnable() { Note("OnEnable"); onEnable?.Invoke(this); }
-        protected internal override void Start() { Note("Start"); onStart?.Invoke(this); }
+        protected internal override void Start() => Note("Start");
         protected internal override void Update() { Note("Update"); onUpdate?.Invoke(this); }
         protected internal override void FixedUpdate() => Note("FixedUpdate");
         protected internal override void LateUpdate() => Note("LateUpdate");

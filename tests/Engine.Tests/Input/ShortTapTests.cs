@@ -10,10 +10,10 @@ public sealed class ShortTapTests : IDisposable
     sealed class SampledMouse : IInputBackend
     {
         public readonly MouseTouchTracker Tracker = new();
-        public bool Down;
         public Vector2 Position;
 
-        public void BeginFrame() => Tracker.Sample(Down, false, false, Position);
+        // The button is sampled up every frame: only the counted events see it go down.
+        public void BeginFrame() => Tracker.Sample(false, false, false, Position);
         public int TouchCount => Tracker.Current.HasValue ? 1 : 0;
         public Touch GetTouch(int index) => Tracker.Current ?? throw new ArgumentOutOfRangeException(nameof(index));
         public bool GetKey(Key key) => false;

@@ -53,7 +53,7 @@ public sealed class UITemplateTests : IDisposable
     {
         using var log = Log.Capture();
         var template = VELT.Engine.Assets.ReadTemplate(Popup, "popup.json")!;
-        Assert.Empty(log.Entries.Where(e => e.Level >= LogLevel.Warning)); // the template reads cleanly
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning); // the template reads cleanly
         var popup = SceneObject.Instantiate(template);
         World.Current.Tick(1f / 60f);
 

@@ -45,7 +45,7 @@ public sealed class AiSpawnTests
         {
             rig.world.Tick(Frame);
             Assert.Contains(rig.spawn.ais.Count, new[] { 0, 5 });
-            Assert.Equal(Time.GameTime >= rig.spawn.minTimeToSpawn || rig.spawn.ais.Count == 0, true);
+            Assert.True(Time.GameTime >= rig.spawn.minTimeToSpawn || rig.spawn.ais.Count == 0);
         }
         Assert.Equal(5, rig.spawn.ais.Count);
         Assert.Equal(5, rig.section.aisController!.ais!.Count);
