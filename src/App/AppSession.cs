@@ -28,6 +28,7 @@ public sealed class AppSession
 
     public void Build()
     {
+        ContentTypes.Register(typeof(VELT.Demo.DemoMotion)); // loads the demo scene's components, which nothing else names
         // The window installs its own device when it opens, and the keys go over that one then.
         if (_options.Press is not null && _options.Headless) Input.Backend = new ScriptedKeys(_options.Press, Input.Backend);
         if (_options.Seed is int seed)

@@ -1,7 +1,7 @@
 using System.Numerics;
 
 using VELT.Engine;
-using VELT.Engine.Desktop;
+using VELT.Demo;
 using VELT.Layouts;
 
 namespace VELT.ContentTool;

@@ -13,7 +13,7 @@ public class DemoContentTests
         Assert.False(cap.Entries.Any(e => e.Level != LogLevel.Info), string.Join("\n", cap.Entries.Select(e => e.Message)));
 
         Assert.NotNull(Camera.Main);
-        Assert.NotNull(SceneObject.Find("Creature")!.GetComponent<VELT.Engine.Desktop.DemoMotion>());
+        Assert.NotNull(SceneObject.Find("Creature")!.GetComponent<VELT.Demo.DemoMotion>());
         var scene = RenderScene.Of(world);
         Assert.True(scene.Renderers.Count > 100);
         Assert.DoesNotContain(scene.Renderers, r => r is MeshRenderer m && (m.SharedMaterial == Material.Default || m.SharedMesh is null));

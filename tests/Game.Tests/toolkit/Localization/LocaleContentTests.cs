@@ -75,6 +75,6 @@ public sealed partial class LocaleContentTests
                 if (f.FieldType == typeof(string) && f.Name.EndsWith("Key", StringComparison.Ordinal)) used.Add((string)f.GetValue(c)!);
         }
         Assert.True(used.Count >= 10);
-        Assert.Empty(used.Where(k => !Shipped[0].keys.ContainsKey(k)));
+        Assert.DoesNotContain(used, k => !Shipped[0].keys.ContainsKey(k));
     }
 }

@@ -1,6 +1,7 @@
 using VELT.App;
+using VELT.Engine;
 
-namespace VELT.Engine.Tests.Platform;
+namespace VELT.App.Tests;
 
 public sealed class AppOptionsTests
 {

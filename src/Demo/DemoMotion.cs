@@ -1,6 +1,7 @@
 using System.Numerics;
+using VELT.Engine;
 
-namespace VELT.Engine.Desktop;
+namespace VELT.Demo;
 
 /// <summary>Small looping motions of the demo scene: bob, spin, flap and circle.</summary>
 public sealed class DemoMotion : Component
@@ -18,13 +19,13 @@ public sealed class DemoMotion : Component
     Vector3 _basePos;
     Quaternion _baseRot;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _basePos = Transform.LocalPosition;
         _baseRot = Transform.LocalRotation;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float t = Time.GameTime + phase;
         var rot = _baseRot;

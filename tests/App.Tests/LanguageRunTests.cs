@@ -1,7 +1,8 @@
 using VELT.App;
+using VELT.Engine;
 using VELT.Toolkit;
 
-namespace VELT.Engine.Tests.App;
+namespace VELT.App.Tests;
 
 public sealed class LanguageRunTests
 {

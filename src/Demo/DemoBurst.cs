@@ -1,4 +1,6 @@
-namespace VELT.Engine.Desktop;
+using VELT.Engine;
+
+namespace VELT.Demo;
 
 /// <summary>Replays a particle effect at a fixed interval.</summary>
 public sealed class DemoBurst : Component
@@ -7,7 +9,7 @@ public sealed class DemoBurst : Component
     public float interval = 1.6f;
     float _next;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (effect is null || Time.GameTime < _next) return;
         _next = Time.GameTime + interval;

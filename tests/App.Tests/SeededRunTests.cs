@@ -4,7 +4,7 @@ using VELT.App;
 using VELT.Engine;
 using VELT.Toolkit;
 
-namespace VELT.Engine.Tests.App;
+namespace VELT.App.Tests;
 
 public sealed class SeededRunTests
 {

@@ -1,4 +1,6 @@
-namespace VELT.Engine.Desktop;
+using VELT.Engine;
+
+namespace VELT.Demo;
 
 /// <summary>Fills a gauge image up and down in a loop.</summary>
 public sealed class DemoGauge : Component
@@ -6,7 +8,7 @@ public sealed class DemoGauge : Component
     public UIImage? fill;
     public float period = 4f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (fill is null) return;
         float t = Time.GameTime / period % 1f;

@@ -1,7 +1,7 @@
 using VELT.App;
 using VELT.Engine;
 
-namespace VELT.Engine.Tests.App;
+namespace VELT.App.Tests;
 
 public sealed class ProgramExitTests
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using VELT.App;
+using VELT.Engine;
 
-namespace VELT.Engine.Tests.App;
+namespace VELT.App.Tests;
 
 public sealed class SectionViewerTests
 {
