@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using VELT.Engine;
 
 namespace VELT.Game.Tests;
@@ -18,6 +19,15 @@ public sealed class TempDataFolder : IDisposable
     }
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    /// <summary>Puts a FIFO at <paramref name="name"/> in the folder (opening one for reading waits for a writer).</summary>
+    public void MakeFifo(string name)
+    {
+        if (mkfifo(File(name), 0b110_110_110) != 0) throw new IOException($"mkfifo {name}: {Marshal.GetLastPInvokeError()}");
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string pathname, uint mode);
 
     public void Dispose()
     {

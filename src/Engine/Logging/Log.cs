@@ -53,6 +53,9 @@ public static class Log
             CloseFile();
             try
             {
+                // Opening a FIFO or a device for writing can wait forever.
+                if (PathProbe.Kind(path, out _) is not (PathKind.Missing or PathKind.RegularFile))
+                    throw new IOException("it is not a regular file");
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
                 s_file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
                 FilePath = path;

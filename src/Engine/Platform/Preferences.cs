@@ -96,9 +96,12 @@ public sealed class Preferences
 
     void Load()
     {
-        if (!File.Exists(FilePath)) return;
+        var kind = PathProbe.Kind(FilePath, out _);
+        if (kind == PathKind.Missing) return;
         try
         {
+            // Opening a FIFO or a device can wait forever.
+            if (kind != PathKind.RegularFile) throw new IOException("it is not a regular file");
             var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
                        ?? throw new JsonException("top level is not an object");
             foreach (var kv in root)

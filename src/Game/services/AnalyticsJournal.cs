@@ -41,6 +41,9 @@ public sealed class AnalyticsJournal
         if (path is null && !DataFolder.Usable) return;
         try
         {
+            // Opening a FIFO or a device for writing can wait forever.
+            if (PathProbe.Kind(FilePath, out _) is not (PathKind.Missing or PathKind.RegularFile))
+                throw new IOException("it is not a regular file");
             File.AppendAllText(FilePath, line.ToJsonString(s_options) + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

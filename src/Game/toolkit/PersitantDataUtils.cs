@@ -34,50 +34,108 @@ public static class PersitantDataUtils
 
     public static string Serialize<T>(T obj) => JsonSerializer.Serialize(obj, JsonOptions);
 
+    // Saved text is always written as UTF-8: a byte that does not decode is damage, never a character to guess.
+    static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     /// <summary>
     /// Reads the record at <paramref name="subPath"/>. False when there is no file or it cannot be read; an
     /// unreadable file is moved aside first so that the fresh data written next never destroys it.
     /// </summary>
-    public static bool LoadData<T>(string subPath, out T? obj) where T : class
+    public static bool LoadData<T>(string subPath, out T? obj) where T : class => LoadData(subPath, out obj, out _);
+
+    /// <summary>
+    /// As <see cref="LoadData{T}(string, out T)"/>; <paramref name="mayWrite"/> is false when an unreadable file could
+    /// not be set aside, so writing fresh data over it would destroy it.
+    /// </summary>
+    public static bool LoadData<T>(string subPath, out T? obj, out bool mayWrite) where T : class
     {
         string path = GetFullPersitantPath(subPath);
         Log.Info("Loading " + path);
         obj = null;
-        if (!DataFolder.Usable || !File.Exists(path)) return false;
+        mayWrite = true;
+        if (!DataFolder.Usable) return false;
+        var kind = PathProbe.Kind(path, out string? unreachable);
+        if (kind == PathKind.Missing) return false;
+        // A folder that cannot be reached holds no file to keep; saving will say what is wrong with it.
+        if (kind == PathKind.Unreachable && PathProbe.Kind(Path.GetDirectoryName(path)!, out _) != PathKind.Folder) return false;
+        if (kind != PathKind.RegularFile)
+        {
+            // Opening a FIFO or a device for reading can wait forever: only regular files are ever opened.
+            string what = kind switch
+            {
+                PathKind.Folder => "it is a folder",
+                PathKind.Special => "it is not a regular file",
+                _ => unreachable,
+            } ?? "it cannot be reached";
+            Log.Error($"Cannot read saved data {path}: {what}");
+            mayWrite = MoveAside(path, regularFile: false);
+            return false;
+        }
         try
         {
-            string text = File.ReadAllText(path, Encoding.UTF8);
-            obj = JsonSerializer.Deserialize<T>(text, JsonOptions) ?? throw new JsonException("the file holds null");
+            obj = Parse<T>(File.ReadAllBytes(path));
             return true;
         }
         catch (Exception e)
         {
             Log.Error($"Cannot read saved data {path}: {e.GetType().Name}: {e.Message}");
-            MoveAside(path);
+            mayWrite = MoveAside(path, regularFile: true);
             obj = null;
             return false;
         }
     }
 
-    static void MoveAside(string path)
+    /// <summary>The record in <paramref name="bytes"/>; throws when they are not the UTF-8 JSON text of one.</summary>
+    public static T Parse<T>(byte[] bytes) where T : class
+    {
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith(Encoding.UTF8.Preamble)) span = span[Encoding.UTF8.Preamble.Length..];
+        string text;
+        try { text = s_strictUtf8.GetString(span); }
+        catch (DecoderFallbackException e)
+        {
+            throw new InvalidDataException($"the file is not valid UTF-8 (byte at offset {e.Index})", e);
+        }
+        var info = JsonOptions.GetTypeInfo(typeof(T));
+        using (var doc = JsonDocument.Parse(text))
+        {
+            if (SavedKeys.FindDamagedKey(doc.RootElement, info, JsonOptions) is string damaged)
+                throw new InvalidDataException(damaged);
+        }
+        return JsonSerializer.Deserialize<T>(text, JsonOptions) ?? throw new JsonException("the file holds null");
+    }
+
+    /// <summary>False when the file is still where it was (writing there would destroy it).</summary>
+    static bool MoveAside(string path, bool regularFile)
     {
         string aside = path + ".corrupt-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
         try
         {
             File.Move(path, aside);
             Log.Warning($"Unreadable saved data kept as {aside}");
-            return;
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a regular file can be copied without the risk of blocking on it.
+            if (!regularFile) return CannotSetAside(path, e);
+        }
         try
         {
             File.Copy(path, aside);
             Log.Warning($"Unreadable saved data copied to {aside}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot set unreadable saved data {path} aside: {e.Message}");
+            return CannotSetAside(path, e);
         }
+    }
+
+    static bool CannotSetAside(string path, Exception e)
+    {
+        Log.Error($"Cannot set unreadable saved data {path} aside: {e.Message}; playing without saving");
+        return false;
     }
 
     /// <summary>Replaces the file's content with the record's JSON; a failure is logged and the old file stays whole.</summary>

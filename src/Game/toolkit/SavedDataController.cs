@@ -20,9 +20,16 @@ public class SavedDataController<T> : Component where T : class, new()
         set => savedData = value;
     }
 
+    /// <summary>
+    /// False once an unreadable file was found that could not be set aside: the run keeps its record in memory
+    /// rather than write over the player's file.
+    /// </summary>
+    public bool CanSave { get; private set; } = true;
+
     public T LoadData()
     {
-        if (PersitantDataUtils.LoadData(dataPath, out T? record) && record is not null) return record;
+        if (PersitantDataUtils.LoadData(dataPath, out T? record, out bool mayWrite) && record is not null) return record;
+        CanSave = mayWrite;
         record = GetInitialData();
         savedData = record;
         SaveData();
@@ -42,7 +49,7 @@ public class SavedDataController<T> : Component where T : class, new()
     public void SaveData()
     {
         onStoredPlayerDataUpdated.Invoke();
-        PersitantDataUtils.SaveData(dataPath, SavedData);
+        if (CanSave) PersitantDataUtils.SaveData(dataPath, SavedData);
     }
 
     public void ResetData()

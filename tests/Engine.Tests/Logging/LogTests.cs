@@ -47,4 +47,29 @@ public sealed class LogTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void AFifoInPlaceOfTheLogFileIsNeverOpened()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "velt-log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string fifo = Path.Combine(dir, "velt.log");
+        Platform.SpecialFiles.MakeFifo(fifo);
+        var savedErr = Console.Error;
+        var err = new StringWriter();
+        try
+        {
+            Console.SetError(err);
+            // Opening a FIFO for writing waits for a reader; the watchdog only keeps a regression from hanging the run.
+            Assert.True(Task.Run(() => Log.OpenFile(fifo)).Wait(TimeSpan.FromSeconds(30)), "opening the log blocked");
+            Assert.Null(Log.FilePath);
+            Assert.Contains($"Cannot open log file {fifo}: it is not a regular file", err.ToString());
+        }
+        finally
+        {
+            Console.SetError(savedErr);
+            Log.CloseFile();
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -71,10 +71,12 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("")]
     [InlineData("[1, 2]")]
     [InlineData("{\"a\": 1, \"a\": 2}")]
-    public void CorruptFileIsLoggedMovedAsideAndReplaced(string content)
+    [InlineData(null)] // a FIFO, which would block the first read
+    public void CorruptFileIsLoggedMovedAsideAndReplaced(string? content)
     {
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(FilePath, content);
+        if (content is null) SpecialFiles.MakeFifo(FilePath);
+        else File.WriteAllText(FilePath, content);
         using var cap = Log.Capture();
         var p = new Preferences(FilePath);
         Assert.True(cap.Contains(LogLevel.Error, "unreadable"));

@@ -88,7 +88,25 @@ public sealed class SavedDataControllerTests
         { "a duplicate key", "{\"inventory\":{\"keys\":[{\"type\":0,\"id\":\"\"},{\"type\":0,\"id\":\"\"}],\"values\":[1,2]}}" },
         { "a null key", "{\"inventory\":{\"keys\":[null],\"values\":[1]}}" },
         { "invalid UTF-8 bytes", "\u00ff\u00fe{" },
+        { "an invalid byte in a unit id", "{\"inventory\":{\"keys\":[{\"type\":0,\"id\":\"\u00ff\"},{\"type\":11,\"id\":\"\"}],\"values\":[1234,2]}}" },
+        { "an invalid byte in a key", "{\"invent\u00feory\":{\"keys\":[{\"type\":0,\"id\":\"\"}],\"values\":[1234]}}" },
+        { "a key in the wrong case", "{\"Inventory\":{\"keys\":[{\"type\":0,\"id\":\"\"},{\"type\":11,\"id\":\"\"}],\"values\":[1234,2]}}" },
+        { "a key one letter off", "{\"inventory\":{\"keys\":[{\"type\":0,\"id\":\"\"}],\"valuez\":[1234]}}" },
+        { "a damaged mission key", "{\"currentMissions\":{\"currentMissionBatch\":[{\"missionId\":\"KillTen\",\"progres\":4}]}}" },
     };
+
+    // The file's bytes: UTF-8, except that U+00FE and U+00FF stand for the raw bytes 0xFE and 0xFF, which never
+    // occur in UTF-8.
+    static byte[] Raw(string content)
+    {
+        var bytes = new List<byte>();
+        foreach (char c in content)
+        {
+            if (c is '\u00fe' or '\u00ff') bytes.Add((byte)c);
+            else bytes.AddRange(Encoding.UTF8.GetBytes(c.ToString()));
+        }
+        return bytes.ToArray();
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -96,7 +114,7 @@ public sealed class SavedDataControllerTests
     {
         var world = new World();
         using var dir = new TempDataFolder();
-        byte[] original = what == "invalid UTF-8 bytes" ? new byte[] { 0xff, 0xfe, 0x7b } : Encoding.UTF8.GetBytes(content);
+        byte[] original = Raw(content);
         File.WriteAllBytes(SavedFile(dir), original);
         using var cap = Log.Capture();
 
@@ -109,6 +127,47 @@ public sealed class SavedDataControllerTests
         var aside = Assert.Single(Directory.GetFiles(dir.Path, SavedDataController.FileName + ".corrupt-*"));
         Assert.Equal(original, File.ReadAllBytes(aside));
         Assert.True(cap.Contains(LogLevel.Warning, Path.GetFileName(aside)));
+    }
+
+    [Fact]
+    public void AFifoInPlaceOfTheFileIsNeverOpenedAndIsSetAside()
+    {
+        var world = new World();
+        using var dir = new TempDataFolder();
+        dir.MakeFifo(SavedDataController.FileName);
+        using var cap = Log.Capture();
+
+        // Opening a FIFO for reading waits for a writer forever; the watchdog only keeps a regression from hanging the run.
+        var load = Task.Run(() => VELT.Toolkit.PersitantDataUtils.LoadData(SavedDataController.FileName, out SavedData? _, out bool mayWrite) || !mayWrite);
+        Assert.True(load.Wait(TimeSpan.FromSeconds(30)), "loading blocked on the FIFO");
+        Assert.False(load.Result);
+        Assert.True(cap.Contains(LogLevel.Error, "it is not a regular file"));
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, SavedDataController.FileName + ".corrupt-*"));
+        Assert.Equal(VELT.Engine.PathKind.Special, VELT.Engine.PathProbe.Kind(aside, out _));
+
+        var data = NewController().SavedData; // the FIFO is out of the way: fresh data takes its place
+        Assert.Equal(0, data.inventory.Count);
+        Assert.Equal(InitialText, File.ReadAllText(SavedFile(dir)));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheFileThatCannotBeMovedIsKeptAndNothingIsSaved()
+    {
+        var world = new World();
+        using var dir = new TempDataFolder();
+        Directory.CreateDirectory(SavedFile(dir));
+        File.WriteAllText(Path.Combine(SavedFile(dir), "inside"), "mine");
+        using var cap = Log.Capture();
+
+        var sdc = NewController();
+        sdc.SavedData.inventory.AddReward(SavedDataTUType.CURRENCY, 5);
+        sdc.SaveData();
+
+        Assert.False(sdc.CanSave);
+        Assert.Equal(5, sdc.SavedData.inventory.GetCount(SavedDataTUType.CURRENCY));
+        Assert.True(cap.Contains(LogLevel.Error, "playing without saving"));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(SavedFile(dir), "inside")));
+        Assert.Equal(new[] { SavedFile(dir) }, Directory.GetFileSystemEntries(dir.Path));
     }
 
     [Theory]
