@@ -26,5 +26,11 @@ public readonly record struct ReplayFrame(Touch? Touch, ulong KeysDown, ulong Ke
 
     public bool IsPressed(Key key) => key != Key.None && (KeysPressed & (1UL << (int)key)) != 0;
 
+    /// <summary>
+    /// Let go since <paramref name="previous"/>: down there, up here. Releases are not stored; both the recording and
+    /// its replay read them this way, so they agree.
+    /// </summary>
+    public bool IsReleasedSince(in ReplayFrame previous, Key key) => previous.IsDown(key) && !IsDown(key);
+
     internal static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 }

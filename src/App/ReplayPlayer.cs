@@ -13,7 +13,7 @@ public sealed class ReplayPlayer : IInputBackend
     readonly Func<string> _stateHash;
     readonly Func<long> _level;
     readonly Action? _onDiverged;
-    ReplayFrame _frame;
+    ReplayFrame _frame, _previous;
     int _played;
     bool _levelChecked;
 
@@ -45,6 +45,7 @@ public sealed class ReplayPlayer : IInputBackend
             }
         }
         // Past the end of the recording nothing is touched or pressed.
+        _previous = _frame;
         _frame = _played < _file.Frames.Count ? _file.Frames[_played] : ReplayFrame.Idle(_frame.Screen);
         _played++;
     }
@@ -73,6 +74,7 @@ public sealed class ReplayPlayer : IInputBackend
     public Touch GetTouch(int index) => index == 0 && _frame.Touch is { } t ? t : throw new ArgumentOutOfRangeException(nameof(index));
     public bool GetKey(Key key) => _frame.IsDown(key);
     public bool GetKeyDown(Key key) => _frame.IsPressed(key);
+    public bool GetKeyUp(Key key) => _frame.IsReleasedSince(_previous, key);
     public Vector2 ScreenSize => _frame.Screen;
     public string TypedText => _frame.Text;
 }

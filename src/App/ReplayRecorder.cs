@@ -13,6 +13,7 @@ public sealed class ReplayRecorder : IInputBackend
     readonly ReplayFile _file;
     readonly Func<string> _stateHash;
     readonly Func<long> _level;
+    ReplayFrame _previous, _current;
 
     public ReplayRecorder(IInputBackend device, ReplayFile file, Func<string> stateHash, Func<long> level)
     {
@@ -31,13 +32,17 @@ public sealed class ReplayRecorder : IInputBackend
         if (done > 0 && done % ReplayFile.CheckpointInterval == 0) _file.Checkpoints[done] = _stateHash();
         if (_file.StartLevel < 0) _file.StartLevel = _level();
         _device.BeginFrame();
-        _file.Frames.Add(ReplayFrame.Capture(_device));
+        _previous = _current;
+        _current = ReplayFrame.Capture(_device);
+        _file.Frames.Add(_current);
     }
 
     public int TouchCount => _device.TouchCount;
     public Touch GetTouch(int index) => _device.GetTouch(index);
     public bool GetKey(Key key) => _device.GetKey(key);
     public bool GetKeyDown(Key key) => _device.GetKeyDown(key);
+    // What the replay will see, rather than the device's own release edge.
+    public bool GetKeyUp(Key key) => _current.IsReleasedSince(_previous, key);
     public Vector2 ScreenSize => _device.ScreenSize;
     public string TypedText => _device.TypedText;
 }

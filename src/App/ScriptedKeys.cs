@@ -50,13 +50,17 @@ public sealed class ScriptedKeys : IInputBackend
     public Touch GetTouch(int index) => _device.GetTouch(index);
     public bool GetKey(Key key) => Pressed(key) || _device.GetKey(key);
     public bool GetKeyDown(Key key) => Pressed(key) || _device.GetKeyDown(key);
+    // A scripted press lasts one frame and is let go in the next.
+    public bool GetKeyUp(Key key) => PressedAt(key, _frame - 1) || _device.GetKeyUp(key);
     public Vector2 ScreenSize => _device.ScreenSize;
     public string TypedText => _device.TypedText;
 
-    bool Pressed(Key key)
+    bool Pressed(Key key) => PressedAt(key, _frame);
+
+    bool PressedAt(Key key, int at)
     {
         foreach (var (k, frame) in _presses)
-            if (k == key && frame == _frame) return true;
+            if (k == key && frame == at) return true;
         return false;
     }
 }

@@ -116,6 +116,40 @@ public sealed class ReplayTests : IDisposable
         => System.Text.Json.JsonDocument.Parse(output.Split('\n').Single(l => l.StartsWith("summary: "))["summary: ".Length..])
             .RootElement.GetProperty("state_hash").GetString()!;
 
+    /// <summary>The back key held over a scheduled set of frames (counted from 1).</summary>
+    sealed class HeldBack(params int[] downFrames) : IInputBackend
+    {
+        int _frame;
+        public void BeginFrame() => _frame++;
+        public int TouchCount => 0;
+        public Touch GetTouch(int index) => throw new ArgumentOutOfRangeException(nameof(index));
+        public bool GetKey(Key key) => key == Key.Back && downFrames.Contains(_frame);
+        public bool GetKeyDown(Key key) => GetKey(key) && !downFrames.Contains(_frame - 1);
+        public bool GetKeyUp(Key key) => key == Key.Back && !GetKey(key) && downFrames.Contains(_frame - 1);
+        public Vector2 ScreenSize => new(540f, 960f);
+    }
+
+    static bool[] BackReleases(IInputBackend input, int frames)
+    {
+        var ups = new bool[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            input.BeginFrame();
+            ups[i] = input.GetKeyUp(Key.Back);
+        }
+        return ups;
+    }
+
+    [Fact]
+    public void The_back_key_is_let_go_in_the_same_frame_when_recorded_replayed_or_scripted()
+    {
+        var expected = new[] { false, false, false, true, false, false };
+        var file = new ReplayFile();
+        Assert.Equal(expected, BackReleases(new ReplayRecorder(new HeldBack(2, 3), file, () => "", () => 0), 6));
+        Assert.Equal(expected, BackReleases(new ReplayPlayer(file, () => "", () => 0), 6));
+        Assert.Equal(expected, BackReleases(new ScriptedKeys(new[] { (Key.Back, 3) }, new NullInputBackend()), 6));
+    }
+
     [Fact]
     public void A_recorded_run_and_its_replay_end_in_the_same_state()
     {
