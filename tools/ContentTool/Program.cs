@@ -47,9 +47,7 @@ public static class Program
     {
         int i = Array.IndexOf(args, "--content");
         if (i >= 0 && i + 1 < args.Length) return Path.GetFullPath(args[i + 1]);
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "VELT.slnx"))) return Path.Combine(dir.FullName, "content");
-        return Path.GetFullPath("content");
+        return ContentFolders.Repository ?? Path.GetFullPath("content");
     }
 
     static void WriteAnimations(string folder)

@@ -3,34 +3,54 @@ using Raylib_cs;
 namespace VELT.Engine.Desktop;
 
 /// <summary>
-/// Textures by name, loaded from content/textures/NAME.png next to the executable; a missing one is reported
-/// once and drawn as plain white.
+/// Textures by name from content/textures/NAME.png (see <see cref="ContentFolders.FindFile"/>), each loaded once; a
+/// missing one is reported once (unless asked quietly) and remembered as missing.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
+    const string Folder = "textures";
     readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    readonly bool _mipmaps;
+    readonly string _missingNote;
 
-    public static string Folder => Path.Combine(AppContext.BaseDirectory, "content", "textures");
+    /// <param name="mipmaps">Mipmapped with trilinear filtering (for pictures drawn small), else bilinear.</param>
+    /// <param name="missingNote">What a missing texture's warning adds: what is drawn instead.</param>
+    public TextureCache(bool mipmaps = false, string missingNote = "drawing without it")
+    {
+        _mipmaps = mipmaps;
+        _missingNote = missingNote;
+    }
 
-    /// <summary>The texture, or null when it cannot be loaded.</summary>
-    public Texture2D? Get(string? name)
+    /// <summary>The texture, or null when it cannot be loaded (reported once).</summary>
+    public Texture2D? Get(string? name) => Get(name, quiet: false);
+
+    /// <summary>The texture, or null when there is none; <paramref name="quiet"/> leaves a missing one unreported for good.</summary>
+    public Texture2D? Get(string? name, bool quiet)
     {
         if (string.IsNullOrEmpty(name)) return null;
         if (_textures.TryGetValue(name, out var t)) return t;
-        string path = Path.Combine(Folder, name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name : name + ".png");
-        Texture2D? result = null;
-        if (File.Exists(path))
-        {
-            var tex = Raylib.LoadTexture(path);
-            if (Raylib.IsTextureValid(tex))
-            {
-                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-                result = tex;
-            }
-        }
-        if (result is null) Log.Warning($"Texture '{name}' not found at {path}; drawing without it");
+        string file = name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name : name + ".png";
+        string? path = ContentFolders.FindFile(Path.Combine(Folder, file));
+        Texture2D? result = path is null ? null : Load(path);
+        if (result is null && !quiet) Log.Warning($"Texture '{name}' not found under content/{Folder}; {_missingNote}");
         _textures[name] = result;
         return result;
+    }
+
+    /// <summary>The texture named by a span; the name becomes a string only on its first lookup.</summary>
+    public Texture2D? Get(ReadOnlySpan<char> name)
+    {
+        if (_textures.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var t)) return t;
+        return Get(name.ToString(), quiet: false);
+    }
+
+    Texture2D? Load(string path)
+    {
+        var tex = Raylib.LoadTexture(path);
+        if (!Raylib.IsTextureValid(tex)) return null;
+        if (_mipmaps) Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, _mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        return tex;
     }
 
     public void Dispose()

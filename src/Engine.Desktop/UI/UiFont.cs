@@ -45,19 +45,7 @@ internal sealed unsafe class UiFont : IUIFontMetrics
         }
     }
 
-    /// <summary>content/fonts next to the executable, else in a folder above the working directory (runs from source).</summary>
-    internal static string? FindFontFile()
-    {
-        string rel = Path.Combine("content", "fonts", FileName);
-        string beside = Path.Combine(AppContext.BaseDirectory, rel);
-        if (File.Exists(beside)) return beside;
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
-        {
-            string p = Path.Combine(dir.FullName, rel);
-            if (File.Exists(p)) return p;
-        }
-        return null;
-    }
+    internal static string? FindFontFile() => ContentFolders.FindFile(Path.Combine("fonts", FileName));
 
     public float Advance(char c) => c < _advance.Length ? _advance[c] : _advance['?'];
 

@@ -336,13 +336,9 @@ public static class Assets
 
     static string Discover()
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        string beside = ContentFolders.Shipped;
         if (Directory.Exists(beside)) return beside;
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
-        {
-            var c = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(c) && File.Exists(Path.Combine(dir.FullName, "VELT.slnx"))) return c;
-        }
+        if (ContentFolders.Repository is { } repository) return repository;
         Log.Warning($"No content folder found; looking in {beside}");
         return beside;
     }
