@@ -147,6 +147,7 @@ public sealed class AppSession
             ["sections"] = (core?.levelBuilder as LevelBuilderBase)?.CurrentLevelTemplates.Select(t => t.Name).ToArray() ?? Array.Empty<string>(),
             ["agents"] = (core?.CurrentSection as Section)?.AgentCount ?? 0,
             ["agent_travel"] = Math.Round(NavMeshFollowMoveViaTransform.TotalTravel, 1),
+            ["player_hp"] = core?.PlayerDamageable?.CurrentHp ?? 0,
             ["cohort"] = MetaBrine.Instance?.GetPlayerCohort() ?? "",
             ["state_hash"] = StateHash(core),
             ["missions"] = Missions(),

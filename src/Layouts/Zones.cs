@@ -116,7 +116,8 @@ internal static class Zones
             ("spawnRefillDelay", refillDelay), ("spawnRefilInitialRandomDelay", 1f));
         var pool = template is not null ? new object[] { new Rec { ["element"] = new Tpl(template), ["weight"] = 1f } } : Array.Empty<object>();
         s.Add("SpawnAtPosition", ("templatesPool", pool), ("positions", new Ref(s, "PosShapeGrid")));
-        s.Add("PosShapeGrid", ("def", new Rec { ["spacing"] = 2.6f, ["xCount"] = cols, ["yCount"] = count <= 3 ? 1 : 2, ["setYToZ"] = true }));
+        // A lone one (a sniper on its post) stands on the point itself: the grid centres a row half a step off.
+        s.Add("PosShapeGrid", ("def", new Rec { ["spacing"] = count == 1 ? 0f : 2.6f, ["xCount"] = cols, ["yCount"] = count <= 3 ? 1 : 2, ["setYToZ"] = true }));
         return s;
     }
 

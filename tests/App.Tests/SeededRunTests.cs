@@ -47,14 +47,21 @@ public sealed class SeededRunTests
         Assert.True(others.Count > 1 || !others.Contains(first.sections));
     }
 
-    // Seed 9 kills, blows up barrels and throws ragdolls within half a minute: the events whose order once
-    // followed hashes and memory addresses that change from one process to the next.
+    // A run that kills, blows up barrels and throws ragdolls within half a minute: the events whose order once
+    // followed hashes and memory addresses that change from one process to the next. Which seed does that moves
+    // with the levels and the soldiers' ways, so the first of a few that kills is the one compared.
     [Fact]
     public void TheSameSeedPlaysTheSameGameHereAndInAnotherProcess()
     {
-        const int seed = 9, frames = 1800;
-        var first = Run(seed, frames, autopilot: true);
-        Assert.True((int)first["kills"]! > 0, "the autopilot should have killed something to compare");
+        const int frames = 1800;
+        int seed = 0;
+        Dictionary<string, object?>? first = null;
+        foreach (int candidate in new[] { 17, 20, 9, 6 })
+        {
+            first = Run(seed = candidate, frames, autopilot: true);
+            if ((int)first["kills"]! > 0) break;
+        }
+        Assert.True((int)first!["kills"]! > 0, "the autopilot should have killed something to compare");
         var second = Run(seed, frames, autopilot: true);
         Assert.Equal(first["state_hash"], second["state_hash"]);
         Assert.Equal(first["score"], second["score"]);

@@ -18,6 +18,15 @@ internal static class SoldierBuilder
     public static readonly Material Boots = new("SoldierBoots", Color.FromBytes(30, 30, 34));
     public static readonly Material Belt = new("SoldierBelt", Color.FromBytes(24, 56, 140));
     public static readonly Material Fright = new("SoldierFright", Color.FromBytes(255, 214, 10));
+    // Snipers read apart at play distance: a dark uniform, a red beret and a long rifle.
+    public static readonly Material SniperUniform = new("SniperUniform", Color.FromBytes(54, 56, 66));
+    public static readonly Material SniperBelt = new("SniperBelt", Color.FromBytes(30, 31, 38));
+    public static readonly Material SniperBeret = new("SniperBeret", Color.FromBytes(214, 38, 46));
+    public static readonly Material Rifle = new("SniperRifle", Color.FromBytes(22, 22, 26));
+    public static readonly Material RifleStock = new("SniperRifleStock", Color.FromBytes(120, 78, 44));
+
+    public static IEnumerable<Material> Materials =>
+        [Uniform, Skin, Helmet, Boots, Belt, Fright, SniperUniform, SniperBelt, SniperBeret, Rifle, RifleStock];
 
     /// <summary>Joint limits: twist about x (a positive twist swings a hanging limb backward), swing1 about z, swing2 about y.</summary>
     public readonly record struct Limits(float low, float high, float swing1, float swing2);
@@ -37,9 +46,12 @@ internal static class SoldierBuilder
     };
 
     /// <summary>Builds under <paramref name="holder"/>, which should be inactive so nothing runs yet.</summary>
-    public static SceneObject Build(Transform holder)
+    /// <param name="sniper">The sniper instead: its own colours and a rifle, holds a post and shoots at the creature.</param>
+    public static SceneObject Build(Transform holder, bool sniper = false)
     {
-        var soldier = new SceneObject("soldier", holder) { Layer = Layers.Ai };
+        var uniform = sniper ? SniperUniform : Uniform;
+        var belt = sniper ? SniperBelt : Belt;
+        var soldier = new SceneObject(sniper ? "sniper" : "soldier", holder) { Layer = Layers.Ai };
         var main = soldier.AddComponent<Rigidbody>();
         main.isKinematic = true;
         main.useGravity = false;   // it only trails the hips while ragdolled
@@ -52,12 +64,12 @@ internal static class SoldierBuilder
         var root = new SceneObject("Root", soldier.Transform) { Layer = Layers.AiRagdoll };
         var hips = Bone("Hips", root.Transform, new Vector3(0f, HipsHeight, 0f), 4f);
         Box(hips, hips.Transform, new Vector3(0f, 0.02f, 0f), new Vector3(0.32f, 0.2f, 0.2f));
-        Visual(hips, "Pelvis", MeshShape.Box(new Vector3(0.34f, 0.22f, 0.22f)), Uniform, new Vector3(0f, 0.02f, 0f));
+        Visual(hips, "Pelvis", MeshShape.Box(new Vector3(0.34f, 0.22f, 0.22f)), uniform, new Vector3(0f, 0.02f, 0f));
 
         var spine = Bone("Spine", hips.Transform, new Vector3(0f, 0.08f, 0f), 4f);
         Box(spine, hips.Transform, new Vector3(0f, 0.24f, 0f), new Vector3(0.38f, 0.46f, 0.22f));
-        Visual(spine, "Torso", MeshShape.Box(new Vector3(0.4f, 0.46f, 0.24f)), Uniform, new Vector3(0f, 0.25f, 0f));
-        Visual(spine, "Belt", MeshShape.Box(new Vector3(0.41f, 0.06f, 0.25f)), Belt, new Vector3(0f, 0.03f, 0f));
+        Visual(spine, "Torso", MeshShape.Box(new Vector3(0.4f, 0.46f, 0.24f)), uniform, new Vector3(0f, 0.25f, 0f));
+        Visual(spine, "Belt", MeshShape.Box(new Vector3(0.41f, 0.06f, 0.25f)), belt, new Vector3(0f, 0.03f, 0f));
 
         var head = Bone("Head", spine.Transform, new Vector3(0f, SpineLength, 0f), 1.5f);
         var headCol = head.AddComponent<SphereCollider>();
@@ -65,26 +77,35 @@ internal static class SoldierBuilder
         headCol.radius = 0.13f;
         Visual(head, "Neck", MeshShape.Cylinder(0.06f, 0.08f), Skin, new Vector3(0f, 0.02f, 0f));
         Visual(head, "Face", MeshShape.Sphere(0.13f, 12, 8), Skin, new Vector3(0f, 0.14f, 0f));
-        var helmet = Visual(head, "Helmet", MeshShape.Sphere(0.15f, 12, 8), Helmet, new Vector3(0f, 0.2f, -0.01f));
-        helmet.Transform.LocalScale = new Vector3(1f, 0.68f, 1.05f);
-        Visual(head, "Brim", MeshShape.Cylinder(0.165f, 0.02f, 12), Helmet, new Vector3(0f, 0.19f, 0.005f));
+        if (sniper)
+        {
+            // A beret tipped to one side.
+            var beret = Visual(head, "Beret", MeshShape.Cylinder(0.16f, 0.06f, 12), SniperBeret, new Vector3(0.02f, 0.25f, -0.01f));
+            beret.Transform.LocalRotation = Quat.Euler(0f, 0f, -12f);
+        }
+        else
+        {
+            var helmet = Visual(head, "Helmet", MeshShape.Sphere(0.15f, 12, 8), Helmet, new Vector3(0f, 0.2f, -0.01f));
+            helmet.Transform.LocalScale = new Vector3(1f, 0.68f, 1.05f);
+            Visual(head, "Brim", MeshShape.Cylinder(0.165f, 0.02f, 12), Helmet, new Vector3(0f, 0.19f, 0.005f));
+        }
 
         foreach (var (side, sign) in new[] { ("L", -1f), ("R", 1f) })
         {
             var upperArm = Bone("UpperArm_" + side, spine.Transform, new Vector3(sign * ShoulderWidth, ShoulderHeight, 0f), 1.2f);
             Capsule(upperArm, UpperArmLength, 0.06f);
-            Visual(upperArm, "Sleeve", MeshShape.Capsule(0.068f, UpperArmLength + 0.06f), Uniform, new Vector3(0f, -UpperArmLength / 2f, 0f));
+            Visual(upperArm, "Sleeve", MeshShape.Capsule(0.068f, UpperArmLength + 0.06f), uniform, new Vector3(0f, -UpperArmLength / 2f, 0f));
             var lowerArm = Bone("LowerArm_" + side, upperArm.Transform, new Vector3(0f, -UpperArmLength, 0f), 1f);
             Capsule(lowerArm, LowerArmLength, 0.055f);
-            Visual(lowerArm, "Forearm", MeshShape.Capsule(0.058f, LowerArmLength), Uniform, new Vector3(0f, -LowerArmLength / 2f + 0.01f, 0f));
+            Visual(lowerArm, "Forearm", MeshShape.Capsule(0.058f, LowerArmLength), uniform, new Vector3(0f, -LowerArmLength / 2f + 0.01f, 0f));
             Visual(lowerArm, "Hand", MeshShape.Sphere(0.06f, 8, 6), Skin, new Vector3(0f, -LowerArmLength - 0.02f, 0f));
 
             var upperLeg = Bone("UpperLeg_" + side, hips.Transform, new Vector3(sign * HipWidth, -0.06f, 0f), 3f);
             Capsule(upperLeg, ThighLength, 0.08f);
-            Visual(upperLeg, "Thigh", MeshShape.Capsule(0.085f, ThighLength + 0.06f), Uniform, new Vector3(0f, -ThighLength / 2f, 0f));
+            Visual(upperLeg, "Thigh", MeshShape.Capsule(0.085f, ThighLength + 0.06f), uniform, new Vector3(0f, -ThighLength / 2f, 0f));
             var lowerLeg = Bone("LowerLeg_" + side, upperLeg.Transform, new Vector3(0f, -ThighLength, 0f), 2f);
             Capsule(lowerLeg, ShinLength - 0.04f, 0.07f);
-            Visual(lowerLeg, "Shin", MeshShape.Capsule(0.072f, ShinLength - 0.02f), Uniform, new Vector3(0f, -ShinLength / 2f + 0.01f, 0f));
+            Visual(lowerLeg, "Shin", MeshShape.Capsule(0.072f, ShinLength - 0.02f), uniform, new Vector3(0f, -ShinLength / 2f + 0.01f, 0f));
             Visual(lowerLeg, "Boot", MeshShape.Box(new Vector3(0.12f, 0.08f, 0.24f)), Boots, new Vector3(0f, -ShinLength + 0.03f, 0.05f));
         }
 
@@ -121,7 +142,8 @@ internal static class SoldierBuilder
         ai.damageable = damageable;
         ai.ragdoll = ragdoll;
         ai.ragdollReact = react;
-        AddBehaviour(soldier, ai, anim, ragdoll);
+        if (sniper) ai.behaviour = AddSniperWatch(soldier, anim);
+        else AddBehaviour(soldier, ai, anim, ragdoll);
 
         // What the creature carries and what kills a soldier: falls, hits, water and nests, explosions.
         var fall = soldier.AddComponent<FallHandler>();
@@ -154,7 +176,64 @@ internal static class SoldierBuilder
         blast.damageable = damageable;
         blast.fall = fall;
         blast.ragdoll = ragdoll;
+        if (sniper) AddRifle(soldier, spine, grab, ragdoll, damageable);
         return soldier;
+    }
+
+    static IAIBehaviour AddSniperWatch(SceneObject soldier, Animator anim)
+    {
+        var watch = soldier.AddComponent<AIBehaviourWatchPlayer>();
+        watch.anim = anim;
+        watch.rotationSpeed = 150f;
+        return watch;
+    }
+
+    /// <summary>
+    /// A long rifle held at the shoulder (on the chest, so it follows the body in a ragdoll too), the aim line from
+    /// its muzzle, the tracer and muzzle flash of a shot. Tuned so one sniper alone takes a careless creature down in
+    /// about a minute: a shot every 4 to 7 seconds after half a second of steady aim, a tenth of its hit points each.
+    /// </summary>
+    static void AddRifle(SceneObject soldier, SceneObject spine, Grabbable grab, RagdollController ragdoll, Damageable.Damageable damageable)
+    {
+        var rifle = new SceneObject("Rifle", spine.Transform) { Layer = Layers.AiRagdoll };
+        rifle.Transform.LocalPosition = new Vector3(0.12f, 0.36f, 0.2f);
+        Visual(rifle, "Stock", MeshShape.Box(new Vector3(0.07f, 0.12f, 0.34f)), RifleStock, new Vector3(0f, -0.02f, -0.05f));
+        Visual(rifle, "Barrel", MeshShape.Box(new Vector3(0.045f, 0.05f, 0.8f)), Rifle, new Vector3(0f, 0.02f, 0.45f));
+        Visual(rifle, "Scope", MeshShape.Box(new Vector3(0.05f, 0.06f, 0.2f)), Rifle, new Vector3(0f, 0.09f, 0.18f));
+        var muzzle = new SceneObject("Muzzle", rifle.Transform) { Layer = Layers.AiRagdoll };
+        muzzle.Transform.LocalPosition = new Vector3(0f, 0.02f, 0.87f);
+
+        var aimLine = new SceneObject("AimLine", soldier.Transform, false) { Layer = Layers.Ai };
+        var line = aimLine.AddComponent<LineRenderer>();
+        line.startWidth = 0.05f;
+        line.endWidth = 0.03f;
+        var tracerObject = new SceneObject("Tracer", soldier.Transform, false) { Layer = Layers.Ai };
+        var tracer = tracerObject.AddComponent<LineRenderer>();
+        tracer.startWidth = 0.16f;
+        tracer.endWidth = 0.09f;
+        var flash = muzzle.AddComponent<ParticleEffect>();
+        flash.maxParticles = 24; flash.burstCount = 16; flash.duration = 0.05f; flash.spread = 35f;
+        flash.speedMin = 3f; flash.speedMax = 7f; flash.lifetimeMin = 0.08f; flash.lifetimeMax = 0.18f; flash.gravity = 0f;
+        flash.startColor = new Color(1f, 0.92f, 0.5f); flash.endColor = new Color(1f, 0.45f, 0.1f, 0f);
+        flash.startSize = 0.35f; flash.endSize = 0.08f;
+
+        var attack = soldier.AddComponent<AttackPlayer>();
+        attack.damages = 10;
+        attack.attackDelay = 4f;
+        attack.attackDelayMax = 7f;
+        attack.attackMaxDist = 80f;
+        attack.attackSpeed = 20f;      // rests on a cruising creature (14) within seconds; one at full speed (34) outruns it
+        attack.validAimShootDelay = 0.5f;
+        attack.missMaxDist = 0.3f;   // the aim comes to rest this far off the creature: within its body
+        attack.grabbable = grab;
+        attack.ragdoll = ragdoll;
+        attack.damageable = damageable;
+        attack.aimLine = line;
+        attack.aimOrigin = muzzle.Transform;
+        var fx = soldier.AddComponent<AttackPlayerShotFx>();
+        fx.attack = attack;
+        fx.tracer = tracer;
+        fx.muzzleFlash = flash;
     }
 
     /// <summary>

@@ -14,6 +14,7 @@ internal static class SoldierClips
     public static IEnumerable<AnimationClip> All()
     {
         yield return Idle();
+        yield return Aim();
         yield return Cycle("Soldier_Walk", 1.0f, legSwing: 24f, knee: 42f, armSwing: 18f, elbow: -18f, lean: 4f, bob: 0.025f, height: H - 0.01f);
         yield return Cycle("Soldier_Run", 0.62f, legSwing: 42f, knee: 95f, armSwing: 38f, elbow: -80f, lean: 14f, bob: 0.05f, height: H - 0.05f);
         yield return Hit();
@@ -33,6 +34,19 @@ internal static class SoldierClips
                 B(UpperArmL, 2f, 0f, -6f - 2f * breath), B(LowerArmL, -10f),
                 B(UpperArmR, 2f, 0f, 6f + 2f * breath), B(LowerArmR, -10f),
                 B(LowerLegL, 2f), B(LowerLegR, 2f));
+        return c.Build();
+    }
+
+    /// <summary>The sniper's stance: rifle at the shoulder, both arms forward to it, a slow sway.</summary>
+    static AnimationClip Aim()
+    {
+        var c = new ClipBuilder("Soldier_Aim", loop: true);
+        foreach (var (t, sway) in new[] { (0f, 0f), (1.2f, 1f), (2.4f, 0f) })
+            c.Key(t, (0f, H - 0.03f, 0f),
+                B(Spine, 6f + sway, 0f, 0f), B(Head, 4f - sway),
+                B(UpperArmR, -78f, 0f, 14f), B(LowerArmR, -62f),
+                B(UpperArmL, -84f, 0f, -6f), B(LowerArmL, -18f - sway),
+                B(UpperLegL, -12f), B(LowerLegL, 14f), B(UpperLegR, 10f), B(LowerLegR, 6f));
         return c.Build();
     }
 
@@ -138,6 +152,7 @@ internal static class SoldierClips
             states =
             {
                 new AnimatorState { name = "Idle", clip = "Soldier_Idle" },
+                new AnimatorState { name = "Aim", clip = "Soldier_Aim" },
                 new AnimatorState { name = "Walk", clip = "Soldier_Walk" },
                 new AnimatorState { name = "Run", clip = "Soldier_Run" },
                 new AnimatorState { name = "Hit", clip = "Soldier_Hit" },

@@ -56,6 +56,8 @@ public sealed class CoreController : CoreBehaviour
 
     Sequence? warmupSequence;
     readonly List<ICoreDropZone> _dropZones = new();
+    Damageable.Damageable? _playerDamageable;
+    Action<DamageableDieData>? _onPlayerDie;
     readonly List<ICorePassZone> _passZones = new();
     readonly List<MissionsController.MissionDefData> _missions = new();
     bool _created;
@@ -176,6 +178,7 @@ public sealed class CoreController : CoreBehaviour
         comboController?.Reset();
         currenciesController.Reset();
         CurrentPlayer = null;
+        WatchPlayerDamageable(null);
         var cont = dynamicCont;
         // Pooled objects (effects still playing) go back to their pools; the rest is destroyed.
         if (cont.IsAlive()) cont.ClearChildren();
@@ -204,6 +207,7 @@ public sealed class CoreController : CoreBehaviour
             return;
         }
         CurrentPlayer = player;
+        WatchPlayerDamageable(instance.GetComponent<Damageable.Damageable>());
         var section = CurrentSection;
         if (section is null) return;
         player.GameZoneRadius = section.GameZoneRadius;
@@ -214,6 +218,24 @@ public sealed class CoreController : CoreBehaviour
             return;
         }
         player.Setup(starts[GlobalRandom.ListIndex(starts.Count)]);
+    }
+
+    /// <summary>The creature's hit points, while there is a creature that can be hurt.</summary>
+    public Damageable.Damageable? PlayerDamageable => _playerDamageable.IsAlive() ? _playerDamageable : null;
+
+    // Shot down, the creature loses the level like a countdown that runs out.
+    void WatchPlayerDamageable(Damageable.Damageable? damageable)
+    {
+        _onPlayerDie ??= OnPlayerDie;
+        if (_playerDamageable.IsAlive()) _playerDamageable.onDie.RemoveListener(_onPlayerDie);
+        _playerDamageable = damageable;
+        damageable?.onDie.AddListener(_onPlayerDie);
+    }
+
+    void OnPlayerDie(DamageableDieData dieData)
+    {
+        Log.Info($"Player killed ({dieData.killer.type})");
+        GameOver();
     }
 
     void InitDropZones(ICoreSection? section)
@@ -370,6 +392,8 @@ public sealed class CoreController : CoreBehaviour
     public void Revive()
     {
         ReviveDone = true;
+        // A creature that was shot down comes back whole.
+        if (PlayerDamageable is { } hp && !hp.AtMax) hp.Heal(hp.InitHp - hp.CurrentHp);
         GameStateMachine.SetState(GS_STARTED);
         onRevive.Invoke();
     }

@@ -9,6 +9,10 @@ internal static class ArenaFixtures
     static readonly int StaticMask = Layers.Mask(Layers.Default) | Layers.Mask(Layers.Ground);
     static readonly Collider[] s_overlaps = new Collider[16];
 
+    /// <summary>A spawn point that posts a sniper rather than a walking squad.</summary>
+    public static bool IsSniperPost(AiSpawn spawn)
+        => spawn.spawnDef?.templatesPool.Exists(e => e.element?.GetComponent<AttackPlayer>() is not null) == true;
+
     public static List<SceneObject> Sections()
     {
         Assets.ClearCache();

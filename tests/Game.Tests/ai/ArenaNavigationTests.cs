@@ -25,7 +25,9 @@ public sealed class ArenaNavigationTests
             cells.Clear();
             mesh.GetCellCentres(cells);
             // The main piece of ground: where the squads stand.
-            var spawn = section.GetComponentInChildren<AiSpawn>()!;
+            var spawns = new List<AiSpawn>();
+            section.SceneObject.GetComponentsInChildren(spawns);
+            var spawn = spawns.Find(s => !IsSniperPost(s))!;
             int island = mesh.IslandAt(spawn.Transform.Position);
             Assert.True(island >= 0, $"{template.Name}: the first squad stands off the mesh");
             cells.RemoveAll(c => mesh.IslandAt(c) != island);

@@ -43,7 +43,8 @@ public sealed class SoldierBehaviourTests
         section.Setup(null);
         s.Run(1.2f);
         section.Go();
-        s.ais = new List<AI>(section.aisController!.ais!);
+        // Snipers hold their posts: only the walkers.
+        s.ais = section.aisController!.ais!.FindAll(a => a.GetComponent<NavMeshFollow>() is not null);
         Assert.NotEmpty(s.ais);
         return s;
     }

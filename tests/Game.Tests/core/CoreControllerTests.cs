@@ -203,6 +203,40 @@ public sealed class CoreControllerTests
     }
 
     [Fact]
+    public void ACreatureShotDownLosesTheLevelAndARevivedOneComesBackWhole()
+    {
+        using var f = new CoreFixture();
+        var template = new SceneObject("creature", null, active: false);
+        template.AddComponent<CoreWarmupSceneTests.StubPlayer>();
+        template.AddComponent<VELT.Damageable.Damageable>().initHp = 30;
+        f.Def.player.playerTemplate = template;
+        f.Add(timed: true);
+        f.Started();
+        var hp = f.Core.PlayerDamageable!;
+        hp.SceneObject.SetActive(true); // the stand-in template is kept inactive, and so is its copy
+        var shot = new VELT.Damageable.DamagerData(null, VELT.Damageable.DamageType.DT_SNIPER);
+        hp.TakeDamages(20, shot);
+        Assert.Equal("GS_STARTED", f.State);
+        hp.TakeDamages(20, shot);
+        Assert.Equal("GS_GAME_OVER", f.State);
+        Assert.Equal("over", f.Events[^1]);
+
+        f.Core.Revive();
+        Assert.Equal("GS_STARTED", f.State);
+        Assert.Equal(30, hp.CurrentHp);
+        hp.TakeDamages(30, shot);
+        Assert.Equal("GS_GAME_OVER", f.State);
+
+        // The next level's creature is the one watched; the old one is gone with its level.
+        f.Ready();
+        var next = f.Core.PlayerDamageable!;
+        Assert.NotSame(hp, next);
+        next.SceneObject.SetActive(true);
+        next.TakeDamages(30, shot);
+        Assert.Equal("GS_READY", f.State);
+    }
+
+    [Fact]
     public void KillsCountComboAndScoreByKillType()
     {
         using var f = new CoreFixture();

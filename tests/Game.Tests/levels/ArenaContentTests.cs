@@ -66,7 +66,8 @@ public sealed class ArenaContentTests
         Assert.True(progression.sections.Count >= 3);
         Assert.True(progression.sections.Select(LevelGenerator.DifficultyOf).Distinct().Count() >= 2);
 
-        foreach (var template in progression.sections)
+        int postsBelow = 0;
+        foreach (var template in progression.sections.OrderBy(LevelGenerator.DifficultyOf))
         {
             var (instance, scene) = Load(world, template);
             world.Tick(1f / 60f);
@@ -91,6 +92,21 @@ public sealed class ArenaContentTests
             var spawns = new List<AiSpawn>();
             instance.GetComponentsInChildren(spawns);
             Assert.True(spawns.Count >= 4, $"{template.Name}: spawn points");
+            // Snipers keep posts up on roofs, towers and cliffs; harder sections post more of them.
+            var posts = spawns.FindAll(ai.ArenaFixtures.IsSniperPost);
+            Assert.True(posts.Count >= 1, $"{template.Name}: no sniper");
+            Assert.True(posts.Count >= postsBelow, $"{template.Name}: fewer snipers than an easier section");
+            postsBelow = posts.Count;
+            foreach (var post in posts)
+            {
+                var p = post.Transform.Position;
+                Assert.Equal(1, post.targetCount);
+                // A pitched roof's collider is a box under the ridge the sniper stands astride.
+                Assert.True(GroundBelow(p + Vector3.UnitY * 0.5f, out float g) && p.Y - g is >= -0.1f and <= 1.6f, $"{template.Name}/{post.Name}: nothing to stand on at {p}");
+                Assert.True(p.Y >= 3.5f, $"{template.Name}/{post.Name}: {p} is no raised post");
+                Assert.InRange(new Vector2(p.X, p.Z).Length(), 0f, radius * 0.92f);
+            }
+            spawns.RemoveAll(ai.ArenaFixtures.IsSniperPost);
             foreach (var spawn in spawns)
             {
                 Assert.InRange(spawn.targetCount, 3, 6);

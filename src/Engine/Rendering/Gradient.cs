@@ -1,0 +1,26 @@
+namespace VELT.Engine;
+
+/// <summary>A colour that runs from <see cref="startColor"/> to <see cref="endColor"/>, for lines and trails.</summary>
+public sealed class Gradient
+{
+    public Color startColor = Color.White;
+    public Color endColor = Color.White;
+
+    public Gradient() { }
+
+    public Gradient(Color start, Color end)
+    {
+        startColor = start;
+        endColor = end;
+    }
+
+    /// <summary>The colour at fraction <paramref name="t"/> (clamped to 0..1).</summary>
+    public Color Evaluate(float t) => Color.Lerp(startColor, endColor, MathUtil.Clamp01(t));
+
+    /// <summary>Colours a line from its start to its end.</summary>
+    public void ApplyTo(LineRenderer line)
+    {
+        line.startColor = startColor;
+        line.endColor = endColor;
+    }
+}
