@@ -10,14 +10,8 @@ internal static class LookAtStage
         float lawnRadius, out SceneObject ground)
     {
         RenderSettings.Reset();
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.78f, 0.9f, 0.98f);
-        RenderSettings.fogStartDistance = fogStart;
-        RenderSettings.fogEndDistance = fogEnd;
-        RenderSettings.ambientLight = new Color(0.45f, 0.48f, 0.56f);
-        RenderSettings.skyTopColor = new Color(0.24f, 0.52f, 0.93f);
-        RenderSettings.skyHorizonColor = new Color(0.78f, 0.9f, 0.98f);
-        RenderSettings.skyBottomColor = new Color(0.5f, 0.72f, 0.85f);
+        RenderSettings.SetAtmosphere(new Color(0.78f, 0.9f, 0.98f), fogStart, fogEnd, new Color(0.45f, 0.48f, 0.56f),
+            new Color(0.24f, 0.52f, 0.93f), new Color(0.78f, 0.9f, 0.98f), new Color(0.5f, 0.72f, 0.85f));
 
         var root = new SceneObject(name);
         var sun = new SceneObject("Sun", root.Transform);

@@ -38,6 +38,20 @@ public static class RenderSettings
     public static float GetGlobalFloat(string name) => GetGlobalVector(name).X;
     public static bool HasGlobal(string name) => s_globals.ContainsKey(name);
 
+    /// <summary>A scene's or an arena's look in one go: linear fog from <paramref name="fogStart"/> to <paramref name="fogEnd"/>, ambient light and the sky gradient.</summary>
+    public static void SetAtmosphere(Color fogColor, float fogStart, float fogEnd, Color ambient, Color skyTop, Color skyHorizon,
+        Color skyBottom, bool fogOn = true)
+    {
+        fog = fogOn;
+        RenderSettings.fogColor = fogColor;
+        fogStartDistance = fogStart;
+        fogEndDistance = fogEnd;
+        ambientLight = ambient;
+        skyTopColor = skyTop;
+        skyHorizonColor = skyHorizon;
+        skyBottomColor = skyBottom;
+    }
+
     /// <summary>Sky colours in effect, taking the sky material into account.</summary>
     public static void GetSky(out Color top, out Color horizon, out Color bottom, out string? panorama)
     {

@@ -22,14 +22,8 @@ public sealed class SceneEnvironment : Component
     /// <summary>Puts these values into the render settings.</summary>
     public void Apply()
     {
-        RenderSettings.fog = fog;
-        RenderSettings.fogColor = fogColor;
-        RenderSettings.fogStartDistance = fogStartDistance;
-        RenderSettings.fogEndDistance = fogEndDistance;
-        RenderSettings.ambientLight = ambientLight;
-        RenderSettings.skyTopColor = skyTopColor;
-        RenderSettings.skyHorizonColor = skyHorizonColor;
-        RenderSettings.skyBottomColor = skyBottomColor;
+        RenderSettings.SetAtmosphere(fogColor, fogStartDistance, fogEndDistance, ambientLight, skyTopColor, skyHorizonColor,
+            skyBottomColor, fog);
         RenderSettings.skyPanorama = string.IsNullOrEmpty(skyPanorama) ? null : skyPanorama;
     }
 }

@@ -18,15 +18,5 @@ public sealed class SectionAtmosphere : Component
 
     protected override void OnEnable() => Apply();
 
-    public void Apply()
-    {
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = fogColor;
-        RenderSettings.fogStartDistance = fogStart;
-        RenderSettings.fogEndDistance = fogEnd;
-        RenderSettings.skyTopColor = skyTop;
-        RenderSettings.skyHorizonColor = skyHorizon;
-        RenderSettings.skyBottomColor = skyBottom;
-        RenderSettings.ambientLight = ambient;
-    }
+    public void Apply() => RenderSettings.SetAtmosphere(fogColor, fogStart, fogEnd, ambient, skyTop, skyHorizon, skyBottom);
 }
