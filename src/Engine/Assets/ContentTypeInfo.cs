@@ -39,9 +39,13 @@ internal sealed class ContentField
     Action<object, object>? _copy;
     int _copyState; // 0 not built, 1 built, -1 not possible
 
+    /// <summary>The values the field may take from content, when it says.</summary>
+    public readonly ContentRangeAttribute? Range;
+
     public ContentField(FieldInfo info)
     {
         Info = info;
+        Range = info.GetCustomAttribute<ContentRangeAttribute>();
         Name = info.Name;
         Type = info.FieldType;
     }

@@ -229,9 +229,20 @@ internal sealed class DocumentReader
         }
         try
         {
-            if (TryRead(p.Value, f.Type, where, prefix + f.Name, out var value)) f.Set(target, value);
+            if (TryRead(p.Value, f.Type, where, prefix + f.Name, out var value)) f.Set(target, InRange(f, value, where, prefix));
         }
         catch (Exception e) { Error(where, $"cannot read field '{prefix}{f.Name}' on {info.Type.Name}: {e.Message}"); }
+    }
+
+    object? InRange(ContentField f, object? value, string where, string prefix)
+    {
+        if (f.Range is not { } range || value is not IConvertible number) return value;
+        double d = number.ToDouble(CultureInfo.InvariantCulture);
+        if (range.Contains(d, out double used)) return value;
+        object replacement = Convert.ChangeType(used, Nullable.GetUnderlyingType(f.Type) ?? f.Type, CultureInfo.InvariantCulture);
+        Error(where, string.Format(CultureInfo.InvariantCulture, "field '{0}{1}': {2} is outside {3}; using {4}",
+            prefix, f.Name, d, range, replacement));
+        return replacement;
     }
 
     /// <summary>Fills a new instance's fields from a JSON object (definition assets, nested records).</summary>

@@ -7,15 +7,15 @@ namespace VELT;
 public sealed class CoreDef : DefinitionAsset
 {
     /// <summary>Longest pause between two kills that keeps a combo alive.</summary>
-    public float comboMaxDuration;
+    [ContentRange(0, 60)] public float comboMaxDuration;
     public PlayerDef player = new();
     public List<KillTypeDef> killTypes = new();
     /// <summary>Speed cap applied to every ragdoll part each physics step.</summary>
-    public float maxRagdollPartSpeed;
-    public float sectionEndingDuration = 0.5f;
-    public float sectionTransitionDuration = 1f;
+    [ContentRange(0, 500)] public float maxRagdollPartSpeed;
+    [ContentRange(0, 60)] public float sectionEndingDuration = 0.5f;
+    [ContentRange(0, 60)] public float sectionTransitionDuration = 1f;
     /// <summary>How long the game-over screen offers a revive.</summary>
-    public float maxReviveDuration = 5f;
+    [ContentRange(0, 60)] public float maxReviveDuration = 5f;
     public CoreCurrenciesDef currencies = new();
     public ProgressionDef? progression;
     /// <summary>Shows the touch-feedback hand.</summary>

@@ -7,7 +7,7 @@ public sealed class LevelDef
 {
     public int levelCount;
     /// <summary>The level's time limit in seconds.</summary>
-    public float levelDuration;
+    [ContentRange(1, 3600)] public float levelDuration;
     public List<MissionDiffCount> missionDiff = new();
     /// <summary>When not empty, used instead of drawn missions.</summary>
     public List<MissionDef> forcedMissions = new();

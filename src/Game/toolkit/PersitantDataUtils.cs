@@ -74,7 +74,6 @@ public static class PersitantDataUtils
         try
         {
             obj = Parse<T>(File.ReadAllBytes(path));
-            return true;
         }
         catch (Exception e)
         {
@@ -82,6 +81,29 @@ public static class PersitantDataUtils
             mayWrite = MoveAside(path, regularFile: true);
             obj = null;
             return false;
+        }
+        if (obj is ISavedRanges ranged)
+        {
+            var changes = new List<string>();
+            ranged.ClampToRanges(changes);
+            foreach (string change in changes) Log.Warning($"Saved data {path}: {change}");
+            if (changes.Count > 0) CopyAside(path);
+        }
+        return true;
+    }
+
+    // The file is readable and stays in place; its copy keeps the values as they were.
+    static void CopyAside(string path)
+    {
+        string aside = path + ".corrupt-" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Copy(path, aside);
+            Log.Warning($"Saved data as it was kept as {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot keep saved data {path} aside: {e.Message}");
         }
     }
 

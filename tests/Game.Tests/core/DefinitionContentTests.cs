@@ -23,4 +23,37 @@ public sealed class DefinitionContentTests
         Assert.True(core.currencies.currencyMultiplier > 1);
         Assert.True(meta.idleConf.maxIdleDurationSeconds > meta.idleConf.minIdleDurationSeconds);
     }
+
+    [Theory]
+    [InlineData("CoreDef", "{ \"maxRagdollPartSpeed\": 1e39 }", "field 'maxRagdollPartSpeed': Infinity is outside [0, 500]; using 500")]
+    [InlineData("CoreDef", "{ \"comboMaxDuration\": -2 }", "field 'comboMaxDuration': -2 is outside [0, 60]; using 0")]
+    [InlineData("ProgressionDef", "{ \"levels\": [{ \"levelCount\": 1, \"levelDuration\": 60 }, { \"levelCount\": 1, \"levelDuration\": -60 }] }",
+        "field 'levels[1].levelDuration': -60 is outside [1, 3600]; using 1")]
+    public void OutOfRangeTuningIsReportedWithItsFileAndFieldAndTheValueUsed(string asset, string json, string message)
+    {
+        var world = new World();
+        string dir = Path.Combine(Path.GetTempPath(), "velt-ranges-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "defs"));
+        File.WriteAllText(Path.Combine(dir, "defs", asset + ".json"), json);
+        try
+        {
+            Assets.ContentRoot = dir;
+            using var cap = Log.Capture();
+            if (asset == "CoreDef")
+            {
+                var core = Assets.Load<CoreDef>(asset);
+                Assert.InRange(core.maxRagdollPartSpeed, 0f, 500f);
+                Assert.InRange(core.comboMaxDuration, 0f, 60f);
+            }
+            else Assert.All(Assets.Load<ProgressionDef>(asset).levels, l => Assert.InRange(l.levelDuration, 1f, 3600f));
+            var error = Assert.Single(cap.Entries, e => e.Level == LogLevel.Error);
+            Assert.Contains(asset + ".json", error.Message);
+            Assert.EndsWith(message, error.Message);
+        }
+        finally
+        {
+            Assets.ContentRoot = null!;
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -51,6 +51,18 @@ public sealed class InventoryTests
         Assert.Equal(-3, inv.GetCount(Gem));
     }
 
+    [Theory]
+    [InlineData(long.MaxValue - 1, 5, long.MaxValue)]
+    [InlineData(long.MinValue + 1, -5, long.MinValue)]
+    [InlineData(long.MaxValue, long.MinValue, -1)]
+    public void SumsStopAtTheLimitsInsteadOfWrapping(long owned, long reward, long after)
+    {
+        var inv = new SavedDataInventory();
+        inv.SetCount(Gem, owned);
+        inv.AddReward(Gem, reward);
+        Assert.Equal(after, inv.GetCount(Gem));
+    }
+
     [Fact]
     public void FrontEndSavesAndNotifiesButPayCostsOnlyNotifies()
     {

@@ -191,6 +191,37 @@ public sealed class SavedDataControllerTests
         Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
     }
 
+    [Theory]
+    [InlineData("{\"inventory\":{\"keys\":[{\"type\":11,\"id\":\"\"}],\"values\":[-1]}}", 0, 0)]
+    [InlineData("{\"inventory\":{\"keys\":[{\"type\":11,\"id\":\"\"}],\"values\":[2147483648]}}", SavedData.MaxLevelIdx, 0)]
+    [InlineData("{\"inventory\":{\"keys\":[{\"type\":11,\"id\":\"\"},{\"type\":0,\"id\":\"\"}],\"values\":[9223372036854775807,12]}}", SavedData.MaxLevelIdx, 12)]
+    [InlineData("{\"inventory\":{\"keys\":[{\"type\":0,\"id\":\"\"},{\"type\":11,\"id\":\"\"}],\"values\":[-1234,2]}}", 2, 0)]
+    [InlineData("{\"lastIdleGetTime\":-7,\"currentMissions\":{\"missionBatchStartDate\":-9,\"currentMissionBatch\":[{\"missionId\":\"KillTen\",\"progress\":-3}]}}", 0, 0)]
+    public void OutOfRangeNumbersAreClampedWithAWarningAndTheFileKeptAsItWas(string content, long level, long coins)
+    {
+        var world = new World();
+        using var dir = new TempDataFolder();
+        File.WriteAllText(SavedFile(dir), content);
+        using var cap = Log.Capture();
+
+        var sdc = NewController();
+        var data = sdc.SavedData;
+
+        Assert.True(cap.Contains(LogLevel.Warning, "is outside"));
+        Assert.Equal(level, data.inventory.GetCount(SavedDataTUType.LEVEL_IDX));
+        Assert.Equal(coins, data.inventory.GetCount(SavedDataTUType.CURRENCY));
+        Assert.Equal(0, data.lastIdleGetTime);
+        Assert.All(data.currentMissions?.currentMissionBatch ?? new(), m => Assert.Equal(0, m.progress));
+        Assert.True(data.currentMissions is null || data.currentMissions.missionBatchStartDate == -1);
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, SavedDataController.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+
+        // A win saves a level the next load reads back, never a wrapped one.
+        data.inventory.AddReward(SavedDataTUType.LEVEL_IDX, 1);
+        sdc.SaveData();
+        Assert.Equal(Math.Min(level + 1, SavedData.MaxLevelIdx), NewController().SavedData.inventory.GetCount(SavedDataTUType.LEVEL_IDX));
+    }
+
     [Fact]
     public void AnUnwritableFolderLogsAndKeepsTheRecordInMemory()
     {

@@ -5,11 +5,19 @@ public class Inventory<T> : SerializableDictionary<T, long> where T : class
 {
     public long GetCount(T type) => TryGetValue(type, out long count) ? count : 0;
 
-    /// <summary>Adds <paramref name="count"/> (negative subtracts; counts are not clamped).</summary>
+    /// <summary>Adds <paramref name="count"/> (negative subtracts; counts are not clamped, but never wrap around).</summary>
     public void AddReward(T tuType, long count)
     {
-        if (TryGetValue(tuType, out long current)) this[tuType] = current + count;
+        if (TryGetValue(tuType, out long current)) this[tuType] = SaturatingAdd(current, count);
         else Add(tuType, count);
+    }
+
+    // A wrapped sum would turn the richest player's coins into a debt.
+    static long SaturatingAdd(long a, long b)
+    {
+        long sum = unchecked(a + b);
+        if (((a ^ sum) & (b ^ sum)) < 0) return a < 0 ? long.MinValue : long.MaxValue;
+        return sum;
     }
 
     public void AddReward(TransactionUnit<T> tu) => AddReward(tu.type, tu.count);

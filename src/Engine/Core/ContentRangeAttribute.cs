@@ -1,0 +1,31 @@
+using System.Globalization;
+
+namespace VELT.Engine;
+
+/// <summary>
+/// The values a numeric content field may take. Content outside it (infinities and NaN included) is reported with
+/// the file and field, and the nearest value in the range is used instead.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class ContentRangeAttribute : Attribute
+{
+    public double Min { get; }
+    public double Max { get; }
+
+    public ContentRangeAttribute(double min, double max)
+    {
+        if (!(min <= max)) throw new ArgumentException($"empty range [{min}, {max}]");
+        Min = min;
+        Max = max;
+    }
+
+    /// <summary>True when <paramref name="value"/> lies in the range; otherwise <paramref name="used"/> is the nearest value that does.</summary>
+    public bool Contains(double value, out double used)
+    {
+        used = double.IsNaN(value) ? Min : Math.Clamp(value, Min, Max);
+        return value >= Min && value <= Max;
+    }
+
+    public override string ToString()
+        => string.Format(CultureInfo.InvariantCulture, "[{0}, {1}]", Min, Max);
+}
