@@ -20,6 +20,22 @@ public sealed class AppSession
 
     public bool QuitRequested { get; set; }
 
+    /// <summary>The scene the run is built on exists but could not be loaded: there is nothing to run.</summary>
+    public bool StartFailed => MainScene is { IsLoading: false, IsLoaded: false };
+
+    /// <summary>
+    /// Why a run with <paramref name="options"/> cannot start: the content scene it is built on is not there.
+    /// Null when it is (or the run builds its scene in code).
+    /// </summary>
+    public static string? MissingStartScene(AppOptions options)
+    {
+        string? name = options.Scene;
+        if (name is "ragdolls" or "creatures" || name?.StartsWith(SectionScenePrefix, StringComparison.Ordinal) == true) return null;
+        name ??= "main";
+        if (Assets.FindSceneFile(name) is not null) return null;
+        return $"scene '{name}' not found: expected content/scenes/{name}.json under {Assets.ContentRoot}";
+    }
+
     /// <summary>Recording or replaying this run's input, when asked for.</summary>
     public ReplayRun? Replay { get; init; }
 
@@ -106,7 +122,7 @@ public sealed class AppSession
             Log.Error($"{e.Message}; running headless instead");
             InstallReplay();
             int ran = 0;
-            while ((frames < 0 ? ran < 600 : ran < frames) && !QuitRequested) { _world.Tick(1f / 60f); ran++; }
+            while ((frames < 0 ? ran < 600 : ran < frames) && !QuitRequested && !StartFailed) { _world.Tick(1f / 60f); ran++; }
             return ran;
         }
         host.Input.Pad.Reach = JoystickReach;
@@ -115,7 +131,7 @@ public sealed class AppSession
         InstallReplay();
         VibrationDevice.Backend = new GamepadVibrationBackend();
         using (host)
-            return host.Run(_world, frames, _options.Screenshot, () => QuitRequested);
+            return host.Run(_world, frames, _options.Screenshot, () => QuitRequested || StartFailed);
     }
 
     /// <summary>The current batch: each mission's id, progress, goal and whether it is done.</summary>

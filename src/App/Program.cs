@@ -21,6 +21,13 @@ public static class Program
             return 0;
         }
 
+        // Content the game cannot start without stops the run before anything is opened.
+        if (AppSession.MissingStartScene(options) is string missing)
+        {
+            Console.Error.WriteLine($"velt: {missing}");
+            return 3;
+        }
+
         var replay = ReplayRun.Prepare(options, out var replayProblem);
         if (replayProblem is not null)
         {
@@ -61,13 +68,22 @@ public static class Program
             {
                 world.Tick(frameTime);
                 ran++;
-                if (session.QuitRequested) break;
+                if (session.QuitRequested || session.StartFailed) break;
                 if (frames < 0 && ran >= 60 * 60 * 10) break; // a headless run never goes on forever
             }
         }
         else
         {
             ran = session.RunWindowed(frames);
+        }
+
+        if (session.StartFailed)
+        {
+            // The loader has said which file and what is wrong with it.
+            world.Dispose();
+            Log.CloseFile();
+            replay?.Cleanup();
+            return 3;
         }
 
         var summary = session.Summary(ran, wall.Elapsed.TotalSeconds);

@@ -42,4 +42,36 @@ public sealed class ProgramExitTests
         }
         finally { File.Delete(file); }
     }
+
+    [Theory]
+    [InlineData("nosuch", "shipped content")]
+    [InlineData(null, "no scenes")]
+    [InlineData(null, "a broken main scene")]
+    public void ContentTheRunCannotStartWithoutStopsWithOneErrorAndCode3(string? scene, string content)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "velt-start-" + Guid.NewGuid().ToString("N"));
+        string data = Path.Combine(root, "data");
+        Directory.CreateDirectory(Path.Combine(root, "content", "scenes"));
+        if (content == "a broken main scene") File.WriteAllText(Path.Combine(root, "content", "scenes", "main.json"), "{ \"roots\": [");
+        try
+        {
+            if (content != "shipped content") Assets.ContentRoot = Path.Combine(root, "content");
+            var args = new List<string> { "--headless", "--data-dir", data };
+            if (scene is not null) args.AddRange(new[] { "--scene", scene });
+            var (code, lines) = RunMain(args.ToArray());
+
+            Assert.Equal(3, code);
+            string name = scene ?? "main";
+            var errors = lines.Where(l => !l.StartsWith("[info]", StringComparison.Ordinal)).ToArray();
+            var error = Assert.Single(errors);
+            Assert.Contains($"content/scenes/{name}.json", error);
+            if (content == "a broken main scene") Assert.StartsWith("[error] content/scenes/main.json: invalid JSON", error);
+            else Assert.Equal($"velt: scene '{name}' not found: expected content/scenes/{name}.json under {Assets.ContentRoot}", error);
+        }
+        finally
+        {
+            Assets.ContentRoot = null;
+            Directory.Delete(root, true);
+        }
+    }
 }

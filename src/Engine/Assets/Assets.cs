@@ -303,7 +303,8 @@ public static class Assets
     /// <summary>Path of a scene file, content/scenes/NAME.json, or null.</summary>
     public static string? FindSceneFile(string name)
     {
-        if (string.IsNullOrWhiteSpace(name)) return null;
+        // A scene is named, never a path: a name never reaches a file outside the scenes folder.
+        if (string.IsNullOrWhiteSpace(name) || name.AsSpan().IndexOfAny('/', '\\') >= 0 || name.Contains("..", StringComparison.Ordinal)) return null;
         var p = Path.Combine(ContentRoot, ScenesFolder, name + ".json");
         return File.Exists(p) ? p : null;
     }
