@@ -92,20 +92,20 @@ public sealed class PhysicsBenchmark : IBenchmark
         var physics = PhysicsWorld.Current;
         physics.Substeps = substeps;
         physics.MultiThreaded = s_threads;
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        var ground = new SceneObject("Ground") { Layer = GameLayers.Ground };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
 
         var all = new List<Rigidbody>();
         for (int i = 0; i < Ragdolls; i++)
         {
-            var bodies = HumanoidRagdollRig.Build(RagdollFeet(i));
+            var bodies = HumanoidRagdollRig.Build(RagdollFeet(i), GameLayers.AiRagdoll);
             foreach (var rb in bodies) { rb.AddForce(ThrowVelocity(i), ForceMode.VelocityChange); all.Add(rb); }
         }
         var mover = new SceneObject("Walkers").AddComponent<Walkers>();
         for (int i = 0; i < WalkerCount; i++)
         {
-            var o = new SceneObject("Walker") { Layer = Layers.Ai };
+            var o = new SceneObject("Walker") { Layer = GameLayers.Ai };
             o.Transform.Position = WalkerAt(i, 0f);
             var cap = o.AddComponent<CapsuleCollider>();
             cap.radius = 0.3f;

@@ -51,7 +51,7 @@ public sealed class RagdollBenchmark : IBenchmark
 
         var core = new SceneObject("Core");
         core.AddComponent<CoreDefProvider>().coreDef = new CoreDef { maxRagdollPartSpeed = 30f };
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        var ground = new SceneObject("Ground") { Layer = GameLayers.Ground };
         var groundCol = ground.AddComponent<BoxCollider>();
         groundCol.size = new Vector3(200f, 1f, 200f);
         groundCol.center = new Vector3(0f, -0.5f, 0f);

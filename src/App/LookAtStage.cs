@@ -26,7 +26,7 @@ internal static class LookAtStage
         cam.AddComponent<Camera>().fieldOfView = 55f;
 
         var grass = Material.Register(new Material(name + "_Grass", Color.Hex("#6DBE45")));
-        ground = new SceneObject("Ground", root.Transform) { Layer = Layers.Ground };
+        ground = new SceneObject("Ground", root.Transform) { Layer = GameLayers.Ground };
         var lawn = ground.AddComponent<MeshRenderer>();
         lawn.shape = MeshShape.Cylinder(lawnRadius, 1f, 32);
         lawn.material = grass;

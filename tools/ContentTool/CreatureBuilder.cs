@@ -39,7 +39,7 @@ internal static class CreatureBuilder
 
     public static SceneObject Build(Transform holder)
     {
-        var root = new SceneObject("creature", holder) { Layer = Layers.Player };
+        var root = new SceneObject("creature", holder) { Layer = GameLayers.Player };
 
         // The body: flight sets its velocity every step, so no gravity; rotation comes only from flight.
         var body = root.AddComponent<Rigidbody>();
@@ -242,7 +242,7 @@ internal static class CreatureBuilder
 
     static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
     {
-        var o = new SceneObject(name, parent.Transform) { Layer = Layers.Player };
+        var o = new SceneObject(name, parent.Transform) { Layer = GameLayers.Player };
         o.Transform.LocalPosition = localPosition;
         return o;
     }

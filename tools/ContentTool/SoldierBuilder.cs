@@ -51,7 +51,7 @@ internal static class SoldierBuilder
     {
         var uniform = sniper ? SniperUniform : Uniform;
         var belt = sniper ? SniperBelt : Belt;
-        var soldier = new SceneObject(sniper ? "sniper" : "soldier", holder) { Layer = Layers.Ai };
+        var soldier = new SceneObject(sniper ? "sniper" : "soldier", holder) { Layer = GameLayers.Ai };
         var main = soldier.AddComponent<Rigidbody>();
         main.isKinematic = true;
         main.useGravity = false;   // it only trails the hips while ragdolled
@@ -61,7 +61,7 @@ internal static class SoldierBuilder
         mainCollider.radius = 0.3f;
         mainCollider.height = 1.8f;
 
-        var root = new SceneObject("Root", soldier.Transform) { Layer = Layers.AiRagdoll };
+        var root = new SceneObject("Root", soldier.Transform) { Layer = GameLayers.AiRagdoll };
         var hips = Bone("Hips", root.Transform, new Vector3(0f, HipsHeight, 0f), 4f);
         Box(hips, hips.Transform, new Vector3(0f, 0.02f, 0f), new Vector3(0.32f, 0.2f, 0.2f));
         Visual(hips, "Pelvis", MeshShape.Box(new Vector3(0.34f, 0.22f, 0.22f)), uniform, new Vector3(0f, 0.02f, 0f));
@@ -195,19 +195,19 @@ internal static class SoldierBuilder
     /// </summary>
     static void AddRifle(SceneObject soldier, SceneObject spine, Grabbable grab, RagdollController ragdoll, Damageable.Damageable damageable)
     {
-        var rifle = new SceneObject("Rifle", spine.Transform) { Layer = Layers.AiRagdoll };
+        var rifle = new SceneObject("Rifle", spine.Transform) { Layer = GameLayers.AiRagdoll };
         rifle.Transform.LocalPosition = new Vector3(0.12f, 0.36f, 0.2f);
         Visual(rifle, "Stock", MeshShape.Box(new Vector3(0.07f, 0.12f, 0.34f)), RifleStock, new Vector3(0f, -0.02f, -0.05f));
         Visual(rifle, "Barrel", MeshShape.Box(new Vector3(0.045f, 0.05f, 0.8f)), Rifle, new Vector3(0f, 0.02f, 0.45f));
         Visual(rifle, "Scope", MeshShape.Box(new Vector3(0.05f, 0.06f, 0.2f)), Rifle, new Vector3(0f, 0.09f, 0.18f));
-        var muzzle = new SceneObject("Muzzle", rifle.Transform) { Layer = Layers.AiRagdoll };
+        var muzzle = new SceneObject("Muzzle", rifle.Transform) { Layer = GameLayers.AiRagdoll };
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.02f, 0.87f);
 
-        var aimLine = new SceneObject("AimLine", soldier.Transform, false) { Layer = Layers.Ai };
+        var aimLine = new SceneObject("AimLine", soldier.Transform, false) { Layer = GameLayers.Ai };
         var line = aimLine.AddComponent<LineRenderer>();
         line.startWidth = 0.05f;
         line.endWidth = 0.03f;
-        var tracerObject = new SceneObject("Tracer", soldier.Transform, false) { Layer = Layers.Ai };
+        var tracerObject = new SceneObject("Tracer", soldier.Transform, false) { Layer = GameLayers.Ai };
         var tracer = tracerObject.AddComponent<LineRenderer>();
         tracer.startWidth = 0.16f;
         tracer.endWidth = 0.09f;
@@ -271,14 +271,14 @@ internal static class SoldierBuilder
     /// <summary>A yellow "!" standing over the head, hidden until a fright shows it.</summary>
     static SceneObject FrightMarker(Transform soldier)
     {
-        var marker = new SceneObject("Fright", soldier, false) { Layer = Layers.Ai };
+        var marker = new SceneObject("Fright", soldier, false) { Layer = GameLayers.Ai };
         marker.Transform.LocalPosition = new Vector3(0f, 2.35f, 0f);
-        var bar = new SceneObject("Bar", marker.Transform) { Layer = Layers.Ai };
+        var bar = new SceneObject("Bar", marker.Transform) { Layer = GameLayers.Ai };
         bar.Transform.LocalPosition = new Vector3(0f, 0.22f, 0f);
         var barRenderer = bar.AddComponent<MeshRenderer>();
         barRenderer.shape = MeshShape.Box(new Vector3(0.13f, 0.42f, 0.13f));
         barRenderer.material = Fright;
-        var dot = new SceneObject("Dot", marker.Transform) { Layer = Layers.Ai };
+        var dot = new SceneObject("Dot", marker.Transform) { Layer = GameLayers.Ai };
         var dotRenderer = dot.AddComponent<MeshRenderer>();
         dotRenderer.shape = MeshShape.Box(new Vector3(0.13f, 0.13f, 0.13f));
         dotRenderer.material = Fright;
@@ -294,7 +294,7 @@ internal static class SoldierBuilder
 
     static SceneObject Bone(string name, Transform parent, Vector3 localPosition, float mass)
     {
-        var o = new SceneObject(name, parent) { Layer = Layers.AiRagdoll };
+        var o = new SceneObject(name, parent) { Layer = GameLayers.AiRagdoll };
         o.Transform.LocalPosition = localPosition;
         var rb = o.AddComponent<Rigidbody>();
         rb.mass = mass;
@@ -323,7 +323,7 @@ internal static class SoldierBuilder
 
     static SceneObject Visual(SceneObject bone, string name, MeshShape shape, Material material, Vector3 localPosition)
     {
-        var o = new SceneObject(name, bone.Transform) { Layer = Layers.AiRagdoll };
+        var o = new SceneObject(name, bone.Transform) { Layer = GameLayers.AiRagdoll };
         o.Transform.LocalPosition = localPosition;
         var r = o.AddComponent<MeshRenderer>();
         r.shape = shape;

@@ -1,39 +1,43 @@
 namespace VELT.Engine;
 
 /// <summary>
-/// Named layers (up to 32). The built-in names keep fixed indices; content may name more. Layer masks are
-/// bit sets of layer indices.
+/// Named layers (up to 32). Layer 0 is always "Default"; the others are named by content (see
+/// <see cref="Physics.LayersFile"/>, read on the first lookup by name). Layer masks are bit sets of layer indices.
 /// </summary>
 public static class Layers
 {
+    /// <summary>The layer every object starts on.</summary>
     public const int Default = 0;
-    public const int Ground = 1;
-    public const int Ai = 2;
-    public const int AiRagdoll = 3;
-    public const int Player = 4;
-    public const int UI = 5;
+    /// <summary>The mask of every layer.</summary>
+    public const int All = ~0;
 
     static readonly string?[] s_names = new string?[32];
 
-    static Layers()
-    {
-        s_names[Default] = "Default";
-        s_names[Ground] = "Ground";
-        s_names[Ai] = "Ai";
-        s_names[AiRagdoll] = "AiRagdoll";
-        s_names[Player] = "Player";
-        s_names[UI] = "UI";
-    }
+    static Layers() => s_names[Default] = "Default";
 
     /// <summary>Index of a named layer, or -1.</summary>
     public static int NameToLayer(string name)
+    {
+        Physics.EnsureLayersLoaded();
+        return IndexOf(name);
+    }
+
+    /// <summary>The name of a layer, or "" when it has none.</summary>
+    public static string LayerToName(int layer)
+    {
+        Physics.EnsureLayersLoaded();
+        return NameAt(layer);
+    }
+
+    // Lookups for the layer file's reader, which must not wait for itself.
+    internal static int IndexOf(string name)
     {
         for (int i = 0; i < s_names.Length; i++)
             if (s_names[i] == name) return i;
         return -1;
     }
 
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? s_names[layer] ?? "" : "";
+    internal static string NameAt(int layer) => layer is >= 0 and < 32 ? s_names[layer] ?? "" : "";
 
     /// <summary>Names a free layer index; returns false when the index is taken by another name or out of range.</summary>
     public static bool Define(int index, string name)
@@ -57,6 +61,6 @@ public static class Layers
         return mask;
     }
 
+    /// <summary>The mask of one layer.</summary>
     public static int Mask(int layer) => 1 << layer;
-    public const int All = ~0;
 }

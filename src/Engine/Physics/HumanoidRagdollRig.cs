@@ -29,7 +29,7 @@ internal static class HumanoidRagdollRig
     };
 
     /// <summary>Builds the ragdoll with its feet at <paramref name="feet"/>; returns the bodies in bone order.</summary>
-    internal static Rigidbody[] Build(Vector3 feet, int layer = Layers.AiRagdoll)
+    internal static Rigidbody[] Build(Vector3 feet, int layer)
     {
         var bodies = new Rigidbody[Bones.Length];
         for (int i = 0; i < Bones.Length; i++)

@@ -13,10 +13,13 @@ public static class Physics
     static Vector3 s_gravity = new(0f, -9.81f, 0f);
     static readonly int[] s_collides = CreateAllCollide();
     static bool s_allLayersCollide = true;
-    static bool s_layersLoaded;
+    static volatile bool s_layersLoaded;
+    static readonly object s_layersLock = new();
 
-    /// <summary>Where the layer names and the collision matrix are read from, relative to the app folder.</summary>
-    public const string LayersFile = "content/physics/layers.json";
+    /// <summary>Where the layer names and the collision matrix are read from: content/physics/layers.json.</summary>
+    public static string LayersFile => ContentFolders.FindFile(LayersRelative) ?? Path.Combine(ContentFolders.Shipped, LayersRelative);
+
+    static readonly string LayersRelative = Path.Combine("physics", "layers.json");
 
     public static Vector3 Gravity
     {
@@ -38,11 +41,12 @@ public static class Physics
 
     // ---- layers ----
 
+    // Content may be read on a loading thread: whoever comes first reads the file, the others wait for it.
     internal static void EnsureLayersLoaded()
     {
         if (s_layersLoaded) return;
-        s_layersLoaded = true;
-        LoadLayerCollisionMatrix(Path.Combine(AppContext.BaseDirectory, LayersFile));
+        lock (s_layersLock)
+            if (!s_layersLoaded) LoadLayerCollisionMatrix(LayersFile);
     }
 
     /// <summary>
@@ -52,7 +56,12 @@ public static class Physics
     /// </summary>
     public static bool LoadLayerCollisionMatrix(string path)
     {
-        s_layersLoaded = true;
+        try { return ReadLayerFile(path); }
+        finally { s_layersLoaded = true; }
+    }
+
+    static bool ReadLayerFile(string path)
+    {
         ResetLayerCollisionMatrix();
         if (!File.Exists(path))
         {
@@ -70,7 +79,7 @@ public static class Physics
                 {
                     string? name = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
                     if (!string.IsNullOrEmpty(name) && !Layers.Define(index, name))
-                        Log.Warning($"Physics layer file '{path}': layer {index} \"{name}\" clashes with \"{Layers.LayerToName(index)}\"");
+                        Log.Warning($"Physics layer file '{path}': layer {index} \"{name}\" clashes with \"{Layers.NameAt(index)}\"");
                     index++;
                 }
             }
@@ -83,8 +92,8 @@ public static class Physics
                         Log.Warning($"Physics layer file '{path}': an ignore entry is not a pair of layer names");
                         continue;
                     }
-                    int a = Layers.NameToLayer(pair[0].GetString() ?? "");
-                    int b = Layers.NameToLayer(pair[1].GetString() ?? "");
+                    int a = Layers.IndexOf(pair[0].GetString() ?? "");
+                    int b = Layers.IndexOf(pair[1].GetString() ?? "");
                     if (a < 0 || b < 0)
                     {
                         Log.Warning($"Physics layer file '{path}': unknown layer in ignore pair [{pair[0]}, {pair[1]}]");

@@ -47,7 +47,7 @@ public sealed class AttackPlayer : Component
 
     protected override void Awake()
     {
-        if (s_aimMask == 0) s_aimMask = Layers.Mask(Layers.Ground) | Layers.Mask(Layers.Player);
+        if (s_aimMask == 0) s_aimMask = Layers.Mask(GameLayers.Ground) | Layers.Mask(GameLayers.Player);
         target = World.Current.FindComponent<Player>();
         if (aimLine.IsAlive()) aimLine.SceneObject.SetActive(false);
         lastAttackTime = Time.GameTime;

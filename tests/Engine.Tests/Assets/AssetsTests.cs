@@ -115,7 +115,7 @@ public sealed class AssetsTests
         Assert.Same(head.GetComponent<FixtureLinks>(), links.peer);
         Assert.Same(t.Transform.Find("Body")!.SceneObject, links.other);
         Assert.Same(t.Transform, links.otherTransform);
-        Assert.Equal(Layers.Ai, t.Layer);
+        Assert.Equal(TestLayers.Ai, t.Layer);
         Assert.Equal(2f, t.Transform.LocalScale.X);
         Assert.Equal(90f, t.Transform.LocalEulerAngles.Y, 3);
         Assert.Equal(45f, Quat.ToEuler(links.turn).Y, 3);
@@ -280,7 +280,7 @@ public sealed class AssetsTests
     public void WrittenTreeReadsBackTheSame()
     {
         new World();
-        var root = new SceneObject("Rig") { Layer = Layers.Player };
+        var root = new SceneObject("Rig") { Layer = TestLayers.Player };
         var arm = new SceneObject("Arm", root.Transform, active: false);
         arm.Transform.LocalPosition = new Vector3(0.5f, 1, 0);
         arm.Transform.LocalEulerAngles = new Vector3(0, 30, 0);
@@ -310,6 +310,6 @@ public sealed class AssetsTests
         Assert.Equal(2f, bl.Hidden);
         Assert.Equal(FixtureMood.Sleepy, bl.mood);
         Assert.Equal("Arm", bl.onPoke.bindings[0].target);
-        Assert.Equal(Layers.Player, back.Layer);
+        Assert.Equal(TestLayers.Player, back.Layer);
     }
 }

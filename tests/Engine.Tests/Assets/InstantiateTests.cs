@@ -7,7 +7,7 @@ public sealed class InstantiateTests
     static (SceneObject root, FixtureLinks a, FixtureLinks b, SceneObject outside) BuildTree()
     {
         var outside = new SceneObject("Outside");
-        var root = new SceneObject("Root") { Layer = Layers.Ai, Tag = "enemy" };
+        var root = new SceneObject("Root") { Layer = TestLayers.Ai, Tag = "enemy" };
         root.Transform.LocalPosition = new Vector3(1, 2, 3);
         var childA = new SceneObject("A", root.Transform);
         var childB = new SceneObject("B", childA.Transform);
@@ -63,7 +63,7 @@ public sealed class InstantiateTests
         Assert.Equal(0.25f, ca.Hidden);
         Assert.Equal(0, ca.skipped);
         Assert.False(cb.Enabled);
-        Assert.Equal(Layers.Ai, copy.Layer);
+        Assert.Equal(TestLayers.Ai, copy.Layer);
         Assert.Equal("enemy", copy.Tag);
         Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
         Assert.Equal(new Vector3(2, 2, 2), copy.Transform.Find("A/B")!.LocalScale);

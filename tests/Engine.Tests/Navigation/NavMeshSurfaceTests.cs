@@ -6,9 +6,9 @@ namespace VELT.Engine.Tests.Navigation;
 /// <summary>A surface builds from the colliders below it and answers queries while enabled.</summary>
 public sealed class NavMeshSurfaceTests
 {
-    static SceneObject Box(Transform parent, string name, Vector3 center, Vector3 size, int layer = Layers.Ground)
+    static SceneObject Box(Transform parent, string name, Vector3 center, Vector3 size, int? layer = null)
     {
-        var o = new SceneObject(name, parent) { Layer = layer };
+        var o = new SceneObject(name, parent) { Layer = layer ?? TestLayers.Ground };
         o.Transform.Position = center;
         o.AddComponent<BoxCollider>().size = size;
         return o;
@@ -28,7 +28,7 @@ public sealed class NavMeshSurfaceTests
         Box(new SceneObject("elsewhere").Transform, "far ground", new Vector3(100f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
 
         var surface = root.AddComponent<NavMeshSurface>();
-        surface.layerMask = Layers.Mask(Layers.Ground);
+        surface.layerMask = Layers.Mask(TestLayers.Ground);
         surface.BuildNavMesh();
         Assert.True(NavMesh.SamplePosition(new Vector3(-10f, 0f, 0f), out _, 0.1f, NavMesh.AllAreas), "a crate on a body does not block");
         Assert.False(NavMesh.SamplePosition(new Vector3(10f, 0f, 0f), out _, 0.3f, NavMesh.AllAreas), "a static wall blocks");

@@ -97,16 +97,16 @@ public sealed class CallbackTests
         using var world = new World();
         PhysicsFixtures.Ground();
         var ball = PhysicsFixtures.Ball(new Vector3(0f, 2f, 0f));
-        ball.SceneObject.Layer = Layers.Ai;
-        Physics.IgnoreLayerCollision(Layers.Ai, Layers.Ground);
+        ball.SceneObject.Layer = TestLayers.Ai;
+        Physics.IgnoreLayerCollision(TestLayers.Ai, TestLayers.Ground);
         try
         {
-            Assert.True(Physics.GetIgnoreLayerCollision(Layers.Ground, Layers.Ai));
+            Assert.True(Physics.GetIgnoreLayerCollision(TestLayers.Ground, TestLayers.Ai));
             world.Seconds(1f);
             Assert.True(ball.Transform.Position.Y < -1f);
         }
-        finally { Physics.IgnoreLayerCollision(Layers.Ai, Layers.Ground, false); }
-        Assert.False(Physics.GetIgnoreLayerCollision(Layers.Ground, Layers.Ai));
+        finally { Physics.IgnoreLayerCollision(TestLayers.Ai, TestLayers.Ground, false); }
+        Assert.False(Physics.GetIgnoreLayerCollision(TestLayers.Ground, TestLayers.Ai));
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public sealed class CallbackTests
                 Assert.True(Physics.LoadLayerCollisionMatrix(good));
                 Assert.True(cap.Contains(LogLevel.Warning, "unknown layer"));
             }
-            Assert.True(Physics.GetIgnoreLayerCollision(Layers.Player, Layers.Ai));
+            Assert.True(Physics.GetIgnoreLayerCollision(TestLayers.Player, TestLayers.Ai));
             Assert.Equal(6, Layers.NameToLayer("Water"));
 
             string bad = Path.Combine(dir, "bad.json");
@@ -136,11 +136,11 @@ public sealed class CallbackTests
                 Assert.True(cap.Contains(LogLevel.Error, "could not be read"));
                 Assert.True(cap.Contains(LogLevel.Warning, "not found"));
             }
-            Assert.False(Physics.GetIgnoreLayerCollision(Layers.Player, Layers.Ai));
+            Assert.False(Physics.GetIgnoreLayerCollision(TestLayers.Player, TestLayers.Ai));
         }
         finally
         {
-            Physics.LoadLayerCollisionMatrix(Path.Combine(AppContext.BaseDirectory, Physics.LayersFile));
+            Physics.LoadLayerCollisionMatrix(Physics.LayersFile);
             Directory.Delete(dir, true);
         }
     }

@@ -6,9 +6,9 @@ namespace VELT.Engine.Tests;
 /// <summary>Small builders of physics scenes.</summary>
 internal static class PhysicsFixtures
 {
-    public static SceneObject Ground(float y = 0f, int layer = Layers.Ground)
+    public static SceneObject Ground(float y = 0f, int? layer = null)
     {
-        var o = new SceneObject("Ground") { Layer = layer };
+        var o = new SceneObject("Ground") { Layer = layer ?? TestLayers.Ground };
         o.Transform.Position = new Vector3(0f, y - 0.5f, 0f);
         o.AddComponent<BoxCollider>().size = new Vector3(100f, 1f, 100f);
         return o;

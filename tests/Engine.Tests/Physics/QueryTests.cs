@@ -19,18 +19,18 @@ public sealed class QueryTests
             return c;
         }
         var trig = Make("Trigger", 2f, Layers.Default, trigger: true);
-        var near = Make("Near", 5f, Layers.Ai, sphere: true);
-        var mid = Make("Mid", 10f, Layers.Ground);
-        var far = Make("Far", 15f, Layers.Player);
+        var near = Make("Near", 5f, TestLayers.Ai, sphere: true);
+        var mid = Make("Mid", 10f, TestLayers.Ground);
+        var far = Make("Far", 15f, TestLayers.Player);
         return (near, mid, far, trig);
     }
 
     public static TheoryData<int, string?> RayMasks => new()
     {
         { Layers.All, "Near" },
-        { Layers.Mask(Layers.Ground) | Layers.Mask(Layers.Player), "Mid" },
-        { Layers.Mask(Layers.Player), "Far" },
-        { Layers.Mask(Layers.UI), null },
+        { Layers.Mask(TestLayers.Ground) | Layers.Mask(TestLayers.Player), "Mid" },
+        { Layers.Mask(TestLayers.Player), "Far" },
+        { Layers.Mask(TestLayers.UI), null },
     };
 
     [Theory]
@@ -60,7 +60,7 @@ public sealed class QueryTests
         var hits = new RaycastHit[8];
         Assert.Equal(3, Physics.RaycastNonAlloc(new Vector3(0f, 0f, -5f), Vec3.Forward, hits, 100f));
         Assert.Equal(4, Physics.RaycastNonAlloc(new Vector3(0f, 0f, -5f), Vec3.Forward, hits, 100f, Layers.All, QueryTriggerInteraction.Collide));
-        Assert.Equal(2, Physics.RaycastNonAlloc(new Vector3(0f, 0f, -5f), Vec3.Forward, hits, 20f, Layers.Mask(Layers.Ground) | Layers.Mask(Layers.Player)));
+        Assert.Equal(2, Physics.RaycastNonAlloc(new Vector3(0f, 0f, -5f), Vec3.Forward, hits, 20f, Layers.Mask(TestLayers.Ground) | Layers.Mask(TestLayers.Player)));
         Assert.Equal(1, Physics.RaycastNonAlloc(new Vector3(0f, 0f, -5f), Vec3.Forward, new RaycastHit[1], 100f));
     }
 
@@ -75,12 +75,12 @@ public sealed class QueryTests
         Assert.True(Physics.SphereCast(origin, 0.5f, Vec3.Forward, out var h, 100f, Layers.All));
         Assert.Equal("Near", h.Collider!.Name);
         Assert.Equal(9.4f, h.Distance, 1);
-        Assert.True(Physics.SphereCast(origin, 0.5f, Vec3.Forward, out h, 100f, Layers.All & ~Layers.Mask(Layers.Ai)));
+        Assert.True(Physics.SphereCast(origin, 0.5f, Vec3.Forward, out h, 100f, Layers.All & ~Layers.Mask(TestLayers.Ai)));
         Assert.Equal("Mid", h.Collider!.Name);
         Assert.Equal(14.1f, h.Distance, 1); // grazing the box edge 0.3 to the side
 
         var hits = new RaycastHit[16];
-        int n = Physics.SphereCastNonAlloc(new Vector3(0f, 0f, -5f), 0.5f, Vec3.Forward, hits, 100f, Layers.All & ~Layers.Mask(Layers.Ground));
+        int n = Physics.SphereCastNonAlloc(new Vector3(0f, 0f, -5f), 0.5f, Vec3.Forward, hits, 100f, Layers.All & ~Layers.Mask(TestLayers.Ground));
         Assert.Equal(2, n);
         int best = 0;
         for (int i = 1; i < n; i++) if (hits[i].Distance < hits[best].Distance) best = i;
@@ -103,7 +103,7 @@ public sealed class QueryTests
         Assert.Equal(2, Physics.OverlapSphereNonAlloc(new Vector3(0f, 0f, 7.5f), 2.2f, results));
         Assert.Contains(near, results);
         Assert.Contains(mid, results);
-        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(0f, 0f, 7.5f), 2.2f, results, Layers.Mask(Layers.Ai)));
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(0f, 0f, 7.5f), 2.2f, results, Layers.Mask(TestLayers.Ai)));
         Assert.False(Physics.CheckSphere(new Vector3(0f, 0f, 7.5f), 1f));
         Assert.True(Physics.CheckSphere(new Vector3(0f, 0.9f, 5f), 0.5f));
     }
@@ -112,13 +112,13 @@ public sealed class QueryTests
     public void MeshGroundIsHitFromAboveAndCarriesBodies()
     {
         using var world = new World();
-        var ground = new SceneObject("Terrain") { Layer = Layers.Ground };
+        var ground = new SceneObject("Terrain") { Layer = TestLayers.Ground };
         ground.Transform.LocalScale = new Vector3(2f, 1f, 2f);
         var mesh = ground.AddComponent<MeshCollider>();
         // Clockwise seen from above in this left-handed world: the faces point up.
         mesh.vertices = new[] { new Vector3(-5f, 0f, -5f), new Vector3(-5f, 0f, 5f), new Vector3(5f, 0f, 5f), new Vector3(5f, 0f, -5f) };
         mesh.triangles = new[] { 0, 1, 2, 0, 2, 3 };
-        Assert.True(Physics.Raycast(new Vector3(6f, 3f, 2f), -Vec3.Up, out var hit, 10f, Layers.Mask(Layers.Ground)));
+        Assert.True(Physics.Raycast(new Vector3(6f, 3f, 2f), -Vec3.Up, out var hit, 10f, Layers.Mask(TestLayers.Ground)));
         Assert.Equal(3f, hit.Distance, 3);
         Assert.True(hit.Normal.Y > 0.99f);
         Assert.True(Physics.Raycast(new Vector3(-2f, 3f, 6f), -Vec3.Up, 10f), "the other triangle");

@@ -9,7 +9,7 @@ public sealed class RagdollSoakTests
     public void ThrownRagdollsStayFiniteAndComeToRest()
     {
         using var world = new World();
-        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        var ground = new SceneObject("Ground") { Layer = TestLayers.Ground };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
 
@@ -18,7 +18,7 @@ public sealed class RagdollSoakTests
         for (int i = 0; i < 30; i++)
         {
             var feet = new Vector3((i % 6) * 6f - 15f, 3f + (i % 3), (i / 6) * 6f - 12f);
-            var bodies = HumanoidRagdollRig.Build(feet);
+            var bodies = HumanoidRagdollRig.Build(feet, TestLayers.AiRagdoll);
             float yaw = rng.NextSingle() * MathF.Tau;
             var throwVelocity = Vector3.Normalize(new Vector3(MathF.Cos(yaw), -0.6f, MathF.Sin(yaw))) * 30f;
             foreach (var rb in bodies)

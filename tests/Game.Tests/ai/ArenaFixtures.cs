@@ -6,7 +6,7 @@ namespace VELT.Game.Tests.ai;
 /// <summary>The shipped sections put in a test world as the level builder does, navigation included, and checks of ground.</summary>
 internal static class ArenaFixtures
 {
-    static readonly int StaticMask = Layers.Mask(Layers.Default) | Layers.Mask(Layers.Ground);
+    static readonly int StaticMask = Layers.Mask(Layers.Default) | Layers.Mask(GameLayers.Ground);
     static readonly Collider[] s_overlaps = new Collider[16];
 
     /// <summary>A spawn point that posts a sniper rather than a walking squad.</summary>
@@ -62,7 +62,7 @@ internal static class ArenaFixtures
         if (new Vector2(p.X, p.Z).Length() > zoneRadius) return $"{p} is outside the game zone";
         if (!Physics.Raycast(p + Vector3.UnitY, -Vector3.UnitY, out var hit, 1.8f, StaticMask))
             return $"nothing to stand on under {p}";
-        if (hit.Collider!.SceneObject.Layer != Layers.Ground || hit.Collider.AttachedRigidbody is not null)
+        if (hit.Collider!.SceneObject.Layer != GameLayers.Ground || hit.Collider.AttachedRigidbody is not null)
             return $"{p} stands on {hit.Collider.Name}, not on the ground";
         if (MathF.Abs(hit.Point.Y - p.Y) > 0.6f) return $"{p} is {p.Y - hit.Point.Y:0.00} off the ground";
         int n = Physics.OverlapSphereNonAlloc(p + Vector3.UnitY * 1.2f, 0.2f, s_overlaps, StaticMask);

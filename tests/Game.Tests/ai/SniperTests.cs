@@ -36,16 +36,16 @@ public sealed class SniperTests
     {
         GlobalRandom.SetSeed(3);
         Assets.ClearCache();
-        var ground = new SceneObject("ground") { Layer = Layers.Ground };
+        var ground = new SceneObject("ground") { Layer = GameLayers.Ground };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
         if (wall)
         {
-            var w = new SceneObject("wall") { Layer = Layers.Ground };
+            var w = new SceneObject("wall") { Layer = GameLayers.Ground };
             w.Transform.Position = new Vector3(0f, 6f, 20f);
             w.AddComponent<BoxCollider>().size = new Vector3(30f, 12f, 1f);
         }
-        var creature = new SceneObject("creature", null, false) { Layer = Layers.Player };
+        var creature = new SceneObject("creature", null, false) { Layer = GameLayers.Player };
         creature.Transform.Position = new Vector3(0f, 6f, 40f);
         creature.AddComponent<SphereCollider>().radius = 1f;
         var hp = creature.AddComponent<Damageable.Damageable>();

@@ -127,7 +127,7 @@ public sealed class ArenaContentTests
             var colliders = new List<Collider>();
             instance.GetComponentsInChildren(colliders);
             foreach (var c in colliders)
-                if (c.SceneObject.Layer == Layers.Ground)
+                if (c.SceneObject.Layer == GameLayers.Ground)
                 {
                     var p = c.Transform.Position;
                     Assert.True(MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) <= radius + 60f, $"{template.Name}: ground {c.Name} at {p} is far outside the play area");
@@ -207,7 +207,7 @@ public sealed class ArenaContentTests
         var world = new World();
         Assets.ClearCache();
         using var cap = Log.Capture();
-        var ground = new SceneObject("ground") { Layer = Layers.Ground };
+        var ground = new SceneObject("ground") { Layer = GameLayers.Ground };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(60, 1, 60);
         new SceneObject("Core").AddComponent<CoreDefProvider>().coreDef = Assets.Load<CoreDef>("CoreDef");

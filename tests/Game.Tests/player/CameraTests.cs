@@ -137,14 +137,14 @@ public sealed class CameraTests
         Vector3 free = cam.Transform.Position;
         Assert.Equal(new Vector3(0f, 47.5f, -13f), free, new Vector3Comparer(0.2f)); // open sky: the authored pose
 
-        var wall = new SceneObject("Wall", null, false) { Layer = Layers.Ground };
+        var wall = new SceneObject("Wall", null, false) { Layer = GameLayers.Ground };
         wall.Transform.Position = centre;
         wall.AddComponent<BoxCollider>().size = size;
         wall.SetActive(true);
         for (int i = 0; i < 30; i++) world.Tick(1f / 60f);
         Vector3 creature = c.Player.Transform.Position, at = cam.Transform.Position;
         Vector3 to = creature - at;
-        Assert.False(Physics.Raycast(at, Vector3.Normalize(to), to.Length(), Layers.Mask(Layers.Ground)), $"{name}: the wall still hides the creature");
+        Assert.False(Physics.Raycast(at, Vector3.Normalize(to), to.Length(), Layers.Mask(GameLayers.Ground)), $"{name}: the wall still hides the creature");
         Assert.True(Vector3.Dot(Vector3.Normalize(to), Vector3.Transform(Vec3.Forward, cam.Transform.Rotation)) > 0.9f,
             $"{name}: the camera no longer looks at the creature");
         if (rises) Assert.True(at.Y > free.Y + 0.5f && at.Z < centre.Z, $"{name}: expected a rise over it, at {at}");

@@ -27,10 +27,10 @@ public sealed class CreatureTemplateTests
         var fly = player.flyController!;
         var body = creature.GetComponent<Rigidbody>()!;
 
-        Assert.Equal(Layers.Player, creature.Layer);
+        Assert.Equal(GameLayers.Player, creature.Layer);
         var all = new List<Transform>();
         creature.GetComponentsInChildren(all, includeInactive: true);
-        Assert.All(all, t => Assert.Equal(Layers.Player, t.SceneObject.Layer));
+        Assert.All(all, t => Assert.Equal(GameLayers.Player, t.SceneObject.Layer));
 
         Assert.Same(body, fly.body);
         Assert.False(body.isKinematic);

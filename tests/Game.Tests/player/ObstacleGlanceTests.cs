@@ -12,7 +12,7 @@ public sealed class ObstacleGlanceTests
 
     static SceneObject Block(Vector3 centre, Vector3 size)
     {
-        var o = new SceneObject("Block", null, false) { Layer = Layers.Ground };
+        var o = new SceneObject("Block", null, false) { Layer = GameLayers.Ground };
         o.Transform.Position = centre;
         o.AddComponent<BoxCollider>().size = size;
         o.SetActive(true);

@@ -16,7 +16,7 @@ internal static class PlayFixtures
 
     public static SceneObject Ground(float size = 400f)
     {
-        var g = new SceneObject("Ground", null, false) { Layer = Layers.Ground };
+        var g = new SceneObject("Ground", null, false) { Layer = GameLayers.Ground };
         g.AddComponent<BoxCollider>().size = new Vector3(size, 1f, size);
         g.Transform.Position = new Vector3(0f, -0.5f, 0f);
         g.SetActive(true);
@@ -35,7 +35,7 @@ internal static class PlayFixtures
 
     public static Creature MakeCreature(Vector3 position, int grabPoints = 3)
     {
-        var o = new SceneObject("Creature", null, false) { Layer = Layers.Player };
+        var o = new SceneObject("Creature", null, false) { Layer = GameLayers.Player };
         o.Transform.Position = position;
         var body = o.AddComponent<Rigidbody>();
         body.useGravity = false;

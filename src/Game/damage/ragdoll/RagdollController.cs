@@ -142,7 +142,7 @@ public sealed class RagdollController : CoreBehaviour
     static Vector3 StandingPoint(Vector3 hipsPosition)
     {
         var from = hipsPosition + new Vector3(0f, 0.5f, 0f);
-        if (Physics.Raycast(from, -Vector3.UnitY, out var hit, 3f, Layers.Mask(Layers.Ground), QueryTriggerInteraction.Ignore))
+        if (Physics.Raycast(from, -Vector3.UnitY, out var hit, 3f, Layers.Mask(GameLayers.Ground), QueryTriggerInteraction.Ignore))
             return hit.Point;
         return hipsPosition;
     }

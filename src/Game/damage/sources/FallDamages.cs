@@ -23,7 +23,7 @@ public sealed class FallDamages : Component, ICollisionEnterHandler
             int layer = other.SceneObject.Layer;
             var cache = LayerMaskCache.Instance;
             bool aiLayer = cache is not null ? (layer == cache.aiLayer || layer == cache.aiRagdollLayer)
-                                             : (layer == Layers.Ai || layer == Layers.AiRagdoll);
+                                             : (layer == GameLayers.Ai || layer == GameLayers.AiRagdoll);
             if (aiLayer)
             {
                 var part = other.GetComponent<RagdollPart>();

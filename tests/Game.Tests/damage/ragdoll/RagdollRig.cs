@@ -28,7 +28,7 @@ internal sealed class RagdollRig
 
         RegisterAnimations();
         // Built inactive so every component is wired before its creation step runs, as with a template.
-        character = new SceneObject("Character", null, false) { Layer = Layers.Ai };
+        character = new SceneObject("Character", null, false) { Layer = GameLayers.Ai };
         var main = character.AddComponent<Rigidbody>();
         main.isKinematic = true;
         main.useGravity = false;
@@ -37,7 +37,7 @@ internal sealed class RagdollRig
         mainCollider.height = 1.8f;
         mainCollider.radius = 0.3f;
 
-        var rootObj = new SceneObject("Root", character.Transform) { Layer = Layers.AiRagdoll };
+        var rootObj = new SceneObject("Root", character.Transform) { Layer = GameLayers.AiRagdoll };
         root = rootObj.Transform;
         hips = Bone("Hips", root, new Vector3(0f, 1f, 0f), Vector3.Zero, 0.15f);
         thigh = Bone("Thigh", hips, new Vector3(0f, -0.1f, 0f), Vector3.Zero, 0.08f);
@@ -94,7 +94,7 @@ internal sealed class RagdollRig
 
     static Transform Bone(string name, Transform parent, Vector3 localPos, Vector3 euler, float radius)
     {
-        var o = new SceneObject(name, parent) { Layer = Layers.AiRagdoll };
+        var o = new SceneObject(name, parent) { Layer = GameLayers.AiRagdoll };
         o.Transform.LocalPosition = localPos;
         o.Transform.LocalEulerAngles = euler;
         var col = o.AddComponent<SphereCollider>();

@@ -27,8 +27,8 @@ public sealed class SoldierTemplateTests
             var joint = runtime.ragdollParts[i].part!.savedData!.jointData!;
             Assert.Same(runtime.ragdollParts[i].Transform.Parent!.SceneObject, joint.jointData.connectedBody);
         }
-        Assert.Equal(Layers.Ai, soldier.Layer);
-        Assert.All(runtime.ragdollParts, p => Assert.Equal(Layers.AiRagdoll, p.SceneObject.Layer));
+        Assert.Equal(GameLayers.Ai, soldier.Layer);
+        Assert.All(runtime.ragdollParts, p => Assert.Equal(GameLayers.AiRagdoll, p.SceneObject.Layer));
         Assert.All(runtime.ragdollParts, p => Assert.False(p.GetComponent<Rigidbody>()?.Enabled ?? false));   // none in the simulation
         Assert.NotNull(soldier.GetComponent<Damageable>());
 
