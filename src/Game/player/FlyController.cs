@@ -24,10 +24,15 @@ public sealed class FlyController : Component
     public float smoothRotVal = -1f;
     /// <summary>Optional: keeps the flight from pinning itself against scenery.</summary>
     public ObstacleGlance? glance;
+    /// <summary>Turn rate and interpolation used while turning back into the game zone: a firm turn, not a wide arc.</summary>
+    public float returnRotationSpeed = 360f;
+    public float returnSmoothRotVal = 0.25f;
 
     [NotSerialized] public float currentFSpeed;
     [NotSerialized] public bool accelerate;
     [NotSerialized] public bool smoothRot;
+    /// <summary>Set while the creature is past the game zone's edge and heading back.</summary>
+    [NotSerialized] public bool returning;
     [NotSerialized] public float currentRollAngle;
     [NotSerialized] public float prevRot;
     [NotSerialized] public float currentRollVel;
@@ -62,7 +67,8 @@ public sealed class FlyController : Component
         Quaternion next;
         if (smoothRot)
         {
-            next = CamController.Nlerp(current, target, MathUtil.Clamp01(smoothRotVal));
+            float k = returning ? MathF.Max(smoothRotVal, returnSmoothRotVal) : smoothRotVal;
+            next = CamController.Nlerp(current, target, MathUtil.Clamp01(k));
         }
         else
         {
@@ -70,7 +76,7 @@ public sealed class FlyController : Component
             float angle = 2f * MathF.Acos(MathF.Min(dot, 1f)) * MathUtil.Rad2Deg;
             next = dot > 0.999999f || angle == 0f
                 ? current
-                : Quaternion.Slerp(current, target, MathF.Min(1f, rotationSpeed * dt / angle));
+                : Quaternion.Slerp(current, target, MathF.Min(1f, (returning ? MathF.Max(rotationSpeed, returnRotationSpeed) : rotationSpeed) * dt / angle));
         }
         if (body.IsAlive()) body.MoveRotation(next);
         else Transform.Rotation = next;

@@ -140,7 +140,9 @@ public sealed class Player : CoreBehaviour, ICorePlayer
         RenderSettings.SetGlobalVector("_PlayerPos", new Vector4(p, 0f));
         if (!flyController.IsAlive()) return;
 
-        if (p.Length() > gameZoneRadius)
+        bool outside = p.Length() > gameZoneRadius;
+        flyController.returning = outside;
+        if (outside)
         {
             Vector3 e = Quat.ToEuler(Quat.LookRotation(-p, Vec3.Up));
             var clamped = flyController.SetTargetRot(new Vector3(MathUtil.WrapAngle(e.X), e.Y, e.Z));
