@@ -4,24 +4,28 @@ using VELT.Engine;
 namespace VELT;
 
 /// <summary>
-/// A glowing curtain on the game zone's fence where the creature nears it: it fades in over the last stretch
-/// before the edge and stands at full strength while the creature is past it and turning back.
+/// A glowing palisade of light bars on the game zone's fence where the creature nears it: it fades in over the last
+/// stretch before the edge and stands at full strength while the creature is past it and turning back.
 /// </summary>
 public sealed class ZoneEdgeWarning : Component
 {
-    public Color color = new(1f, 0.55f, 0.3f);
-    /// <summary>Opacity of the curtain's middle once the creature is at or past the edge.</summary>
-    public float maxAlpha = 0.45f;
+    public Color color = new(1f, 0.72f, 0.35f);
+    /// <summary>Opacity of the bars' feet in the middle once the creature is at or past the edge.</summary>
+    public float maxAlpha = 0.7f;
+    /// <summary>Segments of each bar from the fence up; each fainter than the one below, so the glow rises from the fence.</summary>
+    public int rows = 4;
+    /// <summary>Width of a bar.</summary>
+    public float barWidth = 0.7f;
     /// <summary>The curtain starts to show this far inside the edge.</summary>
     public float warnDistance = 20f;
-    /// <summary>Panels along the fence, and the angle each covers, degrees.</summary>
-    public int panels = 13;
-    public float panelDegrees = 3.5f;
+    /// <summary>Bars along the fence, and the angle between two, degrees.</summary>
+    public int bars = 19;
+    public float barDegrees = 2.4f;
     /// <summary>How far the curtain rises above the creature, and its least height.</summary>
     public float headroom = 12f;
     public float minHeight = 10f;
 
-    Transform[] _panels = Array.Empty<Transform>();
+    Transform[] _bars = Array.Empty<Transform>();
     Material[] _materials = Array.Empty<Material>();
     bool _shown;
 
@@ -30,16 +34,16 @@ public sealed class ZoneEdgeWarning : Component
 
     protected override void Awake()
     {
-        _panels = new Transform[Math.Max(1, panels)];
-        _materials = new Material[_panels.Length];
-        for (int i = 0; i < _panels.Length; i++)
+        _bars = new Transform[Math.Max(1, bars) * Math.Max(1, rows)];
+        _materials = new Material[_bars.Length];
+        for (int i = 0; i < _bars.Length; i++)
         {
-            var o = new SceneObject("Panel" + i, Transform);
+            var o = new SceneObject("Bar" + i, Transform);
             var r = o.AddComponent<MeshRenderer>();
             r.shape = MeshShape.Box(Vector3.One);
-            // Each panel fades on its own, so each has its own copy.
+            // Each bar segment fades on its own, so each has its own copy.
             r.material = _materials[i] = new Material("ZoneEdge", new Color(color.r, color.g, color.b, 0f)) { shader = "unlit" };
-            _panels[i] = o.Transform;
+            _bars[i] = o.Transform;
             o.SetActive(false);
         }
     }
@@ -63,23 +67,26 @@ public sealed class ZoneEdgeWarning : Component
         if (!_shown) Show(true);
         float bearing = MathF.Atan2(p.X, p.Z) * MathUtil.Rad2Deg;
         float height = MathF.Max(minHeight, p.Y + headroom);
-        float width = 2f * radius * MathF.Sin(panelDegrees * 0.5f * MathUtil.Deg2Rad) * 1.04f;
-        float mid = (_panels.Length - 1) * 0.5f;
-        for (int i = 0; i < _panels.Length; i++)
+        int columns = Math.Max(1, bars), layers = _bars.Length / columns;
+        float rowHeight = height / layers;
+        float mid = (columns - 1) * 0.5f;
+        for (int i = 0; i < _bars.Length; i++)
         {
-            float yaw = bearing + (i - mid) * panelDegrees;
+            int column = i % columns, row = i / columns;
+            float yaw = bearing + (column - mid) * barDegrees;
             float rad = yaw * MathUtil.Deg2Rad;
-            var t = _panels[i];
-            t.SetPositionAndRotation(new Vector3(MathF.Sin(rad) * radius, height * 0.5f, MathF.Cos(rad) * radius), Quat.Euler(0f, yaw, 0f));
-            t.LocalScale = new Vector3(width, height, 0.2f);
-            float side = MathF.Abs(i - mid) / (mid + 1f);
-            _materials[i].color = new Color(color.r, color.g, color.b, maxAlpha * Strength * (1f - side * side));
+            var t = _bars[i];
+            t.SetPositionAndRotation(new Vector3(MathF.Sin(rad) * radius, rowHeight * (row + 0.5f), MathF.Cos(rad) * radius), Quat.Euler(0f, yaw, 0f));
+            t.LocalScale = new Vector3(barWidth, rowHeight, barWidth);
+            float side = MathF.Abs(column - mid) / (mid + 1f);
+            float rise = 1f - row / (float)layers;
+            _materials[i].color = new Color(color.r, color.g, color.b, maxAlpha * Strength * (1f - side * side) * rise * rise);
         }
     }
 
     void Show(bool shown)
     {
         _shown = shown;
-        for (int i = 0; i < _panels.Length; i++) _panels[i].SceneObject.SetActive(shown);
+        for (int i = 0; i < _bars.Length; i++) _bars[i].SceneObject.SetActive(shown);
     }
 }

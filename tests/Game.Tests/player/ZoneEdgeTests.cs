@@ -64,9 +64,9 @@ public sealed class ZoneEdgeTests
             player.flyController!.body!.Position = player.Transform.Position = new Vector3(0f, 0f, distance);
             world.Tick(Frame);
             Assert.Equal(strength, warning.Strength, 0.05f);
-            var panels = warning.Transform.Children;
-            Assert.All(panels, t => Assert.True(t.SceneObject.ActiveSelf == strength > 0f, $"at {distance}"));
-            if (strength > 0f) Assert.All(panels, t => Assert.Equal(radius, new Vector2(t.Position.X, t.Position.Z).Length(), 0.5f));
+            var bars = warning.Transform.Children;
+            Assert.All(bars, t => Assert.True(t.SceneObject.ActiveSelf == strength > 0f, $"at {distance}"));
+            if (strength > 0f) Assert.All(bars, t => Assert.Equal(radius, new Vector2(t.Position.X, t.Position.Z).Length(), 0.5f));
         }
     }
 }
