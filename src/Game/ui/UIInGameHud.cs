@@ -16,6 +16,8 @@ public sealed class UIInGameHud : UIMenu
     public UIIncrementableCounter? score;
     public UIIncrementableCounter? kills;
     public UICombo? combo;
+    /// <summary>The controls, shown to a first-time player until the first grab.</summary>
+    public UIControlsHint? controlsHint;
     public UIText? timer;
     /// <summary>Radial fill showing the share of the countdown left.</summary>
     public UIImage? timerGauge;
@@ -43,6 +45,7 @@ public sealed class UIInGameHud : UIMenu
         _shownSeconds = long.MinValue;
         _warned = false;
         base.Show();
+        controlsHint?.Begin(core);
         UpdateTimer();
     }
 

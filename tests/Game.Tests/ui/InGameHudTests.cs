@@ -80,4 +80,35 @@ public sealed class InGameHudTests
         rig.Frames(1);
         Assert.True(UIUtils.IsInputBlocked(middle));
     }
+
+    [Theory]
+    [InlineData(0L, true)]   // the first level: shown until the first grab
+    [InlineData(-1L, false)] // a level past the last one it shows on
+    public void TheControlsHintShowsUntilTheFirstGrabAndThenStaysAway(long lastLevelIdx, bool shown)
+    {
+        using var rig = new UIRig();
+        rig.Core.GetComponent<CoreDefProvider>()!.coreDef!.player.playerTemplate = Assets.LoadTemplate("creature");
+        var hint = rig.Hud.controlsHint!;
+        hint.lastLevelIdx = lastLevelIdx;
+        rig.Play();
+        rig.Seconds(0.5f);
+        Assert.Equal(shown, hint.Shown);
+        Assert.Equal(shown, hint.SceneObject.ActiveInHierarchy);
+        if (shown)
+            Assert.Equal(new[] { "HOLD TO SPEED UP", "DRAG TO STEER", "RELEASE TO DROP" },
+                hint.SceneObject.GetComponentsInChildren<UIText>(true).Select(t => t.text).ToArray());
+
+        var player = (VELT.Player)rig.Core.CurrentPlayer!;
+        var crate = Player.PlayFixtures.Thing(player.Transform.Position + new Vector3(0f, -2f, 0f));
+        Assert.True(player.grabber!.TryGrab(crate));
+        rig.Seconds(0.5f);
+        Assert.False(hint.Shown);
+        Assert.False(hint.SceneObject.ActiveInHierarchy);
+
+        // Shown again for the same level (a retry) once something was grabbed: it stays away.
+        player.grabber.ReleaseAll();
+        rig.Hud.Show();
+        rig.Seconds(0.5f);
+        Assert.False(hint.SceneObject.ActiveInHierarchy);
+    }
 }
