@@ -167,15 +167,19 @@ internal static class CreatureBuilder
         Shape(visual, "Belly", MeshShape.Capsule(0.5f, 2.1f, 10, 3), Belly, new Vector3(0f, -0.2f, 0.2f), Quat.Euler(90f, 0f, 0f));
         Shape(visual, "Back", MeshShape.Box(new Vector3(0.35f, 0.22f, 1.5f)), Wing, new Vector3(0f, 0.55f, 0.1f), Quaternion.Identity);
 
-        var head = Child(visual, "Head", new Vector3(0f, 0.35f, 1.35f));
-        Shape(head, "Skull", MeshShape.Sphere(0.58f, 10, 7), Body, new Vector3(0f, 0.1f, 0.25f), Quaternion.Identity);
-        Shape(head, "Beak", MeshShape.Cone(0.26f, 0.75f, 8), Beak, new Vector3(0f, -0.02f, 0.95f), Quat.Euler(90f, 0f, 0f));
-        Shape(head, "Crest", MeshShape.Cone(0.16f, 0.6f, 6), WingTip, new Vector3(0f, 0.62f, -0.05f), Quat.Euler(-35f, 0f, 0f));
+        // The play camera sees the creature from behind and above: a big round head, goggle eyes bulging past its
+        // outline and a fanned crest in the beak's colour standing up from the crown say "creature" from there.
+        var head = Child(visual, "Head", new Vector3(0f, 0.45f, 1.35f));
+        Shape(head, "Skull", MeshShape.Sphere(0.64f, 12, 8), Body, new Vector3(0f, 0.12f, 0.25f), Quaternion.Identity);
+        Shape(head, "Beak", MeshShape.Cone(0.27f, 0.85f, 8), Beak, new Vector3(0f, -0.02f, 1.0f), Quat.Euler(90f, 0f, 0f));
+        foreach (var (name, yaw, length) in new[] { ("CrestL", -30f, 1.1f), ("Crest", 0f, 1.6f), ("CrestR", 30f, 1.1f) })
+            Shape(head, name, MeshShape.Cone(0.2f, length, 6), Beak,
+                new Vector3(MathF.Sin(yaw * MathUtil.Deg2Rad) * 0.14f, 0.66f, 0.05f), Quat.Euler(0f, yaw, 0f) * Quat.Euler(-22f, 0f, 0f) * Quat.Euler(0f, 0f, -yaw * 0.8f));
         foreach (var s in new[] { -1f, 1f })
         {
             string side = s < 0 ? "L" : "R";
-            Shape(head, "Eye" + side, MeshShape.Sphere(0.17f, 8, 6), Eye, new Vector3(s * 0.3f, 0.26f, 0.6f), Quaternion.Identity);
-            Shape(head, "Pupil" + side, MeshShape.Sphere(0.09f, 8, 5), Pupil, new Vector3(s * 0.36f, 0.28f, 0.72f), Quaternion.Identity);
+            Shape(head, "Eye" + side, MeshShape.Sphere(0.27f, 10, 7), Eye, new Vector3(s * 0.52f, 0.44f, 0.4f), Quaternion.Identity);
+            Shape(head, "Pupil" + side, MeshShape.Sphere(0.13f, 8, 5), Pupil, new Vector3(s * 0.66f, 0.48f, 0.56f), Quaternion.Identity);
         }
 
         var tail = Child(visual, "Tail", new Vector3(0f, 0.15f, -1.35f));

@@ -18,8 +18,8 @@ internal static class CreatureClips
 
     public static IEnumerable<AnimationClip> All()
     {
-        yield return Flap("Creature_Flap", period: 0.46f, up: 52f, down: -38f, legs: 75f, lean: 0f);
-        yield return Flap("Creature_Carry", period: 0.36f, up: 60f, down: -45f, legs: -15f, lean: -8f);
+        yield return Flap("Creature_Flap", period: 0.5f, up: 60f, down: -44f, legs: 75f, lean: 0f);
+        yield return Flap("Creature_Carry", period: 0.4f, up: 64f, down: -48f, legs: -15f, lean: -8f);
         yield return Glide();
         yield return Dive();
     }
