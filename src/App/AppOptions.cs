@@ -11,6 +11,7 @@ public sealed class AppOptions
     public bool Autostart;
     public bool Autopilot;
     public bool DevOverlay;
+    public bool SetDebugPassword;
     public int? Seed;
     public string? DataDir;
     public string? Screenshot;
@@ -37,6 +38,7 @@ public sealed class AppOptions
           --record FILE        write the run's input frame by frame to FILE (see content/README.md)
           --replay FILE        play a recorded run back (headless or windowed); exit 2 when it does not match
           --lang CODE          language of the texts (en, fr, de, es); default: the desktop's locale
+          --set-debug-password read the debug panel's password from standard input, store its hash, exit
         """;
 
     /// <summary>Parses the flags; on a bad flag returns null and sets <paramref name="error"/>.</summary>
@@ -57,6 +59,7 @@ public sealed class AppOptions
             {
                 case "--help": case "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
+                case "--set-debug-password": o.SetDebugPassword = true; break;
                 case "--autostart": o.Autostart = true; break;
                 case "--autopilot": o.Autopilot = true; break;
                 case "--dev-overlay": o.DevOverlay = true; break;

@@ -6,6 +6,20 @@ namespace VELT.App;
 
 public static class Program
 {
+    // Read from standard input so the password never sits in the shell's history or the process list.
+    static int StoreDebugPassword()
+    {
+        string? password = Console.In.ReadLine();
+        if (string.IsNullOrEmpty(password))
+        {
+            Console.Error.WriteLine("velt: no password on standard input; nothing stored");
+            return 2;
+        }
+        VELT.Toolkit.DebugPassword.Store(Preferences.Shared, password);
+        Console.WriteLine($"velt: debug password stored as a hash in {Preferences.Shared.FilePath}");
+        return 0;
+    }
+
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, out var error);
@@ -52,6 +66,7 @@ public static class Program
             Log.OpenFile(DataFolder.File("velt.log"));
             Log.Info($"Data folder: {DataFolder.Path}");
         }
+        if (options.SetDebugPassword) return StoreDebugPassword();
 
         var wall = Stopwatch.StartNew();
         var world = new World();
