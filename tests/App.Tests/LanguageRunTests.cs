@@ -9,6 +9,7 @@ public sealed class LanguageRunTests
     [Theory]
     [InlineData("de", "de", 0)]
     [InlineData("ES", "es", 0)]
+    [InlineData("fr_CA.UTF-8", "fr", 0)]
     [InlineData("xx", "en", 1)] // unknown: English, said once
     public void TheLangFlagChoosesTheLanguageAndTheSummaryReportsIt(string flag, string lang, int fallbackLines)
     {

@@ -10,11 +10,11 @@ public static class DeviceLanguage
 {
     static readonly string[] s_variables = { "LC_ALL", "LC_MESSAGES", "LANG" };
 
-    /// <summary>Set from <c>--lang</c>; wins over the environment.</summary>
+    /// <summary>Set from <c>--lang</c> (a code, or a locale name such as "fr_FR.UTF-8"); wins over the environment.</summary>
     public static string? Override { get; set; }
 
     public static string Current => !string.IsNullOrWhiteSpace(Override)
-        ? Override.Trim().ToLowerInvariant()
+        ? FromLocaleName(Override)
         : FromEnvironment(Environment.GetEnvironmentVariable);
 
     /// <summary>The language of the first locale variable set in <paramref name="environment"/>; "" when none says.</summary>
