@@ -9,5 +9,6 @@ public abstract class DefinitionAsset
     /// <summary>Asset name: the file name without extension.</summary>
     [NotSerialized] public string Name = "";
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

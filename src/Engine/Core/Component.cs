@@ -17,8 +17,10 @@ public abstract class Component : EngineObject
     /// <summary>The scene object this component lives on.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
 
+    /// <summary>The transform of this component's scene object.</summary>
     public Transform Transform => SceneObject.Transform;
 
+    /// <inheritdoc/>
     public override string Name { get => SceneObject.Name; set => SceneObject.Name = value; }
 
     /// <summary>Whether this component wants its callbacks. Changing it on an active object calls OnEnable / OnDisable.</summary>
@@ -35,20 +37,33 @@ public abstract class Component : EngineObject
         }
     }
 
+    /// <summary>True while the component is enabled and its object is active in the world: it gets its per-frame calls.</summary>
     public bool IsActiveAndEnabled => _enabled && enabledRegistered;
 
+    /// <summary>Called once, when the object is first active (before OnEnable).</summary>
     protected internal virtual void Awake() { }
+    /// <summary>Called each time the component becomes enabled on an active object.</summary>
     protected internal virtual void OnEnable() { }
+    /// <summary>Called once, before the component's first Update.</summary>
     protected internal virtual void Start() { }
+    /// <summary>Called once per frame.</summary>
     protected internal virtual void Update() { }
+    /// <summary>Called once per physics step, on the step's fixed clock.</summary>
     protected internal virtual void FixedUpdate() { }
+    /// <summary>Called once per frame, after every Update.</summary>
     protected internal virtual void LateUpdate() { }
+    /// <summary>Called each time the component stops being enabled and active.</summary>
     protected internal virtual void OnDisable() { }
+    /// <summary>Called once, when the component or its object is destroyed.</summary>
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    /// <summary>The first component of type <typeparamref name="T"/> on this object; false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or an ancestor, nearest first; null when none.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or a descendant, depth first; null when none.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
 
     /// <summary>Starts a timed sequence owned by this component; it runs at once up to its first wait.</summary>

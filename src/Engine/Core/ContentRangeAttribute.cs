@@ -9,9 +9,12 @@ namespace VELT.Engine;
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class ContentRangeAttribute : Attribute
 {
+    /// <summary>Lowest value allowed.</summary>
     public double Min { get; }
+    /// <summary>Highest value allowed.</summary>
     public double Max { get; }
 
+    /// <summary>A range from <paramref name="min"/> to <paramref name="max"/>, both included; an empty range throws.</summary>
     public ContentRangeAttribute(double min, double max)
     {
         if (!(min <= max)) throw new ArgumentException($"empty range [{min}, {max}]");
@@ -26,6 +29,7 @@ public sealed class ContentRangeAttribute : Attribute
         return value >= Min && value <= Max;
     }
 
+    /// <inheritdoc/>
     public override string ToString()
         => string.Format(CultureInfo.InvariantCulture, "[{0}, {1}]", Min, Max);
 }

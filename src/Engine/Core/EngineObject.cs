@@ -16,13 +16,16 @@ public abstract class EngineObject
     /// <summary>Set by <see cref="World.Destroy(EngineObject)"/>; the object goes away at the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>The object's name (a component's is its scene object's).</summary>
     public abstract string Name { get; set; }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({GetType().Name})";
 }
 
 /// <summary>The one way to ask whether a reference is set: null and destroyed objects are both absent.</summary>
 public static class EngineObjectExtensions
 {
+    /// <summary>True when <paramref name="obj"/> is set and not destroyed.</summary>
     public static bool IsAlive([NotNullWhen(true)] this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 }

@@ -16,6 +16,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Free-form label content may set; the game reads it rarely.</summary>
     public string Tag { get; set; } = "";
 
+    /// <summary>The object's place in the hierarchy (always there).</summary>
     public Transform Transform { get; }
 
     /// <summary>The world this object lives in (the current one when it was created).</summary>
@@ -24,11 +25,13 @@ public sealed class SceneObject : EngineObject
     /// <summary>The loaded section scene this object came from, if any.</summary>
     public SceneHandle? OwnerScene { get; internal set; }
 
+    /// <inheritdoc/>
     public override string Name { get => _name; set => _name = value ?? ""; }
 
     /// <summary>Creates an active root object in the current world.</summary>
     public SceneObject(string name = "SceneObject") : this(name, null, true) { }
 
+    /// <summary>Creates an object under <paramref name="parent"/> (a root when null), on its parent's layer, active or not.</summary>
     public SceneObject(string name, Transform? parent, bool active = true)
     {
         _name = name;
@@ -47,9 +50,12 @@ public sealed class SceneObject : EngineObject
         if (parent is not null) Layer = parent.SceneObject.Layer;
     }
 
+    /// <summary>Whether the object itself is active (its ancestors may still keep it inactive).</summary>
     public bool ActiveSelf => _activeSelf;
+    /// <summary>Whether the object and all its ancestors are active.</summary>
     public bool ActiveInHierarchy => activeInHierarchy;
 
+    /// <summary>The object's components, its transform first, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>Activates or deactivates this object; descendants follow in the hierarchy.</summary>
@@ -80,6 +86,7 @@ public sealed class SceneObject : EngineObject
         return (T)AddComponent(c);
     }
 
+    /// <summary>Adds a component of <paramref name="type"/> (a non-abstract <see cref="Component"/>) and returns it.</summary>
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
@@ -101,6 +108,7 @@ public sealed class SceneObject : EngineObject
         return c;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
@@ -108,6 +116,7 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>The first component of <paramref name="type"/> on this object, or null.</summary>
     public Component? GetComponent(Type type)
     {
         for (int i = 0; i < components.Count; i++)
@@ -115,12 +124,14 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object; false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>Adds every component of type <typeparamref name="T"/> on this object to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         for (int i = 0; i < components.Count; i++)
@@ -164,6 +175,7 @@ public sealed class SceneObject : EngineObject
         for (int i = 0; i < ch.Count; i++) ch[i].SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object and its descendants, in a new list.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -171,6 +183,7 @@ public sealed class SceneObject : EngineObject
         return list;
     }
 
+    /// <summary>Adds every component of type <typeparamref name="T"/> on this object and its ancestors to <paramref name="results"/>, nearest first.</summary>
     public void GetComponentsInParent<T>(List<T> results, bool includeInactive = false) where T : class
     {
         for (Transform? t = Transform; t is not null; t = t.Parent)

@@ -23,12 +23,18 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever the pose changes; lets caches (physics, rendering) skip unchanged transforms.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The parent, or null for a root.</summary>
     public Transform? Parent => _parent;
+    /// <summary>How many direct children there are.</summary>
     public int ChildCount => children.Count;
+    /// <summary>The direct child at <paramref name="index"/>.</summary>
     public Transform GetChild(int index) => children[index];
+    /// <summary>The direct children in order.</summary>
     public IReadOnlyList<Transform> Children => children;
+    /// <summary>Index among the parent's children (or among the world's roots).</summary>
     public int SiblingIndex => _parent is null ? SceneObject.World.RootIndex(SceneObject) : _parent.children.IndexOf(this);
 
+    /// <summary>The topmost ancestor (this transform when it is a root).</summary>
     public Transform Root
     {
         get
@@ -39,42 +45,49 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
         set { _localScale = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
         get => Quat.ToEuler(_localRotation);
         set => LocalRotation = Quat.Euler(value);
     }
 
+    /// <summary>Position in the world.</summary>
     public Vector3 Position
     {
         get { Refresh(); return _worldPosition; }
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
+    /// <summary>Rotation in the world as Euler angles in degrees.</summary>
     public Vector3 EulerAngles
     {
         get => Quat.ToEuler(Rotation);
@@ -87,10 +100,14 @@ public sealed class Transform : Component
     /// <summary>Row-vector matrix (v * M) from local to world space.</summary>
     public Matrix4x4 LocalToWorldMatrix { get { Refresh(); return _localToWorld; } }
 
+    /// <summary>The world direction of local +Z; setting it turns the transform to face that way.</summary>
     public Vector3 Forward { get => Vector3.Transform(Vec3.Forward, Rotation); set => Rotation = Quat.LookRotation(value); }
+    /// <summary>The world direction of local +Y.</summary>
     public Vector3 Up => Vector3.Transform(Vec3.Up, Rotation);
+    /// <summary>The world direction of local +X.</summary>
     public Vector3 Right => Vector3.Transform(Vec3.Right, Rotation);
 
+    /// <summary>Sets the world position and rotation in one go.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         if (_parent is null)
@@ -106,6 +123,7 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Sets the local position and rotation in one go.</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         _localPosition = position;
@@ -113,10 +131,14 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>A local point in world space.</summary>
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
+    /// <summary>A local direction in world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
+    /// <summary>A local vector in world space (scale and rotation).</summary>
     public Vector3 TransformVector(Vector3 v) => Vector3.Transform(v * LossyScale, Rotation);
 
+    /// <summary>A world point in local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 p)
     {
         Refresh();
@@ -126,15 +148,19 @@ public sealed class Transform : Component
         return new Vector3(SafeDiv(local.X, _lossyScale.X), SafeDiv(local.Y, _lossyScale.Y), SafeDiv(local.Z, _lossyScale.Z));
     }
 
+    /// <summary>A world direction in local space (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
 
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
 
+    /// <summary>Moves by <paramref name="delta"/> in world space.</summary>
     public void Translate(Vector3 delta) => Position += delta;
+    /// <summary>Turns by Euler angles in degrees about the local axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Quat.Euler(eulerDegrees);
 
     /// <summary>Turns so that +Z points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vec3.Up);
+    /// <summary>Turns so that +Z points at <paramref name="target"/> with +Y as near <paramref name="up"/> as it can be.</summary>
     public void LookAt(Vector3 target, Vector3 up)
     {
         Vector3 dir = target - Position;
@@ -183,6 +209,7 @@ public sealed class Transform : Component
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
+    /// <summary>Moves the transform to <paramref name="index"/> among its siblings (clamped).</summary>
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) { SceneObject.World.SetRootIndex(SceneObject, index); return; }
@@ -190,7 +217,9 @@ public sealed class Transform : Component
         _parent.children.Insert(Math.Clamp(index, 0, _parent.children.Count), this);
     }
 
+    /// <summary>Moves the transform after its siblings.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    /// <summary>Moves the transform before its siblings.</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>A direct child by name; a path with '/' walks down the children by name ("a/b/c"). Null when absent.</summary>
@@ -209,6 +238,7 @@ public sealed class Transform : Component
         return current;
     }
 
+    /// <summary>True when <paramref name="other"/> is this transform or one of its ancestors.</summary>
     public bool IsChildOf(Transform other)
     {
         for (Transform? t = this; t is not null; t = t._parent)

@@ -28,6 +28,7 @@ public sealed class World : IDisposable
     /// <summary>The world that new scene objects join. A default one exists from the start.</summary>
     public static World Current => s_current ??= new World();
 
+    /// <summary>The timed sequences that components of this world run.</summary>
     public SequenceRunner Sequences { get; }
 
     /// <summary>Physics steps run in the last frame.</summary>
@@ -72,15 +73,19 @@ public sealed class World : IDisposable
         Sequences = new SequenceRunner();
     }
 
+    /// <summary>The world's root scene objects.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>Adds a system that the world calls from its loop, after those added before; adding it again does nothing.</summary>
     public void AddSystem(IWorldSystem system)
     {
         if (!_systems.Contains(system)) _systems.Add(system);
     }
 
+    /// <summary>Removes a system.</summary>
     public void RemoveSystem(IWorldSystem system) => _systems.Remove(system);
 
+    /// <summary>The first system of type <typeparamref name="T"/>, or null.</summary>
     public T? GetSystem<T>() where T : class, IWorldSystem
     {
         foreach (var s in _systems)
@@ -371,6 +376,7 @@ public sealed class World : IDisposable
             if (!_roots[i].IsDestroyed) _roots[i].GetComponentsInChildren(results, includeInactive);
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> under the world's roots, root by root; null when none.</summary>
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
         for (int i = 0; i < _roots.Count; i++)

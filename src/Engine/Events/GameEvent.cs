@@ -11,8 +11,10 @@ public sealed class GameEvent
     /// <summary>Listeners bound from content; resolved to calls when the owning document is instantiated.</summary>
     public List<EventBinding> bindings = new();
 
+    /// <summary>How many listeners are subscribed.</summary>
     public int ListenerCount => _listeners.Length;
 
+    /// <summary>Subscribes <paramref name="listener"/> (a listener added twice runs twice).</summary>
     public void AddListener(Action listener)
     {
         var a = new Action[_listeners.Length + 1];
@@ -28,6 +30,7 @@ public sealed class GameEvent
         AddListener(listener);
     }
 
+    /// <summary>Unsubscribes one subscription of <paramref name="listener"/>.</summary>
     public void RemoveListener(Action listener)
     {
         int i = Array.IndexOf(_listeners, listener);
@@ -38,6 +41,7 @@ public sealed class GameEvent
         _listeners = a;
     }
 
+    /// <summary>Unsubscribes every listener.</summary>
     public void RemoveAllListeners() => _listeners = Array.Empty<Action>();
 
     /// <summary>Calls every listener; a listener added or removed meanwhile takes effect from the next call.</summary>
@@ -57,8 +61,10 @@ public sealed class GameEvent<T>
 {
     Action<T>[] _listeners = Array.Empty<Action<T>>();
 
+    /// <summary>How many listeners are subscribed.</summary>
     public int ListenerCount => _listeners.Length;
 
+    /// <summary>Subscribes <paramref name="listener"/> (a listener added twice runs twice).</summary>
     public void AddListener(Action<T> listener)
     {
         var a = new Action<T>[_listeners.Length + 1];
@@ -67,12 +73,14 @@ public sealed class GameEvent<T>
         _listeners = a;
     }
 
+    /// <summary>Subscribes <paramref name="listener"/> unless it already is.</summary>
     public void AddUniqueListener(Action<T> listener)
     {
         RemoveListener(listener);
         AddListener(listener);
     }
 
+    /// <summary>Unsubscribes one subscription of <paramref name="listener"/>.</summary>
     public void RemoveListener(Action<T> listener)
     {
         int i = Array.IndexOf(_listeners, listener);
@@ -83,8 +91,10 @@ public sealed class GameEvent<T>
         _listeners = a;
     }
 
+    /// <summary>Unsubscribes every listener.</summary>
     public void RemoveAllListeners() => _listeners = Array.Empty<Action<T>>();
 
+    /// <summary>Calls every listener with <paramref name="value"/>, in subscription order.</summary>
     public void Invoke(T value)
     {
         var snapshot = _listeners;

@@ -5,8 +5,10 @@ public sealed class GameEvent<T1, T2>
 {
     Action<T1, T2>[] _listeners = Array.Empty<Action<T1, T2>>();
 
+    /// <summary>How many listeners are subscribed.</summary>
     public int ListenerCount => _listeners.Length;
 
+    /// <summary>Subscribes <paramref name="listener"/> (a listener added twice runs twice).</summary>
     public void AddListener(Action<T1, T2> listener)
     {
         var a = new Action<T1, T2>[_listeners.Length + 1];
@@ -15,12 +17,14 @@ public sealed class GameEvent<T1, T2>
         _listeners = a;
     }
 
+    /// <summary>Subscribes <paramref name="listener"/> unless it already is.</summary>
     public void AddUniqueListener(Action<T1, T2> listener)
     {
         RemoveListener(listener);
         AddListener(listener);
     }
 
+    /// <summary>Unsubscribes one subscription of <paramref name="listener"/>.</summary>
     public void RemoveListener(Action<T1, T2> listener)
     {
         int i = Array.IndexOf(_listeners, listener);
@@ -31,6 +35,7 @@ public sealed class GameEvent<T1, T2>
         _listeners = a;
     }
 
+    /// <summary>Unsubscribes every listener.</summary>
     public void RemoveAllListeners() => _listeners = Array.Empty<Action<T1, T2>>();
 
     /// <summary>Calls every listener; a listener that throws is logged and the others still run.</summary>

@@ -1,6 +1,15 @@
 namespace VELT.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a log line matters.</summary>
+public enum LogLevel
+{
+    /// <summary>What happened, for the record.</summary>
+    Info,
+    /// <summary>Something is off; a fallback is used.</summary>
+    Warning,
+    /// <summary>Something failed.</summary>
+    Error,
+}
 
 /// <summary>One logged line.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message);
@@ -17,14 +26,21 @@ public static class Log
 
     /// <summary>Lowest level written to standard error (captures and the file get everything).</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+    /// <summary>False silences standard error (captures and the file still get every line).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
+    /// <summary>The log file being written, or null.</summary>
     public static string? FilePath { get; private set; }
 
+    /// <summary>Logs an informational line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
+    /// <summary>Logs a warning: something is off and a fallback is used.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
+    /// <summary>Logs an error: something failed.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
+    /// <summary>Logs an exception as an error, with what was being done when it was thrown.</summary>
     public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"Exception in {context}: {e}");
 
+    /// <summary>Logs a line at <paramref name="level"/> to standard error, the file and every capture.</summary>
     public static void Write(LogLevel level, string message)
     {
         lock (s_lock)
@@ -67,6 +83,7 @@ public static class Log
         }
     }
 
+    /// <summary>Closes the log file; later lines go to standard error and captures only.</summary>
     public static void CloseFile()
     {
         lock (s_lock)
@@ -95,8 +112,10 @@ public static class Log
 public sealed class LogCapture : IDisposable
 {
     internal readonly List<LogEntry> entries = new();
+    /// <summary>The lines recorded so far.</summary>
     public IReadOnlyList<LogEntry> Entries => entries;
 
+    /// <summary>True when a line at <paramref name="level"/> contains <paramref name="fragment"/>.</summary>
     public bool Contains(LogLevel level, string fragment)
     {
         foreach (var e in entries)
@@ -104,6 +123,7 @@ public sealed class LogCapture : IDisposable
         return false;
     }
 
+    /// <summary>How many lines at <paramref name="level"/> were recorded.</summary>
     public int Count(LogLevel level)
     {
         int n = 0;
@@ -111,5 +131,6 @@ public sealed class LogCapture : IDisposable
         return n;
     }
 
+    /// <summary>Stops recording.</summary>
     public void Dispose() => Log.Release(this);
 }

@@ -3,11 +3,16 @@ namespace VELT.Engine;
 /// <summary>One key of an <see cref="AnimationCurve"/>: a value at a time with in and out slopes.</summary>
 public struct CurveKey
 {
+    /// <summary>Where the key sits on the curve's time axis.</summary>
     public float time;
+    /// <summary>The curve's value at the key.</summary>
     public float value;
+    /// <summary>Slope arriving at the key.</summary>
     public float inTangent;
+    /// <summary>Slope leaving the key.</summary>
     public float outTangent;
 
+    /// <summary>A key at (<paramref name="time"/>, <paramref name="value"/>) with the given slopes.</summary>
     public CurveKey(float time, float value, float inTangent = 0f, float outTangent = 0f)
     {
         this.time = time;
@@ -23,10 +28,13 @@ public struct CurveKey
 /// </summary>
 public sealed class AnimationCurve
 {
+    /// <summary>The keys in time order.</summary>
     public List<CurveKey> keys = new();
 
+    /// <summary>An empty curve (it evaluates to 0).</summary>
     public AnimationCurve() { }
 
+    /// <summary>A curve through <paramref name="keys"/>, given in time order.</summary>
     public AnimationCurve(params CurveKey[] keys) => this.keys.AddRange(keys);
 
     /// <summary>A straight line from (t0, v0) to (t1, v1).</summary>
@@ -36,8 +44,10 @@ public sealed class AnimationCurve
         return new AnimationCurve(new CurveKey(t0, v0, slope, slope), new CurveKey(t1, v1, slope, slope));
     }
 
+    /// <summary>A curve that is <paramref name="value"/> everywhere.</summary>
     public static AnimationCurve Constant(float value) => new(new CurveKey(0f, value));
 
+    /// <summary>The curve's value at <paramref name="t"/>: Hermite between keys, the end values outside them, 0 without keys.</summary>
     public float Evaluate(float t)
     {
         int n = keys.Count;

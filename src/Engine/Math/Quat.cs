@@ -8,12 +8,15 @@ namespace VELT.Engine;
 /// </summary>
 public static class Quat
 {
+    /// <summary>A turn of <paramref name="degrees"/> about <paramref name="axis"/> (normalised here).</summary>
     public static Quaternion AngleAxis(float degrees, Vector3 axis)
         => Quaternion.CreateFromAxisAngle(Vec3.SafeNormalize(axis), degrees * MathUtil.Deg2Rad);
 
+    /// <summary>A rotation from Euler angles in degrees: roll <paramref name="z"/>, then pitch <paramref name="x"/>, then yaw <paramref name="y"/>.</summary>
     public static Quaternion Euler(float x, float y, float z)
         => AngleAxis(y, Vec3.Up) * AngleAxis(x, Vec3.Right) * AngleAxis(z, Vec3.Forward);
 
+    /// <summary>A rotation from Euler angles in degrees (x pitch, y yaw, z roll).</summary>
     public static Quaternion Euler(Vector3 e) => Euler(e.X, e.Y, e.Z);
 
     /// <summary>Euler angles in [0, 360) like the inverse of <see cref="Euler(float,float,float)"/>.</summary>
@@ -74,8 +77,10 @@ public static class Quat
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>A rotation that turns +Z to <paramref name="forward"/> with +Y as near world up as it can be.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vec3.Up);
 
+    /// <summary>The shortest rotation that turns <paramref name="from"/> to <paramref name="to"/>.</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
         Vector3 a = Vec3.SafeNormalize(from), b = Vec3.SafeNormalize(to);
@@ -98,6 +103,7 @@ public static class Quat
         return dot > 0.999999f ? 0f : MathF.Acos(dot) * 2f * MathUtil.Rad2Deg;
     }
 
+    /// <summary><paramref name="from"/> turned toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);
@@ -105,10 +111,13 @@ public static class Quat
         return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
+    /// <summary>Spherical blend from <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/>, clamped to 0..1.</summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, MathUtil.Clamp01(t));
 
+    /// <summary><paramref name="v"/> rotated by <paramref name="q"/>.</summary>
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 
+    /// <summary>The rotation as a turn of <paramref name="degrees"/> in [0, 180] about a unit <paramref name="axis"/>.</summary>
     public static void ToAngleAxis(Quaternion q, out float degrees, out Vector3 axis)
     {
         q = Quaternion.Normalize(q);

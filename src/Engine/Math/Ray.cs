@@ -5,7 +5,9 @@ namespace VELT.Engine;
 /// <summary>A half-line from <see cref="Origin"/> along the unit <see cref="Direction"/>.</summary>
 public readonly struct Ray
 {
+    /// <summary>Where the ray starts.</summary>
     public Vector3 Origin { get; }
+    /// <summary>The unit direction (zero when built from a zero direction).</summary>
     public Vector3 Direction { get; }
 
     /// <summary>The direction is normalised; a zero direction stays zero.</summary>
@@ -15,7 +17,9 @@ public readonly struct Ray
         Direction = Vec3.SafeNormalize(direction);
     }
 
+    /// <summary>The point <paramref name="distance"/> along the ray.</summary>
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 
+    /// <inheritdoc/>
     public override string ToString() => $"Ray({Origin} -> {Direction})";
 }

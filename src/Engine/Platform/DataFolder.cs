@@ -6,9 +6,11 @@ namespace VELT.Engine;
 /// </summary>
 public static class DataFolder
 {
+    /// <summary>The folder's name under the user's data folder.</summary>
     public const string GameFolderName = "velt";
     static string? s_path;
 
+    /// <summary>The data folder in use; setting it (the command line, tests) clears a problem found before.</summary>
     public static string Path
     {
         get => s_path ??= Default();
@@ -25,6 +27,7 @@ public static class DataFolder
     /// <summary>False once <see cref="Prepare"/> found that the folder cannot be used: the run saves nothing.</summary>
     public static bool Usable => Problem is null;
 
+    /// <summary>The default data folder: $XDG_DATA_HOME/velt, else ~/.local/share/velt.</summary>
     public static string Default()
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

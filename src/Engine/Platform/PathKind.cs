@@ -5,7 +5,9 @@ public enum PathKind
 {
     /// <summary>Nothing there (a link to nothing included).</summary>
     Missing,
+    /// <summary>A plain file.</summary>
     RegularFile,
+    /// <summary>A folder.</summary>
     Folder,
     /// <summary>A FIFO, device or socket: opening one may block or never end.</summary>
     Special,

@@ -11,11 +11,13 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class Preferences
 {
+    /// <summary>The store's file name in the data folder.</summary>
     public const string FileName = "preferences.json";
     static Preferences? s_shared;
 
     readonly Dictionary<string, JsonNode> _values = new(StringComparer.Ordinal);
 
+    /// <summary>The file the store is kept in.</summary>
     public string FilePath { get; }
 
     /// <summary>False for a store kept only in memory (the data folder cannot be used): no file is read or written.</summary>
@@ -31,6 +33,7 @@ public sealed class Preferences
     /// <summary>Forgets the shared store so the next use reopens it (after the data folder changed).</summary>
     public static void ResetShared() => s_shared = null;
 
+    /// <summary>A store kept in <paramref name="filePath"/> (read at once when <paramref name="persistent"/>).</summary>
     public Preferences(string filePath, bool persistent = true)
     {
         FilePath = filePath;
@@ -38,11 +41,14 @@ public sealed class Preferences
         if (persistent) Load();
     }
 
+    /// <summary>True when <paramref name="key"/> has a value.</summary>
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>The text stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public string GetString(string key, string defaultValue = "")
         => _values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue(out string? s) ? s : defaultValue;
 
+    /// <summary>The whole number stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         if (_values.TryGetValue(key, out var n) && n is JsonValue v)
@@ -53,6 +59,7 @@ public sealed class Preferences
         return defaultValue;
     }
 
+    /// <summary>The number stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
         if (_values.TryGetValue(key, out var n) && n is JsonValue v && TryGetNumber(v, out double d)) return (float)d;
@@ -68,7 +75,9 @@ public sealed class Preferences
         return false;
     }
 
+    /// <summary>Stores a text and saves the file.</summary>
     public void SetString(string key, string value) { _values[key] = JsonValue.Create(value ?? ""); Save(); }
+    /// <summary>Stores a whole number and saves the file.</summary>
     public void SetInt(string key, int value) { _values[key] = JsonValue.Create(value); Save(); }
 
     /// <summary>Stores a finite float; NaN and infinities cannot be written as JSON and are refused with a warning.</summary>
@@ -83,11 +92,13 @@ public sealed class Preferences
         Save();
     }
 
+    /// <summary>Forgets the value of <paramref name="key"/> and saves the file.</summary>
     public void DeleteKey(string key)
     {
         if (_values.Remove(key)) Save();
     }
 
+    /// <summary>Forgets every value and saves the file.</summary>
     public void DeleteAll()
     {
         _values.Clear();

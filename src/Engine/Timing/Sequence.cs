@@ -18,6 +18,7 @@ public sealed class Sequence
     /// <summary>The component that started it (none for engine-owned sequences).</summary>
     public Component? Owner { get; }
 
+    /// <summary>False once the sequence has finished or was stopped.</summary>
     public bool IsRunning { get; private set; } = true;
 
     /// <summary>Stops the sequence where it waits; later waits never resume. Safe to call twice.</summary>

@@ -8,6 +8,7 @@ public sealed class SequenceRunner
     readonly List<Sequence> _active = new();
     bool _dirty;
 
+    /// <summary>Sequences still running.</summary>
     public int RunningCount
     {
         get
@@ -34,6 +35,7 @@ public sealed class SequenceRunner
         return s;
     }
 
+    /// <summary>Stops every sequence that <paramref name="owner"/> started.</summary>
     public void StopAll(Component owner)
     {
         for (int i = 0; i < _active.Count; i++)

@@ -13,11 +13,15 @@ public static class Time
     public static float GameTime { get; internal set; }
     /// <summary>Seconds of real (unscaled) time since the world started.</summary>
     public static float UnscaledTime { get; internal set; }
+    /// <summary>Seconds of scaled time this frame (the step length inside a physics step).</summary>
     public static float DeltaTime { get; internal set; }
+    /// <summary>Seconds of real time this frame.</summary>
     public static float UnscaledDeltaTime { get; internal set; }
     /// <summary>Simulated time reached by the physics steps.</summary>
     public static float FixedTime { get; internal set; }
+    /// <summary>Frames run since the world started.</summary>
     public static int FrameCount { get; internal set; }
+    /// <summary>True while physics steps and fixed updates run.</summary>
     public static bool InFixedStep { get; internal set; }
 
     /// <summary>Global time scale; 0 freezes scaled time and physics. Negative or NaN values are refused.</summary>
