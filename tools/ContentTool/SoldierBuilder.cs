@@ -191,7 +191,7 @@ internal static class SoldierBuilder
     /// <summary>
     /// A long rifle held at the shoulder (on the chest, so it follows the body in a ragdoll too), the aim line from
     /// its muzzle, the tracer and muzzle flash of a shot. Tuned so one sniper alone takes a careless creature down in
-    /// about a minute: a shot every 4 to 7 seconds after half a second of steady aim, a tenth of its hit points each.
+    /// about a minute: a shot every 4 to 7 seconds after a third of a second of steady aim, a tenth of its hit points each.
     /// </summary>
     static void AddRifle(SceneObject soldier, SceneObject spine, Grabbable grab, RagdollController ragdoll, Damageable.Damageable damageable)
     {
@@ -205,12 +205,13 @@ internal static class SoldierBuilder
 
         var aimLine = new SceneObject("AimLine", soldier.Transform, false) { Layer = GameLayers.Ai };
         var line = aimLine.AddComponent<LineRenderer>();
-        line.startWidth = 0.05f;
-        line.endWidth = 0.03f;
+        // Wider toward the creature, so it reads from behind it at play distance.
+        line.startWidth = 0.06f;
+        line.endWidth = 0.16f;
         var tracerObject = new SceneObject("Tracer", soldier.Transform, false) { Layer = GameLayers.Ai };
         var tracer = tracerObject.AddComponent<LineRenderer>();
-        tracer.startWidth = 0.16f;
-        tracer.endWidth = 0.09f;
+        tracer.startWidth = 0.2f;
+        tracer.endWidth = 0.35f;
         var flash = muzzle.AddComponent<ParticleEffect>();
         flash.maxParticles = 24; flash.burstCount = 16; flash.duration = 0.05f; flash.spread = 35f;
         flash.speedMin = 3f; flash.speedMax = 7f; flash.lifetimeMin = 0.08f; flash.lifetimeMax = 0.18f; flash.gravity = 0f;
@@ -222,8 +223,8 @@ internal static class SoldierBuilder
         attack.attackDelay = 4f;
         attack.attackDelayMax = 7f;
         attack.attackMaxDist = 80f;
-        attack.attackSpeed = 20f;      // rests on a cruising creature (14) within seconds; one at full speed (34) outruns it
-        attack.validAimShootDelay = 0.5f;
+        attack.attackSpeed = 40f;      // catches up with the creature at full speed (34) and settles on it in three to five seconds
+        attack.validAimShootDelay = 0.3f;
         attack.missMaxDist = 0.3f;   // the aim comes to rest this far off the creature: within its body
         attack.grabbable = grab;
         attack.ragdoll = ragdoll;

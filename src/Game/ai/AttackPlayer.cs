@@ -19,8 +19,8 @@ public sealed class AttackPlayer : Component
     public float attackSpeed = 12f;
     public float validAimShootDelay = 1f;
     public float missMaxDist = 3f;
-    public Gradient invalidGradient = new(new Color(1f, 0.85f, 0.2f, 0.7f), new Color(1f, 0.85f, 0.2f, 0.15f));
-    public Gradient validGradient = new(new Color(1f, 0.1f, 0.05f, 0.95f), new Color(1f, 0.2f, 0.1f, 0.6f));
+    public Gradient invalidGradient = new(new Color(1f, 0.6f, 0.1f, 0.9f), new Color(1f, 0.6f, 0.1f, 0.4f));
+    public Gradient validGradient = new(new Color(1f, 0.08f, 0.08f, 1f), new Color(1f, 0.15f, 0.1f, 0.85f));
     public Grabbable? grabbable;
     public RagdollController? ragdoll;
     public Damageable.Damageable? damageable;

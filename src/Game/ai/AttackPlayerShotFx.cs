@@ -10,7 +10,7 @@ public sealed class AttackPlayerShotFx : Component
     public LineRenderer? tracer;
     public ParticleEffect? muzzleFlash;
     public float tracerDuration = 0.18f;
-    public Color tracerColor = new(1f, 0.95f, 0.7f, 1f);
+    public Color tracerColor = new(1f, 0.97f, 0.8f, 1f);
 
     Action<Vector3>? _onShoot;
     float _shotTime = float.NegativeInfinity;

@@ -5,8 +5,8 @@ using VELT.Toolkit;
 namespace VELT;
 
 /// <summary>
-/// The in-game screen: level number, score counting up, kills, the combo, and the countdown as a clock gauge with
-/// its seconds, which turns red and beats every second near the end.
+/// The in-game screen: level number, score counting up, kills, the combo, the countdown as a clock gauge with
+/// its seconds, which turns red and beats every second near the end, and the creature's health while it is hurt.
 /// </summary>
 public sealed class UIInGameHud : UIMenu
 {
@@ -23,6 +23,8 @@ public sealed class UIInGameHud : UIMenu
     public UIImage? timerGauge;
     /// <summary>Beats every second while the time is short.</summary>
     public UIPopAnimation? timerPulse;
+    /// <summary>The creature's health bar, hidden while it is whole.</summary>
+    public Damageable.UIDamageableGauge? health;
     public float warnSeconds = 10f;
     public Color timerColor = Color.White;
     public Color gaugeColor = Color.Hex("#4CC9F0");
@@ -42,6 +44,7 @@ public sealed class UIInGameHud : UIMenu
         score?.Init(core?.scoreController?.Score ?? 0);
         kills?.Init(core?.KillCount ?? 0);
         combo?.Init();
+        WatchHealth(core?.PlayerDamageable);
         _shownSeconds = long.MinValue;
         _warned = false;
         base.Show();
@@ -50,6 +53,15 @@ public sealed class UIInGameHud : UIMenu
     }
 
     protected override void OnLanguageChanged() => WriteLevel();
+
+    // Each level brings a new creature: the bar follows it and starts from its hit points, not the last one's.
+    void WatchHealth(Damageable.Damageable? hp)
+    {
+        if (!health.IsAlive()) return;
+        health.SetupTarget(hp);
+        if (hp is not null && health.gauge.IsAlive()) health.gauge.QuickResetToLevel(0, hp.HpRatio);
+        health.Refresh();
+    }
 
     void WriteLevel()
     {

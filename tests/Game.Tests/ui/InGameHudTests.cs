@@ -17,6 +17,36 @@ public sealed class InGameHudTests
         => Assert.Equal(shown, UIInGameHud.FormatTime(seconds));
 
     [Fact]
+    public void TheCreaturesHealthShowsWhileItIsHurtAndANewLevelsCreatureStartsWhole()
+    {
+        using var rig = new UIRig(levelDuration: 75f);
+        // A creature that can be hurt, made live (the rig's own stand-in is an inactive template).
+        var holder = new SceneObject("Templates", null, active: false);
+        var creature = new SceneObject("Creature", holder.Transform);
+        creature.AddComponent<VELT.Game.Tests.Core.CoreWarmupSceneTests.StubPlayer>();
+        creature.AddComponent<VELT.Damageable.Damageable>().initHp = 100;
+        rig.Core.CoreDef.player.playerTemplate = creature;
+        rig.Play();
+        var health = rig.Hud.health!;
+        var bar = health.mainObject!;
+        Assert.False(bar.ActiveSelf, "hidden while whole");
+
+        var hp = rig.Core.PlayerDamageable!;
+        hp.TakeDamages(40, new VELT.Damageable.DamagerData(null, VELT.Damageable.DamageType.DT_SNIPER));
+        rig.Seconds(1f);
+        Assert.True(bar.ActiveInHierarchy, "shown once hurt");
+        Assert.Equal(0.6f, health.gauge!.CurrentValue, 2);
+
+        rig.Core.Warmup(1);
+        rig.Frames(4);
+        rig.App.Go();
+        rig.Frames(2);
+        Assert.NotSame(hp, rig.Core.PlayerDamageable);
+        Assert.False(bar.ActiveSelf, "the next creature is whole");
+        Assert.Equal(1f, health.gauge.CurrentValue);
+    }
+
+    [Fact]
     public void DuringPlayTheHudShowsTheCountdownScoreKillsAndCombo()
     {
         using var rig = new UIRig(levelDuration: 75f);
