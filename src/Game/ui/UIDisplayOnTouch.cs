@@ -16,6 +16,7 @@ public sealed class UIDisplayOnTouch : CoreBehaviour
     [NotSerialized] public bool isShown;
 
     readonly List<UIGraphic> _graphics = new();
+    bool _noCoreDef;
 
     protected override void OnEnable()
     {
@@ -38,10 +39,16 @@ public sealed class UIDisplayOnTouch : CoreBehaviour
         Apply(visible);
     }
 
+    // Asked every frame: a scene without the core definition is asked once, not made to throw each frame.
     bool ShowAlways()
     {
+        if (_noCoreDef) return false;
         try { return CoreDef.showHumanHand; }
-        catch (InvalidOperationException) { return false; }
+        catch (InvalidOperationException)
+        {
+            _noCoreDef = true;
+            return false;
+        }
     }
 
     void MoveTo(Vector2 screen)

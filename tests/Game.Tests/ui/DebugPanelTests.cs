@@ -1,6 +1,7 @@
 using System.Numerics;
 using VELT.Engine;
 using VELT.Game.Tests.levels;
+using VELT.Game.Tests.Player;
 using VELT.Toolkit;
 
 namespace VELT.Game.Tests.UI;
@@ -241,5 +242,23 @@ public sealed class DebugPanelTests : IDisposable
         Assert.True(panel.PressResult(UIDebug.DefaultLevelsLabel));
         for (int i = 0; i < 30 && rig.State != "GS_READY"; i++) rig.Frames(1);
         Assert.Equal(new[] { "north" }, builder.CurrentLevelTemplates.Select(t => t.Name));
+    }
+
+    [Fact]
+    public void TheRecordingHandFollowsTheFingerAndHidesWhenItLifts()
+    {
+        var rig = Rig(null);
+        var hand = rig.Root.GetComponentInChildren<UIDisplayOnTouch>(includeInactive: true)!;
+        var picture = hand.GetComponent<UIImage>()!;
+        rig.Frames(1);
+        Assert.False(picture.Enabled); // neither H nor the core definition asks for it
+        rig.Core.def!.showHumanHand = true;
+        var at = new Vector2(400, 300);
+        rig.Touch.Next = ScriptedInput.At(at.X, at.Y, TouchPhase.Began);
+        rig.Frames(1);
+        Assert.True(picture.Enabled);
+        Assert.True(Vector2.Distance(at, hand.GetComponent<RectTransform>()!.ScreenRect.Center) < 1f);
+        rig.Frames(1); // the finger is up
+        Assert.False(picture.Enabled);
     }
 }
