@@ -32,12 +32,27 @@ public sealed class UIIncrementableCounter : Component
 
     long _current;
     bool _written;
+    LocalizationManager? _localization;
+    Action? _onLanguage;
 
     public long currentValue => _current;
 
     protected override void Awake()
     {
         if (!text.IsAlive()) text = GetComponent<UIText>();
+    }
+
+    // Digit grouping and localised formats follow the language, so a change rewrites the number.
+    protected override void OnEnable()
+    {
+        if (_localization is not null) return;
+        _localization = LocalizationManager.Instance;
+        _localization?.OnLangChanged.AddUniqueListener(_onLanguage ??= Refresh);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onLanguage is not null && _localization.IsAlive()) _localization.OnLangChanged.RemoveListener(_onLanguage);
     }
 
     /// <summary>Shows <paramref name="value"/> at once and makes it the target.</summary>
@@ -75,6 +90,7 @@ public sealed class UIIncrementableCounter : Component
     /// <summary>Writes the shown value again (after a language or format change).</summary>
     public void Refresh()
     {
+        if (!_written) return; // nothing shown yet
         _written = false;
         SetCurrentValue(_current);
     }

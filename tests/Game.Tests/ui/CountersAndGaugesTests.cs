@@ -71,10 +71,11 @@ public sealed class CountersAndGaugesTests : IDisposable
     [InlineData("es", "12.345")]
     public void NumbersFollowTheLanguageAndALocalisedFormatComesFromItsTable(string lang, string grouped)
     {
-        UIRig.NewLocalization(lang);
+        var localization = UIRig.NewLocalization("en");
         var c = Counter();
         c.strFormat = "{0:N0}";
         c.Init(12345);
+        localization.SetLanguage(lang); // a shown number is rewritten
         Assert.Equal(grouped, c.text!.text);
 
         c.localized = true;
