@@ -18,7 +18,7 @@ public static unsafe partial class UiDrawer
         float px = new Vector2(m.M11, m.M12).Length();
         float py = new Vector2(m.M21, m.M22).Length();
         if (px < 1e-4f || py < 1e-4f) return;
-        EColor color = img.color * img.tint;
+        EColor color = img.color * img.Tint;
         color.a *= alpha;
         float fill = img.EffectiveFill;
         if (fill <= 0f) return;

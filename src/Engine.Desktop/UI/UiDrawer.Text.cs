@@ -36,7 +36,7 @@ public static unsafe partial class UiDrawer
         // The font's cell is about 1.2 of its size tall; centre it in the line box.
         float cellPad = (lineH - size) * 0.5f + size * 0.02f;
 
-        EColor fill = t.color * t.tint;
+        EColor fill = t.color * t.Tint;
         fill.a *= alpha;
         float sizePx = size * px;
         if (t.shadowOffset != Vector2.Zero && t.shadowColor.a > 0f)

@@ -7,7 +7,7 @@ namespace VELT.Engine;
 public abstract class DefinitionAsset
 {
     /// <summary>Asset name: the file name without extension.</summary>
-    [NotSerialized] public string Name = "";
+    public string Name { get; internal set; } = "";
 
     /// <inheritdoc/>
     public override string ToString() => $"{Name} ({GetType().Name})";

@@ -44,7 +44,7 @@ public sealed class RectTransform : Component
     /// <summary>
     /// Extra uniform scale around the pivot set by widgets at run time (a button's press punch); not content.
     /// </summary>
-    [NotSerialized] public float displayScale = 1f;
+    internal float displayScale = 1f;
 
     internal static int NextStamp() => ++s_stamp;
 

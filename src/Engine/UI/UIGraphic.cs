@@ -12,8 +12,8 @@ public abstract class UIGraphic : Component
 
     RectTransform? _rect;
 
-    /// <summary>Multiplies <see cref="color"/> when drawn; set by widgets for their pressed and disabled looks.</summary>
-    [NotSerialized] public Color tint = Color.White;
+    /// <summary>Multiplies <see cref="color"/> when drawn; widgets set it for their pressed and disabled looks.</summary>
+    public Color Tint { get; internal set; } = Color.White;
 
     /// <summary>The layout rectangle of this object (added when missing).</summary>
     public RectTransform RectTransform

@@ -75,9 +75,9 @@ public abstract class UISelectable : Component, IUIPointerHandler
     {
         if (!targetGraphic.IsAlive()) return;
         if (transition is UITransition.ColorTint or UITransition.ColorTintAndScale)
-            targetGraphic.tint = !IsInteractable() ? disabledColor : IsPressed ? pressedColor : normalColor;
+            targetGraphic.Tint = !IsInteractable() ? disabledColor : IsPressed ? pressedColor : normalColor;
         else
-            targetGraphic.tint = Color.White;
+            targetGraphic.Tint = Color.White;
     }
 
     // A stiff spring on real time: menus animate while the game is paused.
