@@ -279,7 +279,11 @@ public sealed class CoreController : CoreBehaviour
         Log.Info("Enter Game");
     }
 
-    void GameUpdate() { }
+    // Shot down between sections (where a game over is ignored), the creature loses as soon as play resumes.
+    void GameUpdate()
+    {
+        if (_playerDamageable is { Alive: false } hp && hp.IsAlive()) GameOver();
+    }
 
     /// <summary>Counts the kills of an AI that carries a kill target; others are ignored.</summary>
     public void RegisterAi(Component ai)

@@ -14,6 +14,8 @@ public sealed class UIEndBanner : UIMenu
     /// <summary>Localisation keys of the two titles.</summary>
     public string wonTitleKey = "end_won";
     public string lostTitleKey = "end_lost";
+    /// <summary>Title of a level lost because the creature was shot down.</summary>
+    public string shotDownTitleKey = "end_shot_down";
     /// <summary>The ribbon behind the title, coloured by the outcome.</summary>
     public UIImage? ribbon;
     public Color wonColor = Color.Hex("#06D6A0");
@@ -87,7 +89,8 @@ public sealed class UIEndBanner : UIMenu
     void WriteTexts()
     {
         bool won = Won;
-        if (title.IsAlive()) title.text = LocalizationManager.Text(won ? wonTitleKey : lostTitleKey);
+        bool shotDown = !won && Core?.PlayerDamageable is { Alive: false };
+        if (title.IsAlive()) title.text = LocalizationManager.Text(won ? wonTitleKey : shotDown ? shotDownTitleKey : lostTitleKey);
         if (coins.IsAlive())
         {
             int c = won ? Core?.GetCurrenciesToWin() ?? 0 : 0;

@@ -227,6 +227,14 @@ public sealed class CoreControllerTests
         hp.TakeDamages(30, shot);
         Assert.Equal("GS_GAME_OVER", f.State);
 
+        // Shot down while a section ends: the loss waits for play to resume.
+        f.Core.Revive();
+        f.Core.EndSection();
+        hp.TakeDamages(30, shot);
+        Assert.Equal("GS_SECTION_ENDING", f.State);
+        f.Frames(100);
+        Assert.Equal("GS_GAME_OVER", f.State);
+
         // The next level's creature is the one watched; the old one is gone with its level.
         f.Ready();
         var next = f.Core.PlayerDamageable!;

@@ -166,6 +166,20 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void ACreatureShotDownLosesTheLevelUnderItsOwnTitle()
+    {
+        using var rig = new UIRig(levelDuration: 75f);
+        rig.UseHurtableCreature(hp: 20);
+        rig.AddMission("Open");
+        rig.Play();
+        rig.Core.PlayerDamageable!.TakeDamages(20, UIRig.SniperShot);
+        rig.Frames(2);
+        Assert.Equal("GS_GAME_OVER", rig.State);
+        Assert.False(rig.Banner.Won);
+        Assert.Equal("SHOT DOWN", rig.Banner.title!.text);
+    }
+
+    [Fact]
     public void TheMainSceneGoesFromTheStartScreenThroughPlayAndTheBannerToTheNextLevel()
     {
         using var data = new TempDataFolder();

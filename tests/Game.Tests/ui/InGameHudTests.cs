@@ -20,19 +20,14 @@ public sealed class InGameHudTests
     public void TheCreaturesHealthShowsWhileItIsHurtAndANewLevelsCreatureStartsWhole()
     {
         using var rig = new UIRig(levelDuration: 75f);
-        // A creature that can be hurt, made live (the rig's own stand-in is an inactive template).
-        var holder = new SceneObject("Templates", null, active: false);
-        var creature = new SceneObject("Creature", holder.Transform);
-        creature.AddComponent<VELT.Game.Tests.Core.CoreWarmupSceneTests.StubPlayer>();
-        creature.AddComponent<VELT.Damageable.Damageable>().initHp = 100;
-        rig.Core.CoreDef.player.playerTemplate = creature;
+        rig.UseHurtableCreature();
         rig.Play();
         var health = rig.Hud.health!;
         var bar = health.mainObject!;
         Assert.False(bar.ActiveSelf, "hidden while whole");
 
         var hp = rig.Core.PlayerDamageable!;
-        hp.TakeDamages(40, new VELT.Damageable.DamagerData(null, VELT.Damageable.DamageType.DT_SNIPER));
+        hp.TakeDamages(40, UIRig.SniperShot);
         rig.Seconds(1f);
         Assert.True(bar.ActiveInHierarchy, "shown once hurt");
         Assert.Equal(0.6f, health.gauge!.CurrentValue, 2);

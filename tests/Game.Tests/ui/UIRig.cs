@@ -92,6 +92,21 @@ public sealed class UIRig : IDisposable
 
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f));
 
+    /// <summary>
+    /// Levels get a creature with hit points, made live (the rig's own stand-in is an inactive template, so its
+    /// copies never wake). Call before <see cref="Play"/>.
+    /// </summary>
+    public void UseHurtableCreature(int hp = 100)
+    {
+        var holder = new SceneObject("Templates", null, active: false);
+        var creature = new SceneObject("Creature", holder.Transform);
+        creature.AddComponent<CoreWarmupSceneTests.StubPlayer>();
+        creature.AddComponent<Damageable.Damageable>().initHp = hp;
+        Core.CoreDef.player.playerTemplate = creature;
+    }
+
+    public static DamagerData SniperShot => new(null, DamageType.DT_SNIPER);
+
     /// <summary>Warmed up and started through the shell.</summary>
     public void Play()
     {
