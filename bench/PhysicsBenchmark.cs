@@ -17,23 +17,45 @@ namespace VELT.Bench;
 /// Physics through the engine layer against the same scene built directly in Jitter2: 30 thrown eleven-bone
 /// ragdolls, 200 kinematic capsules walking in circles and 40 falling boxes on a ground box, 1000 steps of 0.01 s.
 /// Reports milliseconds per step for both, their ratio and main-thread bytes allocated per step by each.
-/// Optional arguments: step count (default 1000), solver substeps (default 2, the engine default) and "mt" for
-/// Jitter's worker threads (off by default in the engine).
+/// Arguments, positional or as key=value: steps (default 1000), substeps (solver substeps, default 2, the engine
+/// default), copies=N (N copies of the scene side by side, default 1) and threads=true (Jitter's worker threads
+/// for both; "mt" as the third positional argument says the same).
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
     const int Ragdolls = 30, WalkerCount = 200, Boxes = 40, Steps = 1000;
     const float MaxAngular = 7f, Dt = 0.01f, ThrowSpeed = 30f, WalkRadius = 1f, WalkSpeed = 1f;
+    // Copies stand this far apart along x, so they never meet.
+    const float CopySpacing = 120f;
 
     static bool s_threads;
+    static int s_copies = 1;
 
     public string Name => "physics";
 
     public void Run(string[] args)
     {
-        int steps = args.Length > 0 && int.TryParse(args[0], out int n) ? n : Steps;
-        int substeps = args.Length > 1 && int.TryParse(args[1], out int s) ? s : 2;
-        s_threads = args.Length > 2 && args[2] == "mt";
+        int steps = Steps, substeps = 2;
+        s_threads = false;
+        s_copies = 1;
+        var positional = new List<string>();
+        foreach (var a in args)
+        {
+            int eq = a.IndexOf('=');
+            if (eq < 0) { positional.Add(a); continue; }
+            string key = a[..eq], value = a[(eq + 1)..];
+            switch (key)
+            {
+                case "steps": steps = int.Parse(value); break;
+                case "substeps": substeps = int.Parse(value); break;
+                case "copies": s_copies = Math.Max(1, int.Parse(value)); break;
+                case "threads": s_threads = value is "true" or "1" or "jitter"; break;
+                default: throw new ArgumentException($"unknown argument '{a}'");
+            }
+        }
+        if (positional.Count > 0 && int.TryParse(positional[0], out int n)) steps = n;
+        if (positional.Count > 1 && int.TryParse(positional[1], out int sub)) substeps = sub;
+        if (positional.Count > 2 && positional[2] == "mt") s_threads = true;
         Log.ConsoleLevel = LogLevel.Warning;
 
         // Warm both paths up past the JIT's tiering, then alternate and keep the best of three: the machine may be busy.
@@ -50,25 +72,44 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
         Console.WriteLine($"engine: {engine.ms:0.000} ms/step, {engine.bytes:0} B/step, {engine.bodies} bodies, {engine.resting} resting at the end");
         Console.WriteLine($"raw:    {raw.ms:0.000} ms/step, {raw.bytes:0} B/step, {raw.bodies} bodies, {raw.resting} resting at the end");
-        Console.WriteLine($"physics: ms_per_step={engine.ms:0.000} raw_ms_per_step={raw.ms:0.000} overhead={engine.ms / raw.ms:0.00} " +
-                          $"bytes_per_step={engine.bytes:0} raw_bytes_per_step={raw.bytes:0} substeps={substeps} threads={(s_threads ? "jitter" : "one")}");
+        Console.WriteLine(FormattableString.Invariant($"physics: ms_per_step={engine.ms:0.000} raw_ms_per_step={raw.ms:0.000} overhead={engine.ms / raw.ms:0.00} ") +
+                          FormattableString.Invariant($"bytes_per_step={engine.bytes:0} raw_bytes_per_step={raw.bytes:0} substeps={substeps} copies={s_copies} threads={(s_threads ? "jitter" : "one")}"));
     }
 
-    static Vector3 WalkerHome(int i) => new((i % 20) * 3f - 28.5f, 0.9f, (i / 20) * 3f - 13.5f);
+    static Vector3 CopyOffset(int copy) => new(copy * CopySpacing, 0f, 0f);
+
+    // Helpers take an index over all copies: the copy is index / count, its place inside the copy index % count.
+    static Vector3 WalkerHome(int i)
+    {
+        int k = i % WalkerCount;
+        return new Vector3((k % 20) * 3f - 28.5f, 0.9f, (k / 20) * 3f - 13.5f) + CopyOffset(i / WalkerCount);
+    }
 
     static Vector3 WalkerAt(int i, float t)
     {
-        float a = t * WalkSpeed + i;
+        float a = t * WalkSpeed + i % WalkerCount;
         return WalkerHome(i) + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * WalkRadius;
     }
 
-    static Vector3 BoxStart(int i) => new((i % 8) * 1.5f - 5f, 2f + (i / 8) * 1.2f, 18f + (i % 3) * 0.3f);
+    static Vector3 BoxStart(int i)
+    {
+        int k = i % Boxes;
+        return new Vector3((k % 8) * 1.5f - 5f, 2f + (k / 8) * 1.2f, 18f + (k % 3) * 0.3f) + CopyOffset(i / Boxes);
+    }
 
-    static Vector3 RagdollFeet(int i) => new((i % 6) * 6f - 15f, 3f + (i % 3), (i / 6) * 6f - 12f);
+    static Vector3 RagdollFeet(int i)
+    {
+        int k = i % Ragdolls;
+        return new Vector3((k % 6) * 6f - 15f, 3f + (k % 3), (k / 6) * 6f - 12f) + CopyOffset(i / Ragdolls);
+    }
+
+    static Vector3 GroundCenter => new((s_copies - 1) * CopySpacing * 0.5f, -0.5f, 0f);
+
+    static Vector3 GroundSize => new(400f + (s_copies - 1) * CopySpacing, 1f, 400f);
 
     static Vector3 ThrowVelocity(int i)
     {
-        float yaw = i * 2.399963f;
+        float yaw = i % Ragdolls * 2.399963f;
         return Vector3.Normalize(new Vector3(MathF.Cos(yaw), -0.6f, MathF.Sin(yaw))) * ThrowSpeed;
     }
 
@@ -93,17 +134,17 @@ public sealed class PhysicsBenchmark : IBenchmark
         physics.Substeps = substeps;
         physics.MultiThreaded = s_threads;
         var ground = new SceneObject("Ground") { Layer = GameLayers.Ground };
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
+        ground.Transform.Position = GroundCenter;
+        ground.AddComponent<BoxCollider>().size = GroundSize;
 
         var all = new List<Rigidbody>();
-        for (int i = 0; i < Ragdolls; i++)
+        for (int i = 0; i < Ragdolls * s_copies; i++)
         {
             var bodies = HumanoidRagdollRig.Build(RagdollFeet(i), GameLayers.AiRagdoll);
             foreach (var rb in bodies) { rb.AddForce(ThrowVelocity(i), ForceMode.VelocityChange); all.Add(rb); }
         }
         var mover = new SceneObject("Walkers").AddComponent<Walkers>();
-        for (int i = 0; i < WalkerCount; i++)
+        for (int i = 0; i < WalkerCount * s_copies; i++)
         {
             var o = new SceneObject("Walker") { Layer = GameLayers.Ai };
             o.Transform.Position = WalkerAt(i, 0f);
@@ -113,7 +154,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             o.AddComponent<Rigidbody>().isKinematic = true;
             mover.walkers.Add(o.Transform);
         }
-        for (int i = 0; i < Boxes; i++)
+        for (int i = 0; i < Boxes * s_copies; i++)
         {
             var o = new SceneObject("Box");
             o.Transform.Position = BoxStart(i);
@@ -172,14 +213,14 @@ public sealed class PhysicsBenchmark : IBenchmark
         w.SubstepCount = substeps;
         w.BroadPhaseFilter = new JointPairs();
         var ground = w.CreateRigidBody();
-        ground.Position = new JVector(0f, -0.5f, 0f);
-        ground.AddShape(new BoxShape(400f, 1f, 400f), MassInertiaUpdateMode.Preserve);
+        ground.Position = GroundCenter.ToJ();
+        ground.AddShape(new BoxShape(GroundSize.ToJ()), MassInertiaUpdateMode.Preserve);
         ground.MotionType = MotionType.Static;
 
         var all = new List<JRigidBody>();
         var rig = HumanoidRagdollRig.Bones;
         var bodies = new JRigidBody[rig.Length];
-        for (int r = 0; r < Ragdolls; r++)
+        for (int r = 0; r < Ragdolls * s_copies; r++)
         {
             var feet = RagdollFeet(r);
             for (int i = 0; i < rig.Length; i++)
@@ -209,14 +250,14 @@ public sealed class PhysicsBenchmark : IBenchmark
                 cone.Softness = CharacterJoint.HardLimitSoftness; cone.Bias = CharacterJoint.HardLimitBias;
             }
         }
-        var walkers = new JRigidBody[WalkerCount];
-        for (int i = 0; i < WalkerCount; i++)
+        var walkers = new JRigidBody[WalkerCount * s_copies];
+        for (int i = 0; i < walkers.Length; i++)
         {
             var b = Body(w, WalkerAt(i, 0f), new CapsuleShape(0.3f, 1.2f), 1f, dynamic: false);
             b.MotionType = MotionType.Kinematic;
             walkers[i] = b;
         }
-        for (int i = 0; i < Boxes; i++) all.Add(Body(w, BoxStart(i), new BoxShape(0.6f), 3f));
+        for (int i = 0; i < Boxes * s_copies; i++) all.Add(Body(w, BoxStart(i), new BoxShape(0.6f), 3f));
 
         float t = 0f;
         void Step()

@@ -36,7 +36,18 @@ public abstract class Joint : Component
     public float connectedMassScale = 1f;
 
     internal PhysicsWorld? physics;
-    internal bool needsBuild;
+    bool _needsBuild;
+
+    /// <summary>The constraints must be (re)built at the next physics step.</summary>
+    internal bool needsBuild
+    {
+        get => _needsBuild;
+        set
+        {
+            _needsBuild = value;
+            if (value) physics?.MarkJointsDirty();
+        }
+    }
     internal readonly List<Constraint> constraints = new(3);
     internal PhysicsBody? ownBody, otherBody;
     bool _collisionDisabled;

@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
     {
         if (!_joints.Contains(j)) _joints.Add(j);
         j.needsBuild = true;
-        _structureDirty = true;
+        _jointsPending = _structureDirty = true;
     }
 
     internal void RemoveJoint(Joint j)

@@ -15,22 +15,21 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed || !(dt > 0f)) return;
         SyncStructure();
-        bool rebuild = false;
+        // One pass per list, each body checked, rebuilt when it changed and pushed while it is in cache.
         for (int i = 0; i < _statics.Count; i++)
         {
             var b = _statics[i];
             b.CheckShapeChanges();
-            rebuild |= b.shapesDirty;
+            if (b.shapesDirty && b.jbody is not null) b.RebuildShapes();
+            b.PushStatic();
         }
         for (int i = 0; i < _moving.Count; i++)
         {
             var b = _moving[i];
             b.CheckShapeChanges();
-            rebuild |= b.shapesDirty;
+            if (b.shapesDirty && b.jbody is not null) b.RebuildShapes();
+            b.PushMoving(dt);
         }
-        if (rebuild) RebuildDirtyShapes();
-        for (int i = 0; i < _statics.Count; i++) _statics[i].PushStatic();
-        for (int i = 0; i < _moving.Count; i++) _moving[i].PushMoving(dt);
 
         _contacts.BeginStep();
         jworld.Step(dt, MultiThreaded);

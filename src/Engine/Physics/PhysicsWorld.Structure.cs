@@ -37,14 +37,31 @@ public sealed partial class PhysicsWorld
                 if (b.jbody is null) b.Create(jworld);
             }
         }
-        RebuildDirtyShapes();
-        for (int i = 0; i < _joints.Count; i++)
+        // Most steps change nothing: the walks over every body and joint run only after something asked for them.
+        if (_shapesPending)
         {
-            var j = _joints[i];
-            if (j.needsBuild && j.IsActiveAndEnabled) j.TryBuild(jworld);
+            _shapesPending = false;
+            RebuildDirtyShapes();
+        }
+        if (_jointsPending)
+        {
+            _jointsPending = false;
+            for (int i = 0; i < _joints.Count; i++)
+            {
+                var j = _joints[i];
+                if (!j.needsBuild || !j.IsActiveAndEnabled) continue;
+                j.TryBuild(jworld);
+                _jointsPending |= j.needsBuild;   // a body not in the simulation yet: try again next time
+            }
         }
         if (_orderDirty) SortMoving();
     }
+
+    /// <summary>A body's shapes must be rebuilt before the next step or query.</summary>
+    internal void MarkShapesDirty() => _shapesPending = true;
+
+    /// <summary>A joint must be (re)built before the next step or query.</summary>
+    internal void MarkJointsDirty() => _jointsPending = true;
 
     void RebuildDirtyShapes()
     {

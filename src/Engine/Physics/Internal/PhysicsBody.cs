@@ -98,6 +98,7 @@ internal sealed class PhysicsBody
         ReleaseShapes(c);
         c.body = null;
         shapesDirty = true;
+        world.MarkShapesDirty();
     }
 
     public void AttachCollider(Collider c)
@@ -105,6 +106,7 @@ internal sealed class PhysicsBody
         colliders.Add(c);
         c.body = this;
         shapesDirty = true;
+        world.MarkShapesDirty();
     }
 
     /// <summary>Rebuilds every shape from the colliders, the centre of mass and the mass properties.</summary>
