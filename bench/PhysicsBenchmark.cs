@@ -16,7 +16,8 @@ namespace VELT.Bench;
 /// <summary>
 /// Physics through the engine layer against the same scene built directly in Jitter2: 30 thrown eleven-bone
 /// ragdolls, 200 kinematic capsules walking in circles and 40 falling boxes on a ground box, 1000 steps of 0.01 s.
-/// Reports milliseconds per step for both, their ratio and main-thread bytes allocated per step by each.
+/// Reports milliseconds per step for both (medians of ten rounds run in turn), the median of the rounds' ratios and
+/// main-thread bytes allocated per step by each.
 /// Arguments, positional or as key=value: steps (default 1000), substeps (solver substeps, default 2, the engine
 /// default), copies=N (N copies of the scene side by side, default 1) and threads=true (Jitter's worker threads
 /// for both; "mt" as the third positional argument says the same).
@@ -58,22 +59,57 @@ public sealed class PhysicsBenchmark : IBenchmark
         if (positional.Count > 2 && positional[2] == "mt") s_threads = true;
         Log.ConsoleLevel = LogLevel.Warning;
 
-        // Warm both paths up past the JIT's tiering, then alternate and keep the best of three: the machine may be busy.
-        RunEngine(300, substeps);
-        RunRaw(300, substeps);
-        var engine = RunEngine(steps, substeps);
-        var raw = RunRaw(steps, substeps);
-        for (int rep = 1; rep < 3; rep++)
+        // Warm both paths up past the JIT's tiering. Then both scenes run side by side, a round of steps each in
+        // turn, and the overhead is the median of the rounds' ratios: the machine may be busy, and a busy spell
+        // then hits both sides of a round alike instead of one whole run.
+        using (var e = BuildEngine(substeps)) for (int i = 0; i < 300; i++) e.Step();
+        using (var r = BuildRaw(substeps)) for (int i = 0; i < 300; i++) r.Step();
+        using var engine = BuildEngine(substeps);
+        using var raw = BuildRaw(substeps);
+        int rounds = Math.Max(1, Math.Min(Rounds, steps / 10)), perRound = Math.Max(1, steps / rounds);
+        var engineMs = new List<double>();
+        var rawMs = new List<double>();
+        var ratios = new List<double>();
+        long engineBytes = 0, rawBytes = 0;
+        for (int round = 0; round < rounds; round++)
         {
-            var e = RunEngine(steps, substeps);
-            var r = RunRaw(steps, substeps);
-            if (e.ms < engine.ms) engine = e;
-            if (r.ms < raw.ms) raw = r;
+            var (em, eb) = Measure(engine, perRound);
+            var (rm, rb) = Measure(raw, perRound);
+            engineMs.Add(em); rawMs.Add(rm); ratios.Add(em / rm);
+            engineBytes += eb; rawBytes += rb;
         }
-        Console.WriteLine($"engine: {engine.ms:0.000} ms/step, {engine.bytes:0} B/step, {engine.bodies} bodies, {engine.resting} resting at the end");
-        Console.WriteLine($"raw:    {raw.ms:0.000} ms/step, {raw.bytes:0} B/step, {raw.bodies} bodies, {raw.resting} resting at the end");
-        Console.WriteLine(FormattableString.Invariant($"physics: ms_per_step={engine.ms:0.000} raw_ms_per_step={raw.ms:0.000} overhead={engine.ms / raw.ms:0.00} ") +
-                          FormattableString.Invariant($"bytes_per_step={engine.bytes:0} raw_bytes_per_step={raw.bytes:0} substeps={substeps} copies={s_copies} threads={(s_threads ? "jitter" : "one")}"));
+        double ms = Median(engineMs), rawMedian = Median(rawMs), overhead = Median(ratios);
+        double bytes = (double)engineBytes / (rounds * perRound), rawBytesPerStep = (double)rawBytes / (rounds * perRound);
+        Console.WriteLine($"engine: {ms:0.000} ms/step, {bytes:0} B/step, {engine.Bodies()} bodies, {engine.Resting()} resting at the end");
+        Console.WriteLine($"raw:    {rawMedian:0.000} ms/step, {rawBytesPerStep:0} B/step, {raw.Bodies()} bodies, {raw.Resting()} resting at the end");
+        Console.WriteLine(FormattableString.Invariant($"physics: ms_per_step={ms:0.000} raw_ms_per_step={rawMedian:0.000} overhead={overhead:0.00} ") +
+                          FormattableString.Invariant($"bytes_per_step={bytes:0} raw_bytes_per_step={rawBytesPerStep:0} substeps={substeps} copies={s_copies} threads={(s_threads ? "jitter" : "one")}"));
+    }
+
+    const int Rounds = 10;
+
+    /// <summary>One scene, stepped by the benchmark.</summary>
+    sealed class Scene(Action step, Func<int> bodies, Func<int> resting, Action dispose) : IDisposable
+    {
+        public void Step() => step();
+        public int Bodies() => bodies();
+        public int Resting() => resting();
+        public void Dispose() => dispose();
+    }
+
+    static (double ms, long bytes) Measure(Scene scene, int steps)
+    {
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < steps; i++) scene.Step();
+        sw.Stop();
+        return (sw.Elapsed.TotalMilliseconds / steps, GC.GetAllocatedBytesForCurrentThread() - bytes0);
+    }
+
+    static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[sorted.Count / 2];
     }
 
     static Vector3 CopyOffset(int copy) => new(copy * CopySpacing, 0f, 0f);
@@ -127,9 +163,9 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
     }
 
-    static (double ms, double bytes, int bodies, int resting) RunEngine(int steps, int substeps)
+    static Scene BuildEngine(int substeps)
     {
-        using var world = new VELT.Engine.World();
+        var world = new VELT.Engine.World();
         var physics = PhysicsWorld.Current;
         physics.Substeps = substeps;
         physics.MultiThreaded = s_threads;
@@ -165,14 +201,8 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
 
         world.Tick(Dt); // builds the bodies
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < steps; i++) world.Tick(Dt);
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        int resting = 0;
-        foreach (var rb in all) if (rb.Velocity.Length() < 0.3f) resting++;
-        return (sw.Elapsed.TotalMilliseconds / steps, (double)bytes / steps, physics.BodyCount, resting);
+        return new Scene(() => world.Tick(Dt), () => physics.BodyCount,
+            () => all.Count(rb => rb.Velocity.Length() < 0.3f), world.Dispose);
     }
 
     // ---- Jitter2 directly ----
@@ -207,9 +237,9 @@ public sealed class PhysicsBenchmark : IBenchmark
         return b;
     }
 
-    static (double ms, double bytes, int bodies, int resting) RunRaw(int steps, int substeps)
+    static Scene BuildRaw(int substeps)
     {
-        using var w = new JWorld();
+        var w = new JWorld();
         w.SubstepCount = substeps;
         w.BroadPhaseFilter = new JointPairs();
         var ground = w.CreateRigidBody();
@@ -277,13 +307,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
 
         Step();
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < steps; i++) Step();
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        int resting = 0;
-        foreach (var b in all) if (b.Velocity.ToN().Length() < 0.3f) resting++;
-        return (sw.Elapsed.TotalMilliseconds / steps, (double)bytes / steps, w.RigidBodies.Count, resting);
+        return new Scene(Step, () => w.RigidBodies.Count,
+            () => all.Count(b => b.Velocity.ToN().Length() < 0.3f), w.Dispose);
     }
 }

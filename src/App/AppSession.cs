@@ -77,6 +77,7 @@ public sealed class AppSession
         MainScene = SceneLoader.LoadAsync(_options.Scene ?? "main");
         _tally = new LevelTally(_world);
         SceneLoader.ActiveScene = MainScene;
+        _ = new FirstPlayableMark(_world, () => Core);
         if (_options.Autostart) _ = new AutoStarter(_world);
         if (_options.Autopilot && _options.Headless) InstallAutopilot();
         if (_options.Headless) InstallReplay();

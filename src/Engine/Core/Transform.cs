@@ -15,6 +15,9 @@ public sealed class Transform : Component
     internal readonly List<Transform> children = new();
 
     bool _dirty = true;
+    // This transform and every ancestor scale uniformly: the world matrix is a rotation, a uniform scale and a
+    // translation, so it inverts exactly without a general matrix inverse.
+    bool _similar = true;
     Vector3 _worldPosition;
     Quaternion _worldRotation = Quaternion.Identity;
     Vector3 _lossyScale = Vector3.One;
@@ -142,6 +145,8 @@ public sealed class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 p)
     {
         Refresh();
+        if (_similar && MathF.Abs(_lossyScale.X) >= 1e-12f)
+            return Vector3.Transform(p - _worldPosition, Quaternion.Conjugate(_worldRotation)) / _lossyScale.X;
         // The full inverse stays exact under rotated, non-uniformly scaled ancestors (skew).
         if (Matrix4x4.Invert(_localToWorld, out var worldToLocal)) return Vector3.Transform(p, worldToLocal);
         Vector3 local = Vector3.Transform(p - _worldPosition, Quaternion.Inverse(_worldRotation));
@@ -260,6 +265,9 @@ public sealed class Transform : Component
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
+    /// <summary>Brings the cached world pose up to date now (so readers on other threads only read it).</summary>
+    internal void RefreshWorld() => Refresh();
+
     void Refresh()
     {
         if (!_dirty) return;
@@ -276,9 +284,15 @@ public sealed class Transform : Component
             _lossyScale = _parent._lossyScale * _localScale;
             _worldPosition = Vector3.Transform(_localPosition, _parent._localToWorld);
         }
-        _localToWorld = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-                        * Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent is not null) _localToWorld *= _parent._localToWorld;
+        // Scale, rotation and translation written straight in (row vectors: the rotation's rows scaled).
+        var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+        Vector3 s = _localScale;
+        m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+        m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+        m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+        m.M41 = _localPosition.X; m.M42 = _localPosition.Y; m.M43 = _localPosition.Z;
+        _localToWorld = _parent is null ? m : m * _parent._localToWorld;
+        _similar = (_parent is null || _parent._similar) && s.X == s.Y && s.Y == s.Z;
         _dirty = false;
     }
 }

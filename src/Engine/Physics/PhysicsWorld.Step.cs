@@ -23,19 +23,23 @@ public sealed partial class PhysicsWorld
             if (b.shapesDirty && b.jbody is not null) b.RebuildShapes();
             b.PushStatic();
         }
-        for (int i = 0; i < _moving.Count; i++)
-        {
-            var b = _moving[i];
-            b.CheckShapeChanges();
-            if (b.shapesDirty && b.jbody is not null) b.RebuildShapes();
-            b.PushMoving(dt);
-        }
+        bool parallel = RunsParallel;
+        if (parallel) PushMovingParallel(dt);
+        else
+            for (int i = 0; i < _moving.Count; i++)
+            {
+                var b = _moving[i];
+                b.CheckShapeChanges();
+                if (b.shapesDirty && b.jbody is not null) b.RebuildShapes();
+                b.PushMoving(dt);
+            }
 
         _contacts.BeginStep();
         jworld.Step(dt, MultiThreaded);
         StepCount++;
 
-        for (int i = 0; i < _moving.Count; i++) _moving[i].ReadBack();
+        if (parallel) ReadBackParallel();
+        else for (int i = 0; i < _moving.Count; i++) _moving[i].ReadBack();
 
         CheckJointBreaks(dt);
         FindTriggerOverlaps();

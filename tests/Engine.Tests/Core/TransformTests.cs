@@ -53,6 +53,31 @@ public sealed class TransformTests
         Near(Vec3.Forward, leaf.InverseTransformDirection(leaf.Forward));
     }
 
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(-0.5f)]
+    public void InverseUnderUniformlyScaledParentsMatchesTheMatrixInverse(float scale)
+    {
+        new World();
+        var root = new SceneObject("root").Transform;
+        root.LocalPosition = new Vector3(4, -1, 2);
+        root.LocalRotation = Quat.Euler(25, -70, 15);
+        root.LocalScale = new Vector3(scale, scale, scale);
+        var child = new SceneObject("child", root).Transform;
+        child.LocalPosition = new Vector3(1, 2, -3);
+        child.LocalRotation = Quat.Euler(-35, 10, 80);
+        child.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+        var leaf = new SceneObject("leaf", child).Transform;
+
+        var p = new Vector3(-3, 7, 11);
+        Assert.True(Matrix4x4.Invert(child.LocalToWorldMatrix, out var inverse));
+        Near(Vector3.Transform(p, inverse), child.InverseTransformPoint(p));
+        var q = Quat.Euler(10, 200, -30);
+        leaf.SetPositionAndRotation(p, q);
+        Near(p, leaf.Position);
+        Near(q, leaf.Rotation);
+    }
+
     [Fact]
     public void SetParentKeepsWorldPoseOrLocalValues()
     {

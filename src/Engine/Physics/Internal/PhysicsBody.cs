@@ -32,6 +32,8 @@ internal sealed class PhysicsBody
     public Collider? singleCollider;
     public int depth;
     public Vector3 preVelocity;
+    /// <summary>Left for the main thread by a pass on worker threads: its work reaches shared structures.</summary>
+    public bool serialPending;
     bool _kinematicMoving, _kinematicTurning, _writeBack, _nanReported;
 
     // Settings as last applied to the Jitter body.
@@ -298,6 +300,36 @@ internal sealed class PhysicsBody
         version = transform.Version;
     }
 
+    /// <summary>
+    /// True when this step's checks and push would change more than the body's own data (settings, shapes,
+    /// teleports, sleep, colliders changing hands), which only the main thread may do. Reads, never writes; the
+    /// world poses of this transform and its ancestors must be up to date.
+    /// </summary>
+    public bool NeedsSerialPush(float dt)
+    {
+        var rb = rigidbody;
+        if (rb is null || jbody is null || shapesDirty || !SettingsCurrent(rb, dt)) return true;
+        bool moved = transform.Version != version;
+        if (moved && transform.LossyScale != builtScale) return true;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.isTrigger != c.builtTrigger || c.ParametersChanged()) return true;
+            if (c.Transform != transform && c.Transform.Version != c.cachedVersion) return true;
+        }
+        if (isDynamic) return moved || rb.wakeRequest || rb.sleepRequest;
+        if (!rb.hasMovePosition && !rb.hasMoveRotation && !moved) return false;
+        Quaternion rot = rb.hasMoveRotation ? rb.moveRotation : rb.hasMovePosition ? PivotRotation : transform.Rotation;
+        Vector3 pos = rb.hasMovePosition ? rb.movePosition : rb.hasMoveRotation ? PivotPosition : transform.Position;
+        Vector3 target = pos + Vector3.Transform(offset, rot);
+        return (target - jbody.Position.ToN()).LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance || dt <= 0f;
+    }
+
+    bool SettingsCurrent(Rigidbody rb, float dt)
+        => _settingsApplied && rb.isKinematic != isDynamic && rb.mass == _mass && rb.useGravity == _gravity
+           && rb.constraints == _constraints && rb.drag == _drag && rb.angularDrag == _angularDrag && dt == _dt
+           && (rb.collisionDetectionMode != CollisionDetectionMode.Discrete) == _ccd;
+
     /// <summary>Pre-step: follow the transform or a requested move, apply queued forces and sleep requests.</summary>
     public void PushMoving(float dt)
     {
@@ -412,7 +444,7 @@ internal sealed class PhysicsBody
     /// Post-step: writes the simulated pose to the transform. Bodies run parents first, so a child written after
     /// its parent lands where it belongs and its recorded version is final.
     /// </summary>
-    public void ReadBack()
+    public void ReadBack(bool onWorker = false)
     {
         var jb = jbody!;
         ref var d = ref jb.Data;
@@ -425,6 +457,7 @@ internal sealed class PhysicsBody
             if (!PhysicsConvert.IsFinite(pos) || !PhysicsConvert.IsFinite(rot) || !PhysicsConvert.IsFinite(d.Velocity.ToN())
                 || !PhysicsConvert.IsFinite(w))
             {
+                if (onWorker) { serialPending = true; return; } // the reset moves the body in the broad phase
                 if (!_nanReported) Log.Error($"Rigidbody '{rigidbody!.Name}' left the simulation with non-finite values; reset to its transform");
                 _nanReported = true;
                 jb.Velocity = JVector.Zero;
