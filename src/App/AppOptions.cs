@@ -20,6 +20,8 @@ public sealed class AppOptions
     public string? Replay;
     public (VELT.Engine.Key key, int frame)[]? Press;
     public string? Lang;
+    /// <summary>Multisampling samples (0 or 4); null chooses by the renderer found.</summary>
+    public int? Msaa;
 
     public const string Usage = """
         Usage: velt [options]
@@ -39,6 +41,7 @@ public sealed class AppOptions
           --replay FILE        play a recorded run back (headless or windowed); exit 2 when it does not match
           --lang CODE          language of the texts (en, fr, de, es); default: the desktop's locale
           --set-debug-password read the debug panel's password from standard input, store its hash, exit
+          --msaa N|auto        multisampling: 0 (off), 4, or auto (off on a software renderer; the default)
         """;
 
     /// <summary>Parses the flags; on a bad flag returns null and sets <paramref name="error"/>.</summary>
@@ -100,6 +103,12 @@ public sealed class AppOptions
                     o.Lang = Next();
                     if (string.IsNullOrWhiteSpace(o.Lang)) { error = "--lang needs a language code (for example: fr)"; return null; }
                     break;
+                case "--msaa":
+                    string? m = Next();
+                    if (m == "auto") { o.Msaa = null; break; }
+                    if (!int.TryParse(m, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || (n != 0 && n != 4))
+                    { error = "--msaa needs 0, 4 or auto"; return null; }
+                    o.Msaa = n; break;
                 default:
                     error = $"unknown flag '{a}'";
                     return null;

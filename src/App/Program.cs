@@ -69,6 +69,7 @@ public static class Program
         if (options.SetDebugPassword) return StoreDebugPassword();
 
         var wall = Stopwatch.StartNew();
+        if (options.Scene is null or "main") StartupWarmup.Begin();
         var world = new World();
         var session = new AppSession(world, options) { Replay = replay };
         session.Build();

@@ -20,6 +20,12 @@ public sealed class DesktopHost : IDisposable
     RaylibAudioBackend? _audio;
     public RaylibRenderer Renderer { get; }
 
+    /// <summary>Multisampling samples of the window: 4, or 0 when off.</summary>
+    public int MsaaSamples { get; }
+
+    /// <summary>The OpenGL renderer's name, or "" when it could not be asked.</summary>
+    public string GlRenderer { get; } = "";
+
     /// <summary>The game area inside the window, as of the last frame.</summary>
     public Letterbox Area { get; private set; }
 
@@ -31,19 +37,31 @@ public sealed class DesktopHost : IDisposable
         // raylib crashes rather than fails when there is no display, so look first.
         if (!DisplayAvailable()) throw new InvalidOperationException("The window could not be opened: no display");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        var flags = (ConfigFlags)0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        bool msaa = options.MsaaSamples is null or > 0;
+        Open(options, flags, msaa);
+        if (!Raylib.IsWindowReady() && msaa)
         {
             // Some displays offer no multisampled surface: try once more without it.
-            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            msaa = false;
+            Open(options, flags, msaa);
         }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?)");
+        GlRenderer = GlInfo.Renderer();
+        if (msaa && options.MsaaSamples is null && GlInfo.IsSoftware(GlRenderer))
+        {
+            // Drawn on the processor, 4x multisampling took the busy level from 7-8 ms a frame to 11 ms (p99 from
+            // 12-16 ms to 22 ms): reopen without it.
+            Log.Info($"Software renderer '{GlRenderer}': multisampling off");
+            Raylib.CloseWindow();
+            msaa = false;
+            Open(options, flags, msaa);
+            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?)");
+        }
+        MsaaSamples = msaa ? 4 : 0;
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key
         Raylib.SetTargetFPS(options.TargetFps);
@@ -51,12 +69,18 @@ public sealed class DesktopHost : IDisposable
         UpdateArea();
         Input.HookButtonEdges();
         VELT.Engine.Input.Backend = Input;
-        Log.Info($"Window {options.Width}x{options.Height} open ({Rlgl.GetVersion()})");
+        Log.Info($"Window {options.Width}x{options.Height} open ({Rlgl.GetVersion()}, {GlRenderer}, {MsaaSamples}x multisampling)");
         if (options.Audio)
         {
             _audio = new RaylibAudioBackend();
             if (_audio.IsAvailable) Audio.Backend = _audio;
         }
+    }
+
+    static void Open(DesktopHostOptions options, ConfigFlags flags, bool msaa)
+    {
+        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
     }
 
     static bool DisplayAvailable()

@@ -16,4 +16,6 @@ public sealed class DesktopHostOptions
     public bool Audio = true;
     /// <summary>Seconds each frame advances the world by; 0 uses the real frame time (a fixed one makes a run repeatable).</summary>
     public float FixedFrameTime;
+    /// <summary>Multisampling: 4 or 0 samples, or null to choose by the renderer found (off on a software renderer).</summary>
+    public int? MsaaSamples;
 }

@@ -11,7 +11,7 @@ public sealed class AppOptionsTests
         var o = AppOptions.Parse(new[]
         {
             "--headless", "--frames", "120", "--autostart", "--autopilot", "--dev-overlay", "--seed", "-7",
-            "--data-dir", "/tmp/d", "--screenshot", "shot.png", "--scene", "demo", "--press", "F12@60,f5@300", "--lang", "de",
+            "--data-dir", "/tmp/d", "--screenshot", "shot.png", "--scene", "demo", "--press", "F12@60,f5@300", "--lang", "de", "--msaa", "0",
         }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -19,9 +19,11 @@ public sealed class AppOptionsTests
         Assert.Equal((120, -7, "/tmp/d", "shot.png", "demo"), (o.Frames, o.Seed, o.DataDir, o.Screenshot, o.Scene));
         Assert.Equal("de", o.Lang);
         Assert.Equal(new[] { (Key.F12, 60), (Key.F5, 300) }, o.Press);
+        Assert.Equal((int?)0, o.Msaa);
 
         var defaults = AppOptions.Parse(Array.Empty<string>(), out _)!;
-        Assert.Equal((-1, (int?)null, false), (defaults.Frames, defaults.Seed, defaults.Headless));
+        Assert.Equal((-1, (int?)null, false, (int?)null), (defaults.Frames, defaults.Seed, defaults.Headless, defaults.Msaa));
+        Assert.Null(AppOptions.Parse(new[] { "--msaa", "auto" }, out _)!.Msaa);
     }
 
     [Theory]
@@ -39,6 +41,8 @@ public sealed class AppOptionsTests
     [InlineData("not 'Fx@3'", "--press", "F5@3,Fx@3")]
     [InlineData("not 'F5@0'", "--press", "F5@0")]
     [InlineData("--lang", "--lang", "--headless")]
+    [InlineData("--msaa", "--msaa", "8")]
+    [InlineData("--msaa", "--msaa")]
     public void BadFlagsAreErrors(string errorFragment, params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));

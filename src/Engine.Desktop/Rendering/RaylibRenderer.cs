@@ -96,22 +96,51 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Begin2D(area, glY);
     }
 
+    readonly struct View
+    {
+        public readonly Vector3 Position;
+        public readonly Quaternion Rotation;
+        public readonly float Fov, Aspect;
+        public readonly Matrix4x4 Matrix, Projection;
+
+        public View(Camera? camera, Letterbox area)
+        {
+            float near, far;
+            if (camera is not null)
+            {
+                Position = camera.Transform.Position; Rotation = camera.Transform.Rotation;
+                Fov = camera.fieldOfView; near = camera.nearClipPlane; far = camera.farClipPlane;
+            }
+            else
+            {
+                Position = new Vector3(0, 2, -10); Rotation = Quaternion.Identity; Fov = 60f; near = 0.3f; far = 1000f;
+            }
+            Aspect = area.Width / (float)Math.Max(1, area.Height);
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position), out Matrix);
+            Projection = Camera.Perspective(Fov, Aspect, near, far);
+        }
+    }
+
+    /// <summary>
+    /// The work done on the processor before anything is handed to OpenGL: culling and batching every mesh renderer
+    /// of <paramref name="scene"/> for the view. <see cref="Draw"/> runs it; the render benchmark times it alone.
+    /// </summary>
+    internal void Collect(RenderScene scene, Camera? camera, Letterbox area)
+    {
+        _frame++;
+        Culled = 0;
+        var view = new View(camera, area);
+        CollectBatches(scene, Frustum.FromMatrix(view.Matrix * view.Projection));
+    }
+
     void DrawView(RenderScene? scene, Camera? camera, Letterbox area, int glY)
     {
-        // Camera pose and projection.
-        Vector3 camPos; Quaternion camRot; float fov, near, far;
-        if (camera is not null)
-        {
-            camPos = camera.Transform.Position; camRot = camera.Transform.Rotation;
-            fov = camera.fieldOfView; near = camera.nearClipPlane; far = camera.farClipPlane;
-        }
-        else
-        {
-            camPos = new Vector3(0, 2, -10); camRot = Quaternion.Identity; fov = 60f; near = 0.3f; far = 1000f;
-        }
-        float aspect = area.Width / (float)Math.Max(1, area.Height);
-        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(camRot) * Matrix4x4.CreateTranslation(camPos), out var view);
-        var proj = Camera.Perspective(fov, aspect, near, far);
+        var v = new View(camera, area);
+        Vector3 camPos = v.Position;
+        Quaternion camRot = v.Rotation;
+        float fov = v.Fov, aspect = v.Aspect;
+        var view = v.Matrix;
+        var proj = v.Projection;
 
         Begin2D(area, glY);
         DrawSky(area, glY, camRot, fov, aspect);
@@ -228,11 +257,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 continue;
             }
             var mat = mr.SharedMaterial;
-            var key = (mesh, mat);
-            if (!_batchMap.TryGetValue(key, out var b))
+            // The renderer remembers its batch: the pair lookup (two hashes and two comparisons) was most of the
+            // cost of a renderer beyond the culling and the matrix itself.
+            if (mr.drawBatch is not Batch b || b.Mesh != mesh || b.Material != mat)
             {
-                b = new Batch { Mesh = mesh, Material = mat };
-                _batchMap[key] = b;
+                var key = (mesh, mat);
+                if (!_batchMap.TryGetValue(key, out b!))
+                {
+                    b = new Batch { Mesh = mesh, Material = mat };
+                    _batchMap[key] = b;
+                }
+                mr.drawBatch = b;
             }
             if (b.Frame != _frame)
             {

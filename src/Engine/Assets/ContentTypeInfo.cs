@@ -28,16 +28,25 @@ internal enum ContentKind
     Opaque,
 }
 
-/// <summary>One content-data field of a type, with accessors compiled on first use (fields of classes).</summary>
+/// <summary>
+/// One content-data field of a type. Its accessors start as plain reflection, which costs nothing to set up, and are
+/// replaced by compiled ones (fields of classes) when the code warm-up gets to them or after a few dozen uses: compiling
+/// every field of the content at first use took most of the game's first frame.
+/// </summary>
 internal sealed class ContentField
 {
+    // Uses on reflection before the caller compiles the accessors itself.
+    const int CompileAfterUses = 32;
+
     public readonly FieldInfo Info;
     public readonly string Name;
     public readonly Type Type;
     Func<object, object?>? _get;
     Action<object, object?>? _set;
     Action<object, object>? _copy;
-    int _copyState; // 0 not built, 1 built, -1 not possible
+    int _copyState; // 0 not known yet, 1 direct copies possible, -1 not possible
+    int _uses;
+    volatile bool _compiled;
 
     /// <summary>The values the field may take from content, when it says.</summary>
     public readonly ContentRangeAttribute? Range;
@@ -52,14 +61,16 @@ internal sealed class ContentField
 
     public object? Get(object owner)
     {
-        if (_get is null) Compile();
-        return _get!(owner);
+        if (!_compiled) Used();
+        var get = _get;
+        return get is not null ? get(owner) : Info.GetValue(owner);
     }
 
     public void Set(object owner, object? value)
     {
-        if (_set is null) Compile();
-        _set!(owner, value);
+        if (!_compiled) Used();
+        if (_set is { } set) set(owner, value);
+        else Info.SetValue(owner, value);
     }
 
     /// <summary>
@@ -68,64 +79,55 @@ internal sealed class ContentField
     /// </summary>
     public bool TryCopyDirect(object from, object to)
     {
-        if (Volatile.Read(ref _copyState) == 0) CompileCopy();
-        if (Volatile.Read(ref _copyState) < 0) return false;
-        _copy!(from, to);
+        if (Volatile.Read(ref _copyState) == 0) _copyState = CopiesDirectly() ? 1 : -1;
+        if (_copyState < 0) return false;
+        if (!_compiled) Used();
+        if (_copy is { } copy) copy(from, to);
+        else Info.SetValue(to, Info.GetValue(from));
         return true;
     }
 
-    /// <summary>Builds the accessors now (the code warm-up does it off the main thread; a race only compiles twice).</summary>
+    void Used()
+    {
+        if (++_uses >= CompileAfterUses) Precompile();
+    }
+
+    /// <summary>Builds the compiled accessors now (the code warm-up does it off the main thread; a race only compiles twice).</summary>
     public void Precompile()
     {
-        if (_get is null) Compile();
-        if (Volatile.Read(ref _copyState) == 0) CompileCopy();
+        if (_compiled) return;
+        var declaring = Info.DeclaringType!;
+        // Struct fields live in boxes; reflection writes into the box itself, so they keep it.
+        if (!declaring.IsValueType)
+        {
+            try
+            {
+                var owner = Expression.Parameter(typeof(object), "owner");
+                var value = Expression.Parameter(typeof(object), "value");
+                var field = Expression.Field(Expression.Convert(owner, declaring), Info);
+                _get = Expression.Lambda<Func<object, object?>>(Expression.Convert(field, typeof(object)), owner).Compile();
+                _set = Expression.Lambda<Action<object, object?>>(
+                    Expression.Assign(field, Expression.Convert(value, Type)), owner, value).Compile();
+                if (CopiesDirectly())
+                {
+                    var from = Expression.Parameter(typeof(object), "from");
+                    var to = Expression.Parameter(typeof(object), "to");
+                    _copy = Expression.Lambda<Action<object, object>>(
+                        Expression.Assign(Expression.Field(Expression.Convert(to, declaring), Info),
+                            Expression.Field(Expression.Convert(from, declaring), Info)), from, to).Compile();
+                }
+            }
+            catch (Exception) { } // reflection stays
+        }
+        _compiled = true;
     }
 
-    void CompileCopy()
+    bool CopiesDirectly()
     {
-        _copyState = -1;
         var declaring = Info.DeclaringType!;
-        if (declaring.IsValueType || Info.IsInitOnly) return;
+        if (declaring.IsValueType || Info.IsInitOnly) return false;
         var kind = ContentTypeInfo.Of(Type).Kind;
-        bool direct = kind == ContentKind.Value && (Type.IsValueType || Type.IsSealed)
-                      || kind == ContentKind.Asset;
-        if (!direct) return;
-        try
-        {
-            var from = Expression.Parameter(typeof(object), "from");
-            var to = Expression.Parameter(typeof(object), "to");
-            _copy = Expression.Lambda<Action<object, object>>(
-                Expression.Assign(Expression.Field(Expression.Convert(to, declaring), Info),
-                    Expression.Field(Expression.Convert(from, declaring), Info)), from, to).Compile();
-            Volatile.Write(ref _copyState, 1);
-        }
-        catch (Exception) { }
-    }
-
-    void Compile()
-    {
-        var declaring = Info.DeclaringType!;
-        if (declaring.IsValueType)
-        {
-            // Struct fields live in boxes; reflection writes into the box itself.
-            _get = Info.GetValue;
-            _set = Info.SetValue;
-            return;
-        }
-        try
-        {
-            var owner = Expression.Parameter(typeof(object), "owner");
-            var value = Expression.Parameter(typeof(object), "value");
-            var field = Expression.Field(Expression.Convert(owner, declaring), Info);
-            _get = Expression.Lambda<Func<object, object?>>(Expression.Convert(field, typeof(object)), owner).Compile();
-            _set = Expression.Lambda<Action<object, object?>>(
-                Expression.Assign(field, Expression.Convert(value, Type)), owner, value).Compile();
-        }
-        catch (Exception)
-        {
-            _get = Info.GetValue;
-            _set = Info.SetValue;
-        }
+        return kind == ContentKind.Value && (Type.IsValueType || Type.IsSealed) || kind == ContentKind.Asset;
     }
 }
 
@@ -146,7 +148,10 @@ internal sealed class ContentTypeInfo
     public readonly Type? KeyType;
     readonly Dictionary<string, ContentField> _byName = new(StringComparer.Ordinal);
     readonly Dictionary<string, ContentField> _byNameIgnoreCase = new(StringComparer.OrdinalIgnoreCase);
-    readonly Func<object>? _create;
+    Func<object>? _create;
+    // A class's parameterless constructor: invoked by reflection at first, compiled like the fields' accessors.
+    ConstructorInfo? _ctor;
+    int _creates;
     MethodInfo? _addMethod;
     Func<int, IList>? _createList;
     Func<object, IList>? _copyList;
@@ -199,7 +204,10 @@ internal sealed class ContentTypeInfo
         {
             var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
             if (ctor is not null && !type.IsValueType)
-                _create = Expression.Lambda<Func<object>>(Expression.New(ctor)).Compile();
+            {
+                _ctor = ctor;
+                _create = () => ctor.Invoke(null);
+            }
             else if (ctor is not null) _create = () => ctor.Invoke(null);
             else if (type.IsValueType) _create = () => Activator.CreateInstance(type)!;
             else if (Kind is ContentKind.Plain) _create = () => RuntimeHelpers.GetUninitializedObject(type);
@@ -231,6 +239,7 @@ internal sealed class ContentTypeInfo
         ContentTypeInfo info;
         try { info = Of(type); }
         catch (Exception) { return; } // reported when content first uses the type
+        info.CompileCreate();
         foreach (var f in info.Fields)
         {
             try { f.Precompile(); }
@@ -245,7 +254,20 @@ internal sealed class ContentTypeInfo
     public bool CanCreate => _create is not null;
 
     /// <summary>A new instance with its field initialisers run (or a blank one when the type has no parameterless constructor).</summary>
-    public object Create() => _create is not null ? _create() : throw new InvalidOperationException($"Cannot create {Type.Name}");
+    public object Create()
+    {
+        if (_ctor is not null && ++_creates >= 32) CompileCreate();
+        return _create is not null ? _create() : throw new InvalidOperationException($"Cannot create {Type.Name}");
+    }
+
+    void CompileCreate()
+    {
+        var ctor = _ctor;
+        if (ctor is null) return;
+        try { _create = Expression.Lambda<Func<object>>(Expression.New(ctor)).Compile(); }
+        catch (Exception) { } // reflection stays
+        _ctor = null;
+    }
 
     /// <summary>A field by exact name, else by name ignoring case (so {"x": 1} fills Vector3.X).</summary>
     public ContentField? Find(string name)

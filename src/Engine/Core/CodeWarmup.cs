@@ -11,7 +11,7 @@ namespace VELT.Engine;
 public static class CodeWarmup
 {
     static readonly HashSet<Assembly> s_started = new();
-    static readonly List<Thread> s_threads = new();
+    static readonly List<ManualResetEventSlim> s_prepared = new();
 
     /// <summary>
     /// Starts compiling every method of <paramref name="assemblies"/>, the engine and its physics library on
@@ -29,19 +29,22 @@ public static class CodeWarmup
         // One thread per assembly: the whole set takes over a second on one core, longer than a level takes to load.
         foreach (var a in todo)
         {
+            var prepared = new ManualResetEventSlim();
             var thread = new Thread(() =>
             {
-                Prepare(a);
+                try { Prepare(a); }
+                finally { prepared.Set(); }
+                // The content accessors run as reflection until these are in, so nothing waits for them.
                 try { ContentTypeInfo.Precompile(a); }
-                catch (Exception) { } // the accessors are then built at their first use, as without the warm-up
+                catch (Exception) { } // the accessors are then built after some uses, as without the warm-up
             })
             {
                 IsBackground = true,
                 Priority = ThreadPriority.BelowNormal,
                 Name = "code warm-up",
             };
+            lock (s_started) s_prepared.Add(prepared);
             thread.Start();
-            lock (s_started) s_threads.Add(thread);
         }
 
         void Add(Assembly a)
@@ -51,15 +54,16 @@ public static class CodeWarmup
     }
 
     /// <summary>
-    /// Blocks until every warm-up started so far has finished. Compiling runs static constructors at moments the
-    /// main thread does not choose, so play that must repeat exactly waits for it first (a short pause while loading).
+    /// Blocks until every warm-up started so far has compiled its methods. Compiling runs static constructors at
+    /// moments the main thread does not choose, so play that must repeat exactly waits for it first (a short pause
+    /// while loading); the content accessors compiled after that run no game code.
     /// </summary>
     public static void Wait()
     {
-        Thread[] threads;
-        lock (s_started) threads = s_threads.ToArray();
-        foreach (var t in threads) t.Join();
-        lock (s_started) s_threads.RemoveAll(t => !t.IsAlive);
+        ManualResetEventSlim[] prepared;
+        lock (s_started) prepared = s_prepared.ToArray();
+        foreach (var p in prepared) p.Wait();
+        lock (s_started) s_prepared.RemoveAll(p => p.IsSet);
     }
 
     /// <summary>Compiles every method with a body of the assembly's non-generic types; returns how many.</summary>

@@ -13,6 +13,8 @@ public sealed class MeshRenderer : Renderer
 
     Mesh? _mesh;
     MeshShape? _meshFrom;
+    /// <summary>The draw batch the renderer last put this in (the desktop renderer's own record).</summary>
+    internal object? drawBatch;
 
     /// <summary>The mesh drawn: set directly, or built from <see cref="shape"/> on first use.</summary>
     public Mesh? SharedMesh
