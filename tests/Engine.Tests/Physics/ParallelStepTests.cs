@@ -16,7 +16,7 @@ public sealed class ParallelStepTests
         var all = new List<Rigidbody>();
         for (int i = 0; i < 16; i++)
         {
-            var bodies = HumanoidRagdollRig.Build(new Vector3((i % 4) * 3f, 2f, (i / 4) * 3f));
+            var bodies = HumanoidRagdollRig.Build(new Vector3((i % 4) * 3f, 2f, (i / 4) * 3f), TestLayers.AiRagdoll);
             foreach (var rb in bodies) rb.AddForce(new Vector3(4f, 2f, -3f), ForceMode.VelocityChange);
             all.AddRange(bodies);
         }
