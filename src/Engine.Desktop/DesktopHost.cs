@@ -41,7 +41,9 @@ public sealed class DesktopHost : IDisposable
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
-        bool msaa = options.MsaaSamples is null or > 0;
+        // Multisampling is a property of the window, fixed before the renderer can be asked; so the choice goes by
+        // what the last start found (or, the first time, by whether the machine has a GPU device at all).
+        bool msaa = options.MsaaSamples is { } samples ? samples > 0 : !SoftwareRendererExpected();
         Open(options, flags, msaa);
         if (!Raylib.IsWindowReady() && msaa)
         {
@@ -51,16 +53,7 @@ public sealed class DesktopHost : IDisposable
         }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?)");
         GlRenderer = GlInfo.Renderer();
-        if (msaa && options.MsaaSamples is null && GlInfo.IsSoftware(GlRenderer))
-        {
-            // Drawn on the processor, 4x multisampling took the busy level from 7-8 ms a frame to 11 ms (p99 from
-            // 12-16 ms to 22 ms): reopen without it.
-            Log.Info($"Software renderer '{GlRenderer}': multisampling off");
-            Raylib.CloseWindow();
-            msaa = false;
-            Open(options, flags, msaa);
-            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?)");
-        }
+        RememberRenderer(GlRenderer);
         MsaaSamples = msaa ? 4 : 0;
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key
@@ -75,6 +68,29 @@ public sealed class DesktopHost : IDisposable
             _audio = new RaylibAudioBackend();
             if (_audio.IsAvailable) Audio.Backend = _audio;
         }
+    }
+
+    const string SoftwareRendererKey = "Velt_Renderer_Software";
+
+    // Drawn on the processor, 4x multisampling took the busy level from 7-8 ms a frame to 11 ms (p99 from 12-16 ms
+    // to 22 ms).
+    static bool SoftwareRendererExpected()
+    {
+        var prefs = Preferences.Shared;
+        if (prefs.HasKey(SoftwareRendererKey)) return prefs.GetInt(SoftwareRendererKey) != 0;
+        if (!OperatingSystem.IsLinux()) return false;
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return true;
+        // Mesa's GPU drivers and NVIDIA's both need their device nodes; without any, only software GL is left.
+        bool dri = Directory.Exists("/dev/dri") && Directory.EnumerateFiles("/dev/dri", "renderD*").Any();
+        return !dri && !File.Exists("/dev/nvidiactl");
+    }
+
+    static void RememberRenderer(string renderer)
+    {
+        if (renderer.Length == 0) return;
+        int software = GlInfo.IsSoftware(renderer) ? 1 : 0;
+        var prefs = Preferences.Shared;
+        if (!prefs.HasKey(SoftwareRendererKey) || prefs.GetInt(SoftwareRendererKey) != software) prefs.SetInt(SoftwareRendererKey, software);
     }
 
     static void Open(DesktopHostOptions options, ConfigFlags flags, bool msaa)
