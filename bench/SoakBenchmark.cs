@@ -81,12 +81,14 @@ public sealed class SoakBenchmark : IBenchmark
         foreach (var root in world.Roots) objects += CountTree(root.Transform);
         _joints.Clear();
         world.FindComponents(_joints, includeInactive: true);
+        int joints = _joints.Count;
+        _joints.Clear(); // holding them until the next level would keep this level alive in that measurement
         int stale = 0;
         foreach (var w in _played)
             if (w.TryGetTarget(out var o) && o.IsDestroyed) stale++;
         _played.Clear();
         _playedIds.Clear();
-        return new Sample(heap, objects, PhysicsWorld.Current.BodyCount, _joints.Count, stale);
+        return new Sample(heap, objects, PhysicsWorld.Current.BodyCount, joints, stale);
     }
 
     void Remember(World world)
