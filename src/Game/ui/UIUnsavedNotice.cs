@@ -1,5 +1,6 @@
 using System.Numerics;
 using VELT.Engine;
+using VELT.Toolkit;
 
 namespace VELT;
 
@@ -11,6 +12,8 @@ public sealed class UIUnsavedNotice : Component
 {
     /// <summary>Why nothing is saved (one line naming the folder).</summary>
     public string reason = "";
+    /// <summary>Localisation key of the headline.</summary>
+    public string titleKey = "unsaved_title";
 
     [NotSerialized] public UIText? label;
 
@@ -42,8 +45,14 @@ public sealed class UIUnsavedNotice : Component
         label.outlineWidth = 2f;
     }
 
-    protected override void Start()
+    LocaleDef? _written;
+
+    // Written once a language is chosen (the notice may come before the scene that chooses it) and on every change.
+    protected override void Update()
     {
-        if (label.IsAlive()) label.text = "PROGRESS IS NOT SAVED\n" + reason;
+        var locale = LocalizationManager.Current;
+        if (locale is null || ReferenceEquals(locale, _written) || !label.IsAlive()) return;
+        _written = locale;
+        label.text = LocalizationUtils.Localize(locale, titleKey) + "\n" + reason;
     }
 }

@@ -93,6 +93,13 @@ public sealed class LanguageScreensTests
         var revive = rig.Banner.reviveButton.SceneObject.GetComponentInChildren<UIText>()!;
         Assert.Equal(LocalizationManager.Text("end_revive"), revive.text);
         Check(revive, "revive", overflows);
+
+        var notice = new SceneObject("UnsavedNotice").AddComponent<UIUnsavedNotice>();
+        notice.reason = "/home/player/.local/share/velt is a file";
+        rig.Frames(2);
+        Assert.StartsWith(LocalizationManager.Text(notice.titleKey) + "\n", notice.label!.text);
+        Assert.DoesNotContain("#", notice.label.text);
+        Check(notice.label, "unsaved notice", overflows);
         Assert.Empty(overflows);
     }
 
