@@ -3,11 +3,15 @@ namespace VELT.Engine;
 /// <summary>A clip: bone local rotations and positions over time, looping or not, with events at clip times.</summary>
 public sealed class AnimationClip
 {
+    /// <summary>The clip's name, as states refer to it.</summary>
     public string name = "";
     /// <summary>Length in seconds; when 0 the last key time is used.</summary>
     public float length;
+    /// <summary>Whether the clip starts over when it ends.</summary>
     public bool loop;
+    /// <summary>One curve per animated bone.</summary>
     public List<BoneCurve> curves = new();
+    /// <summary>Operations called at set times into the clip.</summary>
     public List<AnimationEventKey> events = new();
 
     /// <summary>Checks and converts the keys; returns an error text or null.</summary>

@@ -32,6 +32,7 @@ public static class AnimationLibrary
 
     static string FindFolder() => Path.Combine(Assets.ContentRoot, "animations");
 
+    /// <summary>Forgets every loaded or registered controller and clip.</summary>
     public static void Clear()
     {
         s_controllers.Clear();
@@ -45,6 +46,7 @@ public static class AnimationLibrary
         s_controllers[controller.name] = controller;
     }
 
+    /// <summary>Makes a clip built in code available by its name; a clip with broken curves is reported and left out.</summary>
     public static void Register(AnimationClip clip)
     {
         var error = clip.Prepare();
@@ -52,6 +54,7 @@ public static class AnimationLibrary
         s_clips[clip.name] = clip;
     }
 
+    /// <summary>The controller named <paramref name="name"/> (loaded once from the animations folder), or null when there is none.</summary>
     public static AnimatorController? LoadController(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
@@ -66,6 +69,7 @@ public static class AnimationLibrary
         return controller;
     }
 
+    /// <summary>The clip named <paramref name="name"/> (loaded once from the animations folder), or null when there is none.</summary>
     public static AnimationClip? LoadClip(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;

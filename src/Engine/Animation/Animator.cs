@@ -50,13 +50,16 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>The name of the state playing (during a transition, the one being entered); empty without a controller.</summary>
     public string CurrentStateName => EnsureBound() && _state >= 0 ? _controller!.states[_state].name : "";
 
     /// <summary>Time in the current state as a share of its clip (1 = one full play; grows past 1).</summary>
     public float NormalizedTime => EnsureBound() && _state >= 0 ? _time / ClipLength(_state) : 0f;
 
+    /// <summary>True while crossfading from one state to another.</summary>
     public bool IsInTransition => _fromState >= 0;
 
+    /// <summary>True when the current state is named <paramref name="stateName"/>.</summary>
     public bool IsInState(string stateName) => CurrentStateName == stateName;
 
     /// <summary>Stable hash of a parameter name, for callers that cache it.</summary>
@@ -70,30 +73,44 @@ public sealed class Animator : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake() => EnsureBound();
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate() => Update(Time.DeltaTime);
 
     // ---- parameters ----
 
+    /// <summary>True when the controller has a parameter named <paramref name="name"/>.</summary>
     public bool HasParameter(string name) => FindParameter(StringToHash(name)) >= 0;
 
+    /// <summary>True when the controller has a parameter whose name hashes to <paramref name="hash"/>.</summary>
     public bool HasParameter(int hash) => FindParameter(hash) >= 0;
 
+    /// <summary>True when the controller has a parameter named <paramref name="name"/> of <paramref name="type"/>.</summary>
     public bool HasParameter(string name, AnimatorParameterType type)
     {
         int i = FindParameter(StringToHash(name));
         return i >= 0 && _controller!.parameters[i].type == type;
     }
 
+    /// <summary>Sets a trigger; it stays set until a transition uses it or it is reset.</summary>
     public void SetTrigger(string name) => SetTrigger(StringToHash(name), name);
+    /// <summary>Sets the trigger whose name hashes to <paramref name="hash"/>.</summary>
     public void SetTrigger(int hash) => SetTrigger(hash, null);
+    /// <summary>Clears a trigger that no transition has used.</summary>
     public void ResetTrigger(string name) => Set(StringToHash(name), name, 0f);
+    /// <summary>Sets a bool parameter.</summary>
     public void SetBool(string name, bool value) => Set(StringToHash(name), name, value ? 1f : 0f);
+    /// <summary>Sets the bool parameter whose name hashes to <paramref name="hash"/>.</summary>
     public void SetBool(int hash, bool value) => Set(hash, null, value ? 1f : 0f);
+    /// <summary>The value of a bool parameter (false when unknown).</summary>
     public bool GetBool(string name) => Get(StringToHash(name)) != 0f;
+    /// <summary>Sets a float parameter.</summary>
     public void SetFloat(string name, float value) => Set(StringToHash(name), name, value);
+    /// <summary>Sets the float parameter whose name hashes to <paramref name="hash"/>.</summary>
     public void SetFloat(int hash, float value) => Set(hash, null, value);
+    /// <summary>The value of a float parameter (0 when unknown).</summary>
     public float GetFloat(string name) => Get(StringToHash(name));
     /// <summary>Whether a trigger is set and not yet used by a transition.</summary>
     public bool IsTriggerSet(string name) => Get(StringToHash(name)) != 0f;

@@ -6,16 +6,22 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class AnimatorController
 {
+    /// <summary>The controller's name, as animators refer to it.</summary>
     public string name = "";
+    /// <summary>The state entered first (the first state when empty).</summary>
     public string defaultState = "";
+    /// <summary>The parameters transitions test.</summary>
     public List<AnimatorParameter> parameters = new();
+    /// <summary>The states, each playing a clip.</summary>
     public List<AnimatorState> states = new();
+    /// <summary>The moves between states.</summary>
     public List<AnimatorTransition> transitions = new();
 
     [NotSerialized] internal int defaultStateIndex;
     [NotSerialized] internal AnimatorTransition[] anyTransitions = Array.Empty<AnimatorTransition>();
     [NotSerialized] internal AnimatorTransition[][] stateTransitions = Array.Empty<AnimatorTransition[]>();
 
+    /// <summary>Index of the state named <paramref name="stateName"/>, or -1.</summary>
     public int StateIndex(string stateName)
     {
         for (int i = 0; i < states.Count; i++)
@@ -23,6 +29,7 @@ public sealed class AnimatorController
         return -1;
     }
 
+    /// <summary>Index of the parameter named <paramref name="parameterName"/>, or -1.</summary>
     public int ParameterIndex(string parameterName)
     {
         for (int i = 0; i < parameters.Count; i++)

@@ -1,4 +1,12 @@
 namespace VELT.Engine;
 
 /// <summary>Kinds of animator parameters.</summary>
-public enum AnimatorParameterType { Float, Bool, Trigger }
+public enum AnimatorParameterType
+{
+    /// <summary>A number.</summary>
+    Float,
+    /// <summary>True or false until changed.</summary>
+    Bool,
+    /// <summary>Set once, cleared by the transition that uses it.</summary>
+    Trigger,
+}

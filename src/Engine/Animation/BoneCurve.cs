@@ -8,9 +8,13 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class BoneCurve
 {
+    /// <summary>The bone's path under the animator.</summary>
     public string path = "";
+    /// <summary>Key times in seconds, rising.</summary>
     public float[] times = Array.Empty<float>();
+    /// <summary>Local Euler angles in degrees (x, y, z), one per key time; null when the rotation is not animated.</summary>
     public float[][]? rotations;
+    /// <summary>Local positions (x, y, z), one per key time; null when the position is not animated.</summary>
     public float[][]? positions;
 
     [NotSerialized] internal Quaternion[]? rotationKeys;

@@ -5,6 +5,7 @@ public static class Audio
 {
     static IAudioBackend s_backend = new SilentAudioBackend();
 
+    /// <summary>The back end sound goes to; null puts back the silent one.</summary>
     public static IAudioBackend Backend
     {
         get => s_backend;

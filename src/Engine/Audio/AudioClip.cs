@@ -7,6 +7,7 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class AudioClip : DefinitionAsset
 {
+    /// <summary>The oscillator's wave shape.</summary>
     public AudioWaveform waveform = AudioWaveform.Sine;
     /// <summary>Start frequency in Hz.</summary>
     public float frequency = 440f;
@@ -14,30 +15,39 @@ public sealed class AudioClip : DefinitionAsset
     public float frequencyEnd;
     /// <summary>Length in seconds.</summary>
     public float duration = 0.25f;
+    /// <summary>Seconds from silence to full level.</summary>
     public float attack = 0.005f;
+    /// <summary>Seconds from full level down to the sustain level.</summary>
     public float decay = 0.05f;
     /// <summary>Level held after the decay (0..1).</summary>
     public float sustain = 0.6f;
+    /// <summary>Seconds of fade at the end.</summary>
     public float release = 0.08f;
     /// <summary>Share of white noise mixed into the oscillator (0..1).</summary>
     public float noise;
+    /// <summary>Overall level (0..1).</summary>
     public float volume = 0.8f;
     /// <summary>Vibrato depth in semitones and its rate in Hz.</summary>
     public float vibratoDepth;
+    /// <summary>Vibrato rate in Hz.</summary>
     public float vibratoRate = 6f;
+    /// <summary>Samples per second of the synthesized sound (8000 to 48000).</summary>
     public int sampleRate = 22050;
     /// <summary>Seed of the noise, so a clip always sounds the same.</summary>
     public int seed = 1;
 
     float[]? _samples;
 
+    /// <summary>A clip with the default parameters (content fills them in).</summary>
     public AudioClip() { }
 
+    /// <summary>A clip with the default parameters, named <paramref name="name"/>.</summary>
     public AudioClip(string name) { Name = name; }
 
     /// <summary>Length in seconds.</summary>
     public float Length => MathF.Max(0f, duration);
 
+    /// <summary>The sample rate used, kept within 8000 to 48000 Hz.</summary>
     public int SampleRate => Math.Clamp(sampleRate, 8000, 48000);
 
     /// <summary>The synthesized samples (cached).</summary>

@@ -11,8 +11,10 @@ public sealed class AudioListener : Component
     /// <summary>Gain of everything heard: 0 without an enabled listener.</summary>
     public static float Gain => Current is null ? 0f : 1f;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => s_current = this;
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (s_current == this) s_current = null;

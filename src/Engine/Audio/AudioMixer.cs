@@ -6,7 +6,9 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class AudioMixer
 {
+    /// <summary>The group sound effects play through.</summary>
     public const string Effects = "effects";
+    /// <summary>The group music plays through.</summary>
     public const string Music = "music";
 
     readonly List<AudioMixerGroup> _groups = new();
@@ -14,17 +16,20 @@ public sealed class AudioMixer
     /// <summary>The game's mixer.</summary>
     public static AudioMixer Main { get; } = new();
 
+    /// <summary>A mixer with the effects and music groups at 0 dB.</summary>
     public AudioMixer()
     {
         AddGroup(Effects, "effectsVolume");
         AddGroup(Music, "musicVolume");
     }
 
+    /// <summary>The mixer's groups.</summary>
     public IReadOnlyList<AudioMixerGroup> Groups => _groups;
 
     /// <summary>Master gain (0..1).</summary>
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>Adds a group named <paramref name="name"/> whose level the parameter <paramref name="volumeParameter"/> sets; an existing group of that name is returned instead.</summary>
     public AudioMixerGroup AddGroup(string name, string volumeParameter)
     {
         var existing = FindGroup(name);
@@ -56,6 +61,7 @@ public sealed class AudioMixer
         return false;
     }
 
+    /// <summary>The level in decibels that <paramref name="parameter"/> sets; false when no group exposes it.</summary>
     public bool GetFloat(string parameter, out float value)
     {
         for (int i = 0; i < _groups.Count; i++)

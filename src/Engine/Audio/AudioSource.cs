@@ -7,11 +7,15 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    /// <summary>The clip <see cref="Play"/> plays.</summary>
     public AudioClip? clip;
     /// <summary>Mixer group name ("effects" or "music").</summary>
     public string outputGroup = AudioMixer.Effects;
+    /// <summary>Level of this source (0..1), times its group's and the master level.</summary>
     public float volume = 1f;
+    /// <summary>Playback speed and pitch factor (1 is as made).</summary>
     public float pitch = 1f;
+    /// <summary>Starts the clip again when it ends.</summary>
     public bool loop;
     /// <summary>Start playing when enabled.</summary>
     public bool playOnAwake;
@@ -23,6 +27,7 @@ public sealed class AudioSource : Component
     float _time;
     float _sentVolume = -1f, _sentPitch = -1f;
 
+    /// <summary>True from <see cref="Play"/> until the clip ends (never, when looping) or <see cref="Stop"/>.</summary>
     public bool IsPlaying => _playing;
 
     /// <summary>Seconds into the clip.</summary>
@@ -45,13 +50,16 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (playOnAwake && clip is not null && !_playing) Play();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Stop();
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy() => Stop();
 
     /// <summary>Starts the clip from the beginning (a missing clip does nothing).</summary>
@@ -73,6 +81,7 @@ public sealed class AudioSource : Component
         Audio.Backend.Play(oneShot, EffectiveVolume * MathUtil.Clamp01(volumeScale), SafePitch, false);
     }
 
+    /// <summary>Stops the clip and rewinds it.</summary>
     public void Stop()
     {
         StopVoice();
@@ -80,6 +89,7 @@ public sealed class AudioSource : Component
         _time = 0f;
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (!_playing || clip is null) return;

@@ -8,8 +8,11 @@ public interface IAudioBackend
 {
     /// <summary>Whether sound is actually heard.</summary>
     bool IsAvailable { get; }
+    /// <summary>Starts <paramref name="clip"/> and returns its voice number (0 when it could not start).</summary>
     int Play(AudioClip clip, float volume, float pitch, bool loop);
+    /// <summary>Stops a voice; an unknown or finished voice is ignored.</summary>
     void Stop(int voice);
+    /// <summary>Changes a playing voice's level and pitch.</summary>
     void SetVoice(int voice, float volume, float pitch);
     /// <summary>Called once per frame (keeps looped voices going).</summary>
     void Update();

@@ -4,9 +4,14 @@ namespace VELT.Engine;
 public sealed class SilentAudioBackend : IAudioBackend
 {
     int _next;
+    /// <inheritdoc/>
     public bool IsAvailable => false;
+    /// <inheritdoc/>
     public int Play(AudioClip clip, float volume, float pitch, bool loop) => ++_next == 0 ? ++_next : _next;
+    /// <inheritdoc/>
     public void Stop(int voice) { }
+    /// <inheritdoc/>
     public void SetVoice(int voice, float volume, float pitch) { }
+    /// <inheritdoc/>
     public void Update() { }
 }

@@ -8,16 +8,19 @@ namespace VELT.Engine;
 /// </summary>
 public static class NavMesh
 {
+    /// <summary>An area mask with every area.</summary>
     public const int AllAreas = -1;
     /// <summary>Mask of the walkable area.</summary>
     public const int WalkableArea = 1;
 
+    /// <summary>Adds a mesh for the current world to query (once).</summary>
     public static void AddNavMeshData(NavMeshData data)
     {
         var list = NavMeshRegistry.Current.meshes;
         if (!list.Contains(data)) list.Add(data);
     }
 
+    /// <summary>Stops querying a mesh.</summary>
     public static void RemoveNavMeshData(NavMeshData data) => NavMeshRegistry.Current.meshes.Remove(data);
 
     /// <summary>Meshes the current world queries.</summary>

@@ -6,6 +6,7 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class NavMeshBuildSettings
 {
+    /// <summary>The agent type's name.</summary>
     public string name = "Humanoid";
     /// <summary>Walkable ground is kept at least this far from anything that blocks.</summary>
     public float agentRadius = 0.4f;

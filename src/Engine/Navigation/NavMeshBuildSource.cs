@@ -8,6 +8,7 @@ namespace VELT.Engine;
 /// </summary>
 public struct NavMeshBuildSource
 {
+    /// <summary>Which solid this is.</summary>
     public NavMeshSourceShape shape;
     /// <summary>Box and sphere centre.</summary>
     public Vector3 center;
@@ -19,14 +20,18 @@ public struct NavMeshBuildSource
     public float radius;
     /// <summary>Capsule segment ends (the centres of its two caps).</summary>
     public Vector3 pointA, pointB;
+    /// <summary>Whether agents may stand on its upper faces.</summary>
     public bool walkable;
 
+    /// <summary>A box source.</summary>
     public static NavMeshBuildSource Box(Vector3 center, Quaternion rotation, Vector3 halfExtents, bool walkable)
         => new() { shape = NavMeshSourceShape.Box, center = center, rotation = rotation, halfExtents = Vector3.Abs(halfExtents), walkable = walkable };
 
+    /// <summary>A sphere source.</summary>
     public static NavMeshBuildSource Sphere(Vector3 center, float radius, bool walkable)
         => new() { shape = NavMeshSourceShape.Sphere, center = center, radius = MathF.Abs(radius), rotation = Quaternion.Identity, walkable = walkable };
 
+    /// <summary>A capsule source between the centres of its caps.</summary>
     public static NavMeshBuildSource Capsule(Vector3 a, Vector3 b, float radius, bool walkable)
         => new() { shape = NavMeshSourceShape.Capsule, pointA = a, pointB = b, center = (a + b) * 0.5f, radius = MathF.Abs(radius), rotation = Quaternion.Identity, walkable = walkable };
 

@@ -52,8 +52,11 @@ public sealed partial class NavMeshData
         ComputeLandmarks();
     }
 
+    /// <summary>Side of a grid cell in metres.</summary>
     public float CellSize => _cs;
+    /// <summary>The agent radius the mesh was built for.</summary>
     public float AgentRadius { get; }
+    /// <summary>The agent height the mesh was built for.</summary>
     public float AgentHeight { get; }
     /// <summary>Cells of walkable ground.</summary>
     public int CellCount => _cellCount;

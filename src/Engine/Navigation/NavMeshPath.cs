@@ -11,12 +11,16 @@ public sealed class NavMeshPath
     Vector3[] _corners = new Vector3[16];
     int _count;
 
+    /// <summary>Whether the path reaches its goal, stops short of it or was not found.</summary>
     public NavMeshPathStatus status = NavMeshPathStatus.PathInvalid;
 
+    /// <summary>How many corners the path has.</summary>
     public int CornerCount => _count;
 
+    /// <summary>The corners, the start first.</summary>
     public ReadOnlySpan<Vector3> Corners => _corners.AsSpan(0, _count);
 
+    /// <summary>The corner at <paramref name="index"/>.</summary>
     public Vector3 this[int index] => (uint)index < (uint)_count ? _corners[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>Empties the path (it keeps its buffer).</summary>

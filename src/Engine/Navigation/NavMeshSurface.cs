@@ -21,6 +21,7 @@ public sealed class NavMeshSurface : Component
     /// <summary>Triggers and colliders of rigid bodies for which this answers true block like static solids (never ground).</summary>
     [NotSerialized] public Func<Collider, bool>? isBlocker;
 
+    /// <summary>The mesh built by the last build, while the surface is enabled.</summary>
     [NotSerialized] public NavMeshData? navMeshData;
     /// <summary>How long the last build took, in milliseconds.</summary>
     [NotSerialized] public double lastBuildMilliseconds;
@@ -76,11 +77,13 @@ public sealed class NavMeshSurface : Component
         return false;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (navMeshData is not null) NavMesh.AddNavMeshData(navMeshData);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (navMeshData is not null) NavMesh.RemoveNavMeshData(navMeshData);

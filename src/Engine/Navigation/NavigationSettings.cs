@@ -6,8 +6,10 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class NavigationSettings : DefinitionAsset
 {
+    /// <summary>The asset's content name.</summary>
     public const string AssetName = "NavigationSettings";
 
+    /// <summary>The agent types meshes are built for; the first is the default.</summary>
     public List<NavMeshBuildSettings> agents = new() { new NavMeshBuildSettings() };
 
     /// <summary>The agent type at <paramref name="index"/> of the shipped settings; the defaults when there is none.</summary>
