@@ -4,7 +4,8 @@ using VELT.Toolkit;
 namespace VELT;
 
 /// <summary>
-/// A short shake of the main camera on every kill, stronger for a streak. The shake lives only in the drawn picture
+/// A short shake of the main camera on every kill, stronger for a streak, and a hard one when the creature is hit
+/// (a sniper's shot). The shake lives only in the drawn picture
 /// (the toolkit's camera shake), so the camera rig and the aim never see it; the main camera gets one when it has none.
 /// </summary>
 public sealed class KillCameraShake : Component
@@ -14,15 +15,37 @@ public sealed class KillCameraShake : Component
     public FXCamShakeDef? bigKillShake;
     public int bigComboFrom = 3;
     public string cameraShakeId = "MainCamera";
+    public FXCamShakeDef? hurtShake;
 
     [NotSerialized] public AppController? app;
     Action<Damageable.KillTarget, Damageable.DamageableDieData>? _onKill;
+    Action? _onStarted;
+    Action<Damageable.DamageableHitData>? _onHurt;
+    Damageable.Damageable? _hurtWatched;
 
     public void Setup(AppController? appController)
     {
         app = appController;
         _onKill ??= OnKill;
         app?.coreGame?.onKillTarget.AddUniqueListener(_onKill);
+        _onStarted ??= WatchCreature;
+        app?.coreGame?.onGameStarted.AddUniqueListener(_onStarted);
+    }
+
+    // Every level brings its own creature.
+    void WatchCreature()
+    {
+        var hp = app?.coreGame?.PlayerDamageable;
+        if (hp == _hurtWatched) return;
+        _onHurt ??= OnHurt;
+        if (_hurtWatched.IsAlive()) _hurtWatched.onHit.RemoveListener(_onHurt);
+        _hurtWatched = hp;
+        hp?.onHit.AddListener(_onHurt);
+    }
+
+    void OnHurt(Damageable.DamageableHitData hit)
+    {
+        if (hit.effectiveDamage > 0 && hurtShake is not null && EnsureCameraShake()) FXCamShake.Shake(cameraShakeId, hurtShake);
     }
 
     void OnKill(Damageable.KillTarget target, Damageable.DamageableDieData data) => Shake();
