@@ -172,7 +172,18 @@ public sealed class AppSession
             ["levels_won"] = _tally?.Won ?? 0,
             ["levels_lost"] = _tally?.Lost ?? 0,
             ["lang"] = LocalizationManager.Current?.languageCode ?? "",
+            ["upgrades"] = Upgrades(),
+            ["idle_offer"] = _app?.idleController?.CurrentOffer ?? 0,
         };
+    }
+
+    /// <summary>Each upgrade's level index, by id.</summary>
+    Dictionary<string, int> Upgrades()
+    {
+        var levels = new Dictionary<string, int>();
+        if (_app?.upgradableController?.CurrentLevelsHandler is { } handlers)
+            foreach (var h in handlers.levelsHandlers) levels[h.type.id ?? ""] = h.levelIdx;
+        return levels;
     }
 
     /// <summary>

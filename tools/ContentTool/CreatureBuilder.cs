@@ -105,7 +105,8 @@ internal static class CreatureBuilder
         grabber.body = body;
         grabber.grabPos = points;
         grabber.maxGrabCount = 3;
-        grabber.maxGrabWeight = 3f;
+        // The first level of the upgrades; their values replace these at run time.
+        grabber.maxGrabWeight = 4f;
         grabber.regrabDelay = 1f;
 
         var ignore = root.AddComponent<GrabIgnoreCollision>();
@@ -158,7 +159,18 @@ internal static class CreatureBuilder
         player.nearGroundYMax = 4.5f;
         player.nearGroundYMin = 1.2f;
         player.levels = new[] { 0.8f, 0.88f, 0.96f, 1.04f, 1.12f }.Select(s => new PlayerLevelDef { scale = s }).ToArray();
+        var upgrades = Child(root, "Upgrades", Vector3.Zero);
+        player.grabCount = UpgradeValue(upgrades, "GrabCount", "grab_count");
+        player.grabWeight = UpgradeValue(upgrades, "GrabWeight", "grab_weight");
+        player.foodBagCapacityCount = UpgradeValue(upgrades, "FoodBag", "food_bag");
         return root;
+    }
+
+    static UpgradableFloatValue UpgradeValue(SceneObject parent, string name, string upgradeId)
+    {
+        var value = Child(parent, name, Vector3.Zero).AddComponent<UpgradableFloatValue>();
+        value.typeId = upgradeId;
+        return value;
     }
 
     static void BuildVisual(SceneObject visual)

@@ -13,8 +13,8 @@ public sealed class AppController : Component
 {
     public CoreController? coreGame;
     public SavedDataController? savedDataController;
-    public IUpgrades? upgradableController;
-    public IIdleRewards? idleController;
+    public UpgradableController? upgradableController;
+    public IdleController? idleController;
     public MetaDef? metaDef;
     public AppInventoryController? appInventoryController;
     public readonly GameEvent onGameExited = new();
@@ -47,9 +47,11 @@ public sealed class AppController : Component
         coreGame ??= GetComponentInChildren<CoreController>(includeInactive: true);
         savedDataController ??= GetComponentInChildren<SavedDataController>(includeInactive: true);
         appInventoryController ??= GetComponentInChildren<AppInventoryController>(includeInactive: true);
-        upgradableController ??= GetComponentInChildren<IUpgrades>(includeInactive: true);
-        idleController ??= GetComponentInChildren<IIdleRewards>(includeInactive: true);
+        upgradableController ??= GetComponentInChildren<UpgradableController>(includeInactive: true);
+        idleController ??= GetComponentInChildren<IdleController>(includeInactive: true);
         if (appInventoryController is not null) appInventoryController.savedDataController ??= savedDataController;
+        if (upgradableController is not null) upgradableController.savedDataController ??= savedDataController;
+        if (idleController is not null) idleController.appController ??= this;
         if (coreGame is null || savedDataController is null)
         {
             Log.Error("AppController needs a core game controller and a saved-data controller");

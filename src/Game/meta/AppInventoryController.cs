@@ -12,9 +12,12 @@ public sealed class AppInventoryController : Component
 
     SavedDataInventory Inventory => savedDataController!.SavedData.inventory;
 
-    public void OnWinCurrency(int count, Transform? fromObj)
+    public void OnWinCurrency(int count, Transform? fromObj) => OnWinCurrencies(count, fromObj);
+
+    /// <summary>Coins won beyond what the event can carry: listeners hear the amount held at the 32-bit limit, the inventory gets all of it.</summary>
+    public void OnWinCurrencies(long count, Transform? fromObj)
     {
-        onWinCurrencies.Invoke(count, fromObj);
+        onWinCurrencies.Invoke(VELT.Toolkit.SaturatingMath.ToInt(count), fromObj);
         AddCurrencies(count);
     }
 

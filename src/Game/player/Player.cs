@@ -21,6 +21,10 @@ public sealed class Player : CoreBehaviour, ICorePlayer
     public Vector2 joystickRotationSpeed = new(110f, 130f);
     public PlayerAim? aim;
     public float gameZoneRadius = 120f;
+    /// <summary>The upgrades that set the grip's count and weight limits and the food bag's capacity; the weight level also scales the creature.</summary>
+    public UpgradableFloatValue? grabCount;
+    public UpgradableFloatValue? grabWeight;
+    public UpgradableFloatValue? foodBagCapacityCount;
     public PlayerLevelDef[] levels = Array.Empty<PlayerLevelDef>();
     public GameEvent onStatsUpdated = new();
     public float forceFlatDelay = 0.6f;
@@ -34,9 +38,6 @@ public sealed class Player : CoreBehaviour, ICorePlayer
     public static float? debugForceJoystickSensi;
     public static float? debugForceSwerveSensi;
 
-    /// <summary>Upgrade level of the grab weight; the upgrades system installs the real source.</summary>
-    public static Func<int>? grabWeightLevelSource;
-
     [NotSerialized] public Vector3 currentRotJoystick;
     [NotSerialized] public Vector2 joystickDir;
     [NotSerialized] public float lastTouchTime;
@@ -44,13 +45,42 @@ public sealed class Player : CoreBehaviour, ICorePlayer
 
     float ICorePlayer.GameZoneRadius { set => gameZoneRadius = value; }
 
-    protected override void Awake() => UpdateStats();
+    Action? _updateStats;
+    LevelsHandler? _statsSource;
 
+    protected override void Awake()
+    {
+        // The three values follow one controller, so one subscription hears every refresh.
+        _statsSource = (grabCount.IsAlive() ? grabCount.GetLevelsHandler() : null)
+            ?? (foodBagCapacityCount.IsAlive() ? foodBagCapacityCount.GetLevelsHandler() : null)
+            ?? (grabWeight.IsAlive() ? grabWeight.GetLevelsHandler() : null);
+        _statsSource?.onRefreshed.AddUniqueListener(_updateStats ??= UpdateStats);
+        UpdateStats();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_updateStats is not null) _statsSource?.onRefreshed.RemoveListener(_updateStats);
+    }
+
+    /// <summary>Applies the upgraded limits (the template's own stand where an upgrade has no value), tells, then scales by the weight level.</summary>
     public void UpdateStats()
     {
+        if (grabber.IsAlive())
+        {
+            if (Value(grabCount) is float count) grabber.maxGrabCount = Math.Max(0, (int)count);
+            if (Value(grabWeight) is float weight)
+            {
+                grabber.maxGrabWeight = weight;
+                grabber.UpdateGrabbableWeight();
+            }
+        }
+        if (foodBag.IsAlive() && Value(foodBagCapacityCount) is float capacity) foodBag.capacity = Math.Max(0, (int)capacity);
         onStatsUpdated.Invoke();
-        ApplyLevel(grabWeightLevelSource?.Invoke() ?? 0);
+        ApplyLevel(grabWeight.IsAlive() ? grabWeight.LevelIdx : 0);
     }
+
+    static float? Value(UpgradableFloatValue? v) => v.IsAlive() ? v.GetValue() : null;
 
     public void ApplyLevel(int level)
     {

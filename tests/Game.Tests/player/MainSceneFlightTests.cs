@@ -43,7 +43,7 @@ public sealed class MainSceneFlightTests
         Assert.NotNull(GrabbableManager.Instance);
         string readout = DevOverlay.Describe(game, 60f);
         Assert.Contains("GS_STARTED", readout);
-        Assert.Contains("/3 (", readout);
+        Assert.Contains("/4 (", readout); // the first grab-weight level
         Assert.Contains("speed", readout);
         Assert.Empty(cap.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
     }

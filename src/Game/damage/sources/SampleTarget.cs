@@ -8,27 +8,26 @@ public sealed class SampleTarget : Component
 {
     public FX? hitFx;
     public Damageable.Damageable? damageable;
-    /// <summary>Id of the upgrade whose value gives the hit points.</summary>
-    public string templateNumberValue = "";
+    /// <summary>The upgrade whose value gives the hit points.</summary>
+    public UpgradableFloatValue? templateNumberValue;
 
-    /// <summary>Reads an upgrade's current value by id and tells when upgrade levels were refreshed; the upgrades system installs it.</summary>
-    public static IUpgradeValues? upgradeValues;
-
-    bool _subscribed;
+    Action? _refresh;
 
     protected override void OnEnable()
     {
-        if (!_subscribed && upgradeValues is not null)
-        {
-            _subscribed = true;
-            upgradeValues.onRefreshed.AddListener(Refresh);
-        }
+        if (_refresh is null && templateNumberValue.IsAlive())
+            templateNumberValue.GetLevelsHandler()?.onRefreshed.AddUniqueListener(_refresh = Refresh);
         Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_refresh is not null && templateNumberValue.IsAlive()) templateNumberValue.GetLevelsHandler()?.onRefreshed.RemoveListener(_refresh);
     }
 
     public void Refresh()
     {
-        float value = upgradeValues?.GetValue(templateNumberValue) ?? 1f;
+        float value = (templateNumberValue.IsAlive() ? templateNumberValue.GetValue() : null) ?? 1f;
         if (damageable.IsAlive()) damageable.SetInitHp((int)value);
     }
 

@@ -1,3 +1,5 @@
+using VELT.Engine;
+
 namespace VELT.Toolkit.Inventory;
 
 /// <summary>Counts per unit type; a type not in the map has count 0.</summary>
@@ -5,19 +7,16 @@ public class Inventory<T> : SerializableDictionary<T, long> where T : class
 {
     public long GetCount(T type) => TryGetValue(type, out long count) ? count : 0;
 
-    /// <summary>Adds <paramref name="count"/> (negative subtracts; counts are not clamped, but never wrap around).</summary>
+    /// <summary>Adds <paramref name="count"/> (negative subtracts; counts go below 0 but stop at the 64-bit limits rather than wrap).</summary>
     public void AddReward(T tuType, long count)
     {
-        if (TryGetValue(tuType, out long current)) this[tuType] = SaturatingAdd(current, count);
-        else Add(tuType, count);
-    }
-
-    // A wrapped sum would turn the richest player's coins into a debt.
-    static long SaturatingAdd(long a, long b)
-    {
-        long sum = unchecked(a + b);
-        if (((a ^ sum) & (b ^ sum)) < 0) return a < 0 ? long.MinValue : long.MaxValue;
-        return sum;
+        if (!TryGetValue(tuType, out long current))
+        {
+            Add(tuType, count);
+            return;
+        }
+        this[tuType] = SaturatingMath.Add(current, count, out bool saturated);
+        if (saturated) Log.Warning($"Inventory: the count of {tuType} would overflow; it stays at {this[tuType]}");
     }
 
     public void AddReward(TransactionUnit<T> tu) => AddReward(tu.type, tu.count);

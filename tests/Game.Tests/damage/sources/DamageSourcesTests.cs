@@ -152,36 +152,27 @@ public sealed class DamageSourcesTests
         Assert.Equal(1, explosions);
     }
 
-    sealed class FakeUpgrades : IUpgradeValues
-    {
-        public float? value;
-        public GameEvent onRefreshed { get; } = new();
-        public float? GetValue(string upgradeId) => upgradeId == "target_hp" ? value : null;
-    }
-
     [Fact]
     public void A_practice_target_takes_its_hit_points_from_the_upgrade_and_one_per_hit()
     {
-        using var world = new World();
-        var upgrades = new FakeUpgrades { value = 3.7f };
-        SampleTarget.upgradeValues = upgrades;
-        try
-        {
-            var o = new SceneObject("Target", null, false);
-            var d = o.AddComponent<VELT.Damageable.Damageable>();
-            var target = o.AddComponent<SampleTarget>();
-            target.damageable = d;
-            target.templateNumberValue = "target_hp";
-            o.SetActive(true);
-            Assert.Equal(3, d.InitHp);          // truncated
-            Assert.Equal(3, d.CurrentHp);
-            target.OnHit();
-            Assert.Equal(2, d.CurrentHp);
-            upgrades.value = null;              // no value: 1 hit point
-            upgrades.onRefreshed.Invoke();
-            Assert.Equal(1, d.InitHp);
-        }
-        finally { SampleTarget.upgradeValues = null; }
+        using var rig = new VELT.Game.Tests.Meta.UpgradesRig(
+            VELT.Game.Tests.Meta.UpgradesRig.Table("target_hp", costs: new[] { 10 }, values: new[] { 3.7f, 5f }));
+        var o = new SceneObject("Target", null, false);
+        var d = o.AddComponent<VELT.Damageable.Damageable>();
+        var target = o.AddComponent<SampleTarget>();
+        target.damageable = d;
+        target.templateNumberValue = rig.Value("target_hp");
+        o.SetActive(true);
+        Assert.Equal(3, d.InitHp);          // truncated
+        Assert.Equal(3, d.CurrentHp);
+        target.OnHit();
+        Assert.Equal(2, d.CurrentHp);
+        rig.Coins(10);
+        Assert.True(rig.Buy("target_hp"));  // the refresh re-reads it
+        Assert.Equal(5, d.InitHp);
+        target.templateNumberValue = rig.Value("no_such_upgrade"); // no value: 1 hit point
+        target.Refresh();
+        Assert.Equal(1, d.InitHp);
     }
 
     [Fact]

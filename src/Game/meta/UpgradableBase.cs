@@ -1,0 +1,6 @@
+namespace VELT;
+
+/// <summary>The stat record of one upgrade level.</summary>
+public abstract class UpgradableBase
+{
+}

@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace VELT;
+
+/// <summary>The condition of one upgrade level.</summary>
+public sealed class UpgradeConditionLevel
+{
+    public UpgradeCondition type;
+    public string strValue = "";
+    public Vector3 vecValue;
+}
