@@ -261,4 +261,28 @@ public sealed class DebugPanelTests : IDisposable
         rig.Frames(1); // the finger is up
         Assert.False(picture.Enabled);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLanguageRowOffersEveryLocaleAndATapOnOneSwitchesToIt(bool showDebug)
+    {
+        var rig = Rig("open sesame");
+        rig.Localization.showDebug = showDebug;
+        Toggle.Open();
+        Toggle.passInput!.Text = "open sesame";
+        Toggle.SubmitPassword();
+        rig.Frames(1);
+        var row = Panel.GetComponentInChildren<UIDebugLanguages>(includeInactive: true)!;
+        Assert.Equal(showDebug, row.SceneObject.ActiveInHierarchy);
+        if (!showDebug) return;
+
+        Assert.Equal(new[] { "en", "fr", "de", "es" }, row.Codes);
+        Assert.True(row.ShowsCurrent("en"));
+        var de = row.SceneObject.GetComponentsInChildren<UIButton>().Single(b => b.SceneObject.GetComponentInChildren<UIText>()!.text == "DE");
+        rig.Tap(de.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Assert.Equal("de", LocalizationManager.Current!.languageCode);
+        Assert.True(row.ShowsCurrent("de"));
+        Assert.False(row.ShowsCurrent("en"));
+    }
 }
