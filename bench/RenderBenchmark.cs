@@ -6,13 +6,15 @@ using VELT.Engine.Desktop;
 using Material = VELT.Engine.Material;
 using Color = VELT.Engine.Color;
 using Mesh = VELT.Engine.Mesh;
+using Transform = VELT.Engine.Transform;
 
 namespace VELT.Bench;
 
 /// <summary>
 /// Drawing cost in a hidden 540x960 window (run under Xvfb): 2,000 mesh renderers in 8 mesh and material pairs
 /// through the engine's renderer, against the same meshes drawn by one raw raylib instanced call per pair.
-/// Reports draw calls per frame, both times per frame and their ratio.
+/// Reports draw calls per frame, both times per frame and their ratio; then the processor's share alone for 20,000
+/// renderers (<c>cpu_ms</c>, <c>raw_cpu_ms</c>, <c>cpu_overhead</c>).
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
@@ -89,8 +91,92 @@ public sealed class RenderBenchmark : IBenchmark
         rawMs.Sort();
         double ours = oursMs[Rounds / 2], rawMedian = rawMs[Rounds / 2];
         Console.WriteLine($"renderer: {host.Renderer.Instances} instances ({host.Renderer.Culled} culled) in {host.Renderer.DrawCalls} instanced draws, window {host.Area.Width}x{host.Area.Height}");
-        Console.WriteLine(FormattableString.Invariant(
-            $"render: draw_calls={host.Renderer.DrawCalls} ms_per_frame={ours:0.00} raw_ms_per_frame={rawMedian:0.00} overhead={ours / rawMedian:0.00} alloc_bytes_per_frame={allocPerFrame}"));
+        int drawCalls = host.Renderer.DrawCalls;
         world.Dispose();
+
+        var (cpu, rawCpu, cpuOverhead) = CpuCost(host, shapes, mats);
+        Console.WriteLine(FormattableString.Invariant(
+            $"render: draw_calls={drawCalls} ms_per_frame={ours:0.00} raw_ms_per_frame={rawMedian:0.00} overhead={ours / rawMedian:0.00} alloc_bytes_per_frame={allocPerFrame} ") +
+            FormattableString.Invariant($"cpu_ms={cpu:0.000} raw_cpu_ms={rawCpu:0.000} cpu_overhead={cpuOverhead:0.00} cpu_instances={CpuInstances}"));
+    }
+
+    const int CpuInstances = 20000, CpuRounds = 10, CpuFramesPerRound = 20;
+
+    /// <summary>
+    /// The processor's share of a frame, the part that software GL hides behind its drawing: 20,000 mesh renderers
+    /// culled and gathered into instance batches by the engine's renderer, against a hand-written loop doing the same
+    /// from the same transforms (each pair's matrices in an array, culled by the same test), nothing handed to OpenGL.
+    /// Rounds of both in turn; medians of the times and of the rounds' ratios.
+    /// </summary>
+    static (double ms, double rawMs, double overhead) CpuCost(DesktopHost host, MeshShape[] shapes, Material[] mats)
+    {
+        using var world = new World();
+        var camObj = new SceneObject("Cam");
+        camObj.Transform.Position = new Vector3(0, 95, 0);
+        camObj.Transform.Rotation = Quat.Euler(90, 0, 0);
+        var cam = camObj.AddComponent<Camera>();
+        cam.farClipPlane = 500f;
+        cam.Aspect = host.Area.Width / (float)host.Area.Height;
+        int pairs = shapes.Length * mats.Length;
+        var transforms = new Transform[CpuInstances];
+        var pairOf = new int[CpuInstances];
+        var meshes = new Mesh[pairs];
+        for (int i = 0; i < CpuInstances; i++)
+        {
+            int pair = i % pairs;
+            var o = new SceneObject("C" + i);
+            // A dense grid in view, so both sides keep every instance.
+            o.Transform.Position = new Vector3((i % 141 - 70) * 0.4f, 0, (i / 141 - 70) * 0.4f);
+            o.Transform.Rotation = Quat.Euler(0, i * 13 % 360, 0);
+            var mr = o.AddComponent<MeshRenderer>();
+            mr.shape = shapes[pair / mats.Length];
+            mr.material = mats[pair % mats.Length];
+            transforms[i] = o.Transform;
+            pairOf[i] = pair;
+            meshes[pair] = MeshCache.Get(mr.shape);
+        }
+        var scene = RenderScene.Of(world);
+        var batches = new Matrix4x4[pairs][];
+        var counts = new int[pairs];
+        for (int p = 0; p < pairs; p++) batches[p] = new Matrix4x4[CpuInstances / pairs + 1];
+
+        void Raw()
+        {
+            float aspect = host.Area.Width / (float)Math.Max(1, host.Area.Height);
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(cam.Transform.Rotation) * Matrix4x4.CreateTranslation(cam.Transform.Position), out var view);
+            var frustum = Frustum.FromMatrix(view * Camera.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane));
+            Array.Clear(counts);
+            for (int i = 0; i < transforms.Length; i++)
+            {
+                var t = transforms[i];
+                int p = pairOf[i];
+                var mesh = meshes[p];
+                var m = t.LocalToWorldMatrix;
+                var s = t.LossyScale;
+                float maxScale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+                if (!frustum.Intersects(Vector3.Transform(mesh.BoundsCenter, m), mesh.BoundsRadius * maxScale)) continue;
+                batches[p][counts[p]++] = Matrix4x4.Transpose(m);
+            }
+        }
+        void Ours() => host.Renderer.Collect(scene, cam, host.Area);
+
+        for (int i = 0; i < 20; i++) { Ours(); Raw(); }
+        if (host.Renderer.Culled != 0 || counts.Sum() != CpuInstances) throw new InvalidOperationException("both sides must keep every instance");
+        var ours = new List<double>();
+        var raw = new List<double>();
+        var ratios = new List<double>();
+        var sw = new Stopwatch();
+        for (int r = 0; r < CpuRounds; r++)
+        {
+            sw.Restart();
+            for (int i = 0; i < CpuFramesPerRound; i++) Ours();
+            double o = sw.Elapsed.TotalMilliseconds / CpuFramesPerRound;
+            sw.Restart();
+            for (int i = 0; i < CpuFramesPerRound; i++) Raw();
+            double w = sw.Elapsed.TotalMilliseconds / CpuFramesPerRound;
+            ours.Add(o); raw.Add(w); ratios.Add(o / w);
+        }
+        ours.Sort(); raw.Sort(); ratios.Sort();
+        return (ours[CpuRounds / 2], raw[CpuRounds / 2], ratios[CpuRounds / 2]);
     }
 }

@@ -242,14 +242,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
-        var renderers = scene.Renderers;
+        var renderers = scene.RendererList;
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer mr || !mr.IsVisible) continue;
             var mesh = mr.SharedMesh;
             if (mesh is null || mesh.TriangleCount == 0) continue;
-            var world = mr.Transform.LocalToWorldMatrix;
-            var scale = mr.Transform.LossyScale;
+            var transform = mr.Transform;
+            var world = transform.LocalToWorldMatrix;
+            var scale = transform.LossyScale;
             float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             if (!frustum.Intersects(Vector3.Transform(mesh.BoundsCenter, world), mesh.BoundsRadius * maxScale))
             {

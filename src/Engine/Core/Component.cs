@@ -14,11 +14,19 @@ public abstract class Component : EngineObject
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
     internal ComponentCallbacks callbacks;
 
-    /// <summary>The scene object this component lives on.</summary>
-    public SceneObject SceneObject { get; internal set; } = null!;
+    SceneObject _sceneObject = null!;
+    Transform? _transform;
 
+    /// <summary>The scene object this component lives on.</summary>
+    public SceneObject SceneObject
+    {
+        get => _sceneObject;
+        internal set { _sceneObject = value; _transform = null; }
+    }
+
+    // Kept on the component: per-frame walks (drawing, physics) then skip the scene object.
     /// <summary>The transform of this component's scene object.</summary>
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ??= _sceneObject.Transform;
 
     /// <inheritdoc/>
     public override string Name { get => SceneObject.Name; set => SceneObject.Name = value; }

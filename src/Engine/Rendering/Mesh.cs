@@ -32,13 +32,16 @@ public sealed class Mesh
         foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         BoundsMin = vertices.Length > 0 ? min : Vector3.Zero;
         BoundsMax = vertices.Length > 0 ? max : Vector3.Zero;
+        // Culling reads these for every renderer in every frame.
+        BoundsCenter = (BoundsMin + BoundsMax) * 0.5f;
+        BoundsRadius = (BoundsMax - BoundsMin).Length() * 0.5f;
     }
 
     /// <summary>Centre of the bounding box, the middle of the bounding sphere.</summary>
-    public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
+    public Vector3 BoundsCenter { get; }
 
     /// <summary>Radius of a sphere around <see cref="BoundsCenter"/> that holds every vertex.</summary>
-    public float BoundsRadius => (BoundsMax - BoundsMin).Length() * 0.5f;
+    public float BoundsRadius { get; }
 
     public int VertexCount => Vertices.Length;
     public int TriangleCount => Indices.Length / 3;

@@ -23,6 +23,9 @@ public sealed class RenderScene : IWorldSystem
     }
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    /// <summary>The same list, for the renderer's per-frame walk (no interface calls per element).</summary>
+    internal List<Renderer> RendererList => _renderers;
     public IReadOnlyList<ParticleEffect> Particles => _particles;
     public IReadOnlyList<Light> Lights => _lights;
 
