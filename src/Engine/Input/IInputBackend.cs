@@ -10,9 +10,13 @@ public interface IInputBackend
 {
     /// <summary>Reads the device state for the new frame.</summary>
     void BeginFrame();
+    /// <summary>Fingers on the screen this frame (the mouse counts as one while a button is down).</summary>
     int TouchCount { get; }
+    /// <summary>The touch at <paramref name="index"/> (0 to <see cref="TouchCount"/> - 1).</summary>
     Touch GetTouch(int index);
+    /// <summary>Held this frame.</summary>
     bool GetKey(Key key);
+    /// <summary>Pressed this frame.</summary>
     bool GetKeyDown(Key key);
     /// <summary>Released this frame.</summary>
     bool GetKeyUp(Key key) => false;

@@ -1,3 +1,16 @@
 namespace VELT.Engine;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+/// <summary>Where a touch is in its life this frame.</summary>
+public enum TouchPhase
+{
+    /// <summary>The finger came down this frame.</summary>
+    Began,
+    /// <summary>The finger moved since the last frame.</summary>
+    Moved,
+    /// <summary>The finger is down and did not move.</summary>
+    Stationary,
+    /// <summary>The finger was lifted this frame.</summary>
+    Ended,
+    /// <summary>The system took the touch away (it is not a lift).</summary>
+    Canceled,
+}

@@ -10,6 +10,7 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>Draw order among root canvases: higher draws later, on top.</summary>
     public int sortingOrder;
     /// <summary>Layout size in canvas units at which the scale is 1 (portrait phone).</summary>
     public Vector2 referenceResolution = new(1080f, 1920f);
@@ -77,15 +78,18 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         if (SceneObject.GetComponent<RectTransform>() is null) SceneObject.AddComponent<RectTransform>();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (IsRoot) UIEventSystem.For(SceneObject.World).AddCanvas(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => SceneObject.World.GetSystem<UIEventSystem>()?.RemoveCanvas(this);
 }

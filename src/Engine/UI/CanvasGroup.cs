@@ -6,8 +6,11 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
+    /// <summary>Opacity of everything below (multiplied through nested groups).</summary>
     public float alpha = 1f;
+    /// <summary>False makes every widget below ignore touches and look disabled.</summary>
     public bool interactable = true;
+    /// <summary>False lets touches through everything below.</summary>
     public bool blocksRaycasts = true;
     /// <summary>Stops the groups above from affecting this subtree.</summary>
     public bool ignoreParentGroups;

@@ -6,7 +6,10 @@ namespace VELT.Engine;
 /// </summary>
 public interface IUIDragHandler
 {
+    /// <summary>A drag begins: the finger moved far enough from where it came down.</summary>
     void OnBeginDrag(UIPointerEventData e);
+    /// <summary>The finger moved during the drag.</summary>
     void OnDrag(UIPointerEventData e);
+    /// <summary>The finger was lifted or the drag was cancelled.</summary>
     void OnEndDrag(UIPointerEventData e);
 }

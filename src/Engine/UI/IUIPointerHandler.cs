@@ -6,6 +6,7 @@ namespace VELT.Engine;
 /// </summary>
 public interface IUIPointerHandler
 {
+    /// <summary>A finger came down on the object.</summary>
     void OnPointerDown(UIPointerEventData e) { }
     /// <summary>Every frame while the press lasts after the down, with the finger's current position.</summary>
     void OnPointerDrag(UIPointerEventData e) { }

@@ -13,10 +13,15 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>Lower-left anchor as a share of the parent's rectangle.</summary>
     public Vector2 anchorMin = new(0.5f, 0.5f);
+    /// <summary>Upper-right anchor as a share of the parent's rectangle.</summary>
     public Vector2 anchorMax = new(0.5f, 0.5f);
+    /// <summary>The point of the rectangle, as a share of its size, that it is placed and scaled around.</summary>
     public Vector2 pivot = new(0.5f, 0.5f);
+    /// <summary>Offset of the pivot from the anchors' reference point, canvas units.</summary>
     public Vector2 anchoredPosition;
+    /// <summary>Size beyond the distance between the anchors, canvas units.</summary>
     public Vector2 sizeDelta = new(100f, 100f);
 
     static int s_stamp;

@@ -3,8 +3,10 @@ namespace VELT.Engine;
 /// <summary>A tappable widget: <see cref="onClick"/> fires when a finger presses it and lifts over it.</summary>
 public sealed class UIButton : UISelectable
 {
+    /// <summary>Raised when the button is clicked: pressed and released over it without a drag.</summary>
     public GameEvent onClick = new();
 
+    /// <inheritdoc/>
     public override void OnPointerClick(UIPointerEventData e)
     {
         if (IsInteractable()) onClick.Invoke();

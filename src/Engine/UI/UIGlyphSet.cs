@@ -14,8 +14,10 @@ public static class UIGlyphSet
     /// <summary>The highest character in the set.</summary>
     public const int Highest = 0x2212;
 
+    /// <summary>Every character the interface font is built with.</summary>
     public static IReadOnlyList<int> Codepoints => s_codepoints;
 
+    /// <summary>True when <paramref name="codepoint"/> is in the font.</summary>
     public static bool Contains(int codepoint) => s_set.Contains(codepoint);
 
     static int[] Build()

@@ -7,7 +7,9 @@ namespace VELT.Engine;
 /// </summary>
 public abstract class UIGraphic : Component
 {
+    /// <summary>The graphic's colour (with its opacity).</summary>
     public Color color = Color.White;
+    /// <summary>Whether touches stop at this graphic.</summary>
     public bool raycastTarget = true;
 
     RectTransform? _rect;
@@ -28,5 +30,6 @@ public abstract class UIGraphic : Component
     /// <summary>Whether this graphic answers touch tests at a screen point (its own rules; groups and order are the event system's).</summary>
     public virtual bool IsRaycastHit(System.Numerics.Vector2 screenPoint) => RectTransform.ContainsScreenPoint(screenPoint);
 
+    /// <inheritdoc/>
     protected internal override void Awake() => _ = RectTransform;
 }

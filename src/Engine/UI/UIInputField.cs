@@ -9,24 +9,33 @@ namespace VELT.Engine;
 public sealed class UIInputField : UISelectable
 {
     [SerializeField] string text = "";
+    /// <summary>The text that shows what is typed.</summary>
     public UIText? textComponent;
+    /// <summary>Shown while the field is empty.</summary>
     public UIGraphic? placeholder;
     /// <summary>Most characters kept; 0 means no limit.</summary>
     public int characterLimit;
+    /// <summary>What the field accepts.</summary>
     public UIInputContentType contentType = UIInputContentType.Standard;
+    /// <summary>Raised after every change of the text, with the new text.</summary>
     public GameEvent<string> onValueChanged = new();
+    /// <summary>Raised when editing ends (Enter, or a touch elsewhere), with the text.</summary>
     public GameEvent<string> onEndEdit = new();
 
+    /// <summary>A field that tints when pressed or disabled.</summary>
     public UIInputField() => transition = UITransition.ColorTint;
 
+    /// <summary>True while the field takes the typed keys.</summary>
     public bool IsFocused { get; private set; }
 
+    /// <summary>The text; setting it raises <see cref="onValueChanged"/> when it changes.</summary>
     public string Text
     {
         get => text;
         set => SetText(value, true);
     }
 
+    /// <summary>Sets the text without raising <see cref="onValueChanged"/>.</summary>
     public void SetTextWithoutNotify(string value) => SetText(value, false);
 
     void SetText(string? value, bool notify)
@@ -51,6 +60,7 @@ public sealed class UIInputField : UISelectable
         return v;
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         base.Awake();
@@ -58,6 +68,7 @@ public sealed class UIInputField : UISelectable
         Refresh();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (IsFocused) EndEdit();
@@ -77,6 +88,7 @@ public sealed class UIInputField : UISelectable
         if (placeholder.IsAlive()) placeholder.Enabled = text.Length == 0 && !(IsFocused && _caretShown);
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         base.Update();
@@ -94,6 +106,7 @@ public sealed class UIInputField : UISelectable
         }
     }
 
+    /// <inheritdoc/>
     public override void OnPointerClick(UIPointerEventData e)
     {
         if (!IsInteractable()) return;

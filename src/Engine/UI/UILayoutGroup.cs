@@ -10,12 +10,18 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class UILayoutGroup : Component
 {
+    /// <summary>A column (top to bottom) when true, else a row (left to right).</summary>
     public bool vertical = true;
+    /// <summary>Gap between children, canvas units.</summary>
     public float spacing;
+    /// <summary>Space kept free inside the edges, canvas units.</summary>
     public float paddingLeft, paddingRight, paddingTop, paddingBottom;
+    /// <summary>Where the children sit along the axis when they do not fill it.</summary>
     public UILayoutAlignment childAlignment = UILayoutAlignment.Start;
+    /// <summary>Stretches the children across the axis between the paddings.</summary>
     public bool stretchChildren;
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate() => ApplyLayout();
 
     /// <summary>Places the children now.</summary>

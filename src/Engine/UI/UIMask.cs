@@ -5,6 +5,7 @@ public sealed class UIMask : Component
 {
     RectTransform? _rect;
 
+    /// <summary>The rectangle drawing and touches are clipped to.</summary>
     public RectTransform RectTransform
     {
         get
@@ -14,5 +15,6 @@ public sealed class UIMask : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake() => _ = RectTransform;
 }

@@ -7,6 +7,7 @@ public sealed class UIPointerEventData
 {
     /// <summary>Screen pixels, origin bottom left.</summary>
     public Vector2 Position { get; internal set; }
+    /// <summary>How far the finger moved since the last frame, screen pixels.</summary>
     public Vector2 Delta { get; internal set; }
     /// <summary>Where the press began.</summary>
     public Vector2 PressPosition { get; internal set; }

@@ -12,11 +12,15 @@ public sealed class UIPopAnimation : Component
 {
     /// <summary>Seconds to show; hiding takes 70% of it.</summary>
     public float duration = 0.22f;
+    /// <summary>Scale the object grows from when shown and shrinks to when hidden, times its resting scale.</summary>
     public float fromScale = 0.8f;
+    /// <summary>Fades the object in and out as well.</summary>
     public bool fade = true;
     /// <summary>Offset in canvas units the object comes from and goes to (zero: it stays in place).</summary>
     public Vector2 slide;
+    /// <summary>Raised when a show has finished.</summary>
     public GameEvent onShown = new();
+    /// <summary>Raised when a hide has finished (the object is then inactive).</summary>
     public GameEvent onHidden = new();
 
     enum Phase { Idle, Showing, Hiding, Punching }
@@ -30,9 +34,12 @@ public sealed class UIPopAnimation : Component
     CanvasGroup? _group;
     RectTransform? _rect;
 
+    /// <summary>True while showing.</summary>
     public bool IsShowing => _phase == Phase.Showing;
+    /// <summary>True while hiding.</summary>
     public bool IsHiding => _phase == Phase.Hiding;
 
+    /// <inheritdoc/>
     protected internal override void Awake() => CaptureRest();
 
     void CaptureRest()
@@ -86,6 +93,7 @@ public sealed class UIPopAnimation : Component
     float Duration(float k) => MathF.Max(0.01f, duration * k);
     float Progress(float k) => MathUtil.Clamp01(_t / Duration(k));
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (_phase == Phase.Idle) return;
@@ -138,6 +146,7 @@ public sealed class UIPopAnimation : Component
         if (_group is not null) _group.alpha = 1f;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         // Deactivated from outside in mid-animation: come back at rest next time.

@@ -9,11 +9,15 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class UIScrollRect : Component, IUIDragHandler
 {
+    /// <summary>The rectangle that scrolls.</summary>
     public RectTransform? content;
     /// <summary>The visible area; this object's rectangle when not set.</summary>
     public RectTransform? viewport;
+    /// <summary>Scrolls sideways.</summary>
     public bool horizontal;
+    /// <summary>Scrolls up and down.</summary>
     public bool vertical = true;
+    /// <summary>Keeps gliding after the finger lets go.</summary>
     public bool inertia = true;
     /// <summary>Share of the glide speed left after one second.</summary>
     public float decelerationRate = 0.135f;
@@ -23,18 +27,22 @@ public sealed class UIScrollRect : Component, IUIDragHandler
 
     /// <summary>Glide speed in content units per second.</summary>
     public Vector2 Velocity => _velocity;
+    /// <summary>True while a finger drags the content.</summary>
     public bool IsDragging => _dragging;
 
     RectTransform View => viewport.IsAlive() ? viewport : SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
+    /// <summary>Stops the glide.</summary>
     public void StopMovement() => _velocity = Vector2.Zero;
 
+    /// <inheritdoc/>
     public void OnBeginDrag(UIPointerEventData e)
     {
         _dragging = true;
         _velocity = Vector2.Zero;
     }
 
+    /// <inheritdoc/>
     public void OnDrag(UIPointerEventData e)
     {
         if (!content.IsAlive()) return;
@@ -44,8 +52,10 @@ public sealed class UIScrollRect : Component, IUIDragHandler
         if (dt > 1e-5f) _velocity = Vector2.Lerp(_velocity, moved / dt, 0.6f);
     }
 
+    /// <inheritdoc/>
     public void OnEndDrag(UIPointerEventData e) => _dragging = false;
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         if (!content.IsAlive()) return;

@@ -6,12 +6,17 @@ namespace VELT.Engine;
 /// </summary>
 public abstract class UISelectable : Component, IUIPointerHandler
 {
+    /// <summary>False ignores touches and shows the disabled look.</summary>
     public bool interactable = true;
+    /// <summary>How the widget shows it is pressed or disabled.</summary>
     public UITransition transition = UITransition.ColorTintAndScale;
     /// <summary>Graphic tinted by the state; defaults to the graphic on this object.</summary>
     public UIGraphic? targetGraphic;
+    /// <summary>Tint when idle.</summary>
     public Color normalColor = Color.White;
+    /// <summary>Tint while pressed.</summary>
     public Color pressedColor = new(0.82f, 0.82f, 0.82f, 1f);
+    /// <summary>Tint while not interactable.</summary>
     public Color disabledColor = new(0.62f, 0.62f, 0.62f, 0.7f);
     /// <summary>Scale while pressed.</summary>
     public float pressedScale = 0.92f;
@@ -36,6 +41,7 @@ public abstract class UISelectable : Component, IUIPointerHandler
         return true;
     }
 
+    /// <summary>The widget's rectangle (added when missing).</summary>
     public RectTransform RectTransform
     {
         get
@@ -45,6 +51,7 @@ public abstract class UISelectable : Component, IUIPointerHandler
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         _ = RectTransform;
@@ -52,11 +59,13 @@ public abstract class UISelectable : Component, IUIPointerHandler
     }
 
     // Widgets built in code may get their graphic after the widget itself.
+    /// <inheritdoc/>
     protected internal override void Start()
     {
         if (!targetGraphic.IsAlive()) targetGraphic = SceneObject.GetComponent<UIGraphic>();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         IsPressed = false;
@@ -65,6 +74,7 @@ public abstract class UISelectable : Component, IUIPointerHandler
         ApplyTint();
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         ApplyTint();
@@ -94,17 +104,20 @@ public abstract class UISelectable : Component, IUIPointerHandler
         r.displayScale = x;
     }
 
+    /// <summary>A finger came down on the widget: it shows pressed.</summary>
     public virtual void OnPointerDown(UIPointerEventData e)
     {
         if (!IsInteractable()) return;
         IsPressed = true;
     }
 
+    /// <summary>The pressing finger moved.</summary>
     public virtual void OnPointerDrag(UIPointerEventData e)
     {
         IsPressed = e.IsOverPressTarget && IsInteractable();
     }
 
+    /// <summary>The pressing finger was lifted.</summary>
     public virtual void OnPointerUp(UIPointerEventData e)
     {
         if (IsPressed && (transition is UITransition.Scale or UITransition.ColorTintAndScale))
@@ -112,7 +125,9 @@ public abstract class UISelectable : Component, IUIPointerHandler
         IsPressed = false;
     }
 
+    /// <summary>Pressed and released over the widget without a drag.</summary>
     public virtual void OnPointerClick(UIPointerEventData e) { }
 
+    /// <summary>True for widgets that keep a drag themselves (a scroll view under them does not take it over).</summary>
     public virtual bool ConsumesDrag => false;
 }

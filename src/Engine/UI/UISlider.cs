@@ -9,15 +9,23 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class UISlider : UISelectable
 {
+    /// <summary>Value at the start of the track.</summary>
     public float minValue;
+    /// <summary>Value at the end of the track.</summary>
     public float maxValue = 1f;
+    /// <summary>Rounds the value to whole numbers.</summary>
     public bool wholeNumbers;
     [SerializeField] float value;
+    /// <summary>Which way the value grows along the track.</summary>
     public UISliderDirection direction = UISliderDirection.LeftToRight;
+    /// <summary>Stretched from the start of the track to the value.</summary>
     public RectTransform? fillRect;
+    /// <summary>Placed at the value.</summary>
     public RectTransform? handleRect;
+    /// <summary>Raised when the value changes, with the new value.</summary>
     public GameEvent<float> onValueChanged = new();
 
+    /// <summary>A slider that tints when pressed or disabled.</summary>
     public UISlider() => transition = UITransition.ColorTint;
 
     /// <summary>The value clamped to the range (and rounded with <see cref="wholeNumbers"/>); a change raises the event.</summary>
@@ -34,6 +42,7 @@ public sealed class UISlider : UISelectable
         set => Value = MathUtil.LerpUnclamped(minValue, maxValue, MathUtil.Clamp01(value));
     }
 
+    /// <summary>Sets the value (clamped, rounded when whole) without raising <see cref="onValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float v) => Set(v, false);
 
     float Clamp(float v)
@@ -52,6 +61,7 @@ public sealed class UISlider : UISelectable
         if (notify && value != old) onValueChanged.Invoke(value);
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         base.Awake();
@@ -108,14 +118,17 @@ public sealed class UISlider : UISelectable
         NormalizedValue = Reversed ? 1f - n : n;
     }
 
+    /// <inheritdoc/>
     public override bool ConsumesDrag => true;
 
+    /// <inheritdoc/>
     public override void OnPointerDown(UIPointerEventData e)
     {
         base.OnPointerDown(e);
         if (IsInteractable()) SetFromPointer(e.Position);
     }
 
+    /// <inheritdoc/>
     public override void OnPointerDrag(UIPointerEventData e)
     {
         if (!IsInteractable()) return;

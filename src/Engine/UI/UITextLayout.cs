@@ -134,6 +134,7 @@ public static class UITextLayout
         return -1;
     }
 
+    /// <summary>True when the tag between <paramref name="start"/> ('&lt;') and <paramref name="end"/> ('&gt;') is a sprite tag.</summary>
     public static bool IsSpriteTag(string text, int start, int end)
         => text.AsSpan(start + 1, end - start - 1).StartsWith("sprite", StringComparison.OrdinalIgnoreCase);
 

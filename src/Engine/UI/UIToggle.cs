@@ -6,6 +6,7 @@ public sealed class UIToggle : UISelectable
     [SerializeField] bool isOn = true;
     /// <summary>The check mark or "on" picture.</summary>
     public UIGraphic? graphic;
+    /// <summary>Raised when the toggle is switched, with its new state.</summary>
     public GameEvent<bool> onValueChanged = new();
 
     /// <summary>Setting a different value updates the graphic and raises <see cref="onValueChanged"/>.</summary>
@@ -28,6 +29,7 @@ public sealed class UIToggle : UISelectable
         RefreshGraphic();
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         base.Awake();
@@ -39,6 +41,7 @@ public sealed class UIToggle : UISelectable
         if (graphic.IsAlive()) graphic.Enabled = isOn;
     }
 
+    /// <inheritdoc/>
     public override void OnPointerClick(UIPointerEventData e)
     {
         if (IsInteractable()) IsOn = !isOn;
