@@ -258,7 +258,7 @@ public sealed class CamController : UniqueInstance<CamController>, ICoreCamera
         Transform.SetPositionAndRotation(pos, rot);
         // The rig's animator has posed the camera this frame; clear its view from there.
         if (keepViewClear && cam.IsAlive())
-            _clearance.Apply(cam.Transform, pos + Vector3.Transform(Vec3.Forward, rot) * _focusBack, Time.UnscaledDeltaTime);
+            _clearance.Apply(cam, pos + Vector3.Transform(Vec3.Forward, rot) * _focusBack, Time.UnscaledDeltaTime);
         bool falling = FallingMode();
         if (anim.IsAlive()) anim.SetBool("Grabbing", GrabMode() || falling);
         if (falling && !wasFallingMode)

@@ -124,6 +124,7 @@ public sealed class CameraTests
         // name, wall centre, wall size, expect the camera to rise (else it pulls in)
         { "a house behind", new Vector3(0f, 40f, -7f), new Vector3(30f, 12f, 2f), true },
         { "a cliff behind, taller than any rise", new Vector3(0f, 40f, -7f), new Vector3(30f, 60f, 2f), false },
+        { "a wall right beside the camera, hiding nothing", new Vector3(2f, 47f, -10f), new Vector3(2f, 20f, 10f), true },
     };
 
     [Theory]
