@@ -61,7 +61,9 @@ public sealed class LogTests
         {
             Console.SetError(err);
             // Opening a FIFO for writing waits for a reader; the watchdog only keeps a regression from hanging the run.
-            Assert.True(Task.Run(() => Log.OpenFile(fifo)).Wait(TimeSpan.FromSeconds(30)), "opening the log blocked");
+            var open = new Thread(() => Log.OpenFile(fifo)) { IsBackground = true };
+            open.Start();
+            Assert.True(open.Join(TimeSpan.FromSeconds(30)), "opening the log blocked");
             Assert.Null(Log.FilePath);
             Assert.Contains($"Cannot open log file {fifo}: it is not a regular file", err.ToString());
         }

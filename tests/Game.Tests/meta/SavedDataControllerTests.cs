@@ -138,9 +138,12 @@ public sealed class SavedDataControllerTests
         using var cap = Log.Capture();
 
         // Opening a FIFO for reading waits for a writer forever; the watchdog only keeps a regression from hanging the run.
-        var load = Task.Run(() => VELT.Toolkit.PersitantDataUtils.LoadData(SavedDataController.FileName, out SavedData? _, out bool mayWrite) || !mayWrite);
-        Assert.True(load.Wait(TimeSpan.FromSeconds(30)), "loading blocked on the FIFO");
-        Assert.False(load.Result);
+        bool loaded = true;
+        var load = new Thread(() => loaded = VELT.Toolkit.PersitantDataUtils.LoadData(SavedDataController.FileName, out SavedData? _, out bool mayWrite) || !mayWrite)
+            { IsBackground = true };
+        load.Start();
+        Assert.True(load.Join(TimeSpan.FromSeconds(30)), "loading blocked on the FIFO");
+        Assert.False(loaded);
         Assert.True(cap.Contains(LogLevel.Error, "it is not a regular file"));
         var aside = Assert.Single(Directory.GetFiles(dir.Path, SavedDataController.FileName + ".corrupt-*"));
         Assert.Equal(VELT.Engine.PathKind.Special, VELT.Engine.PathProbe.Kind(aside, out _));
