@@ -174,6 +174,7 @@ public sealed class AppSession
             ["lang"] = LocalizationManager.Current?.languageCode ?? "",
             ["upgrades"] = Upgrades(),
             ["idle_offer"] = _app?.idleController?.CurrentOffer ?? 0,
+            ["screen"] = _world.FindComponent<UIRootController>()?.TopScreenName ?? "",
         };
     }
 

@@ -22,7 +22,9 @@ public sealed class LanguageRunTests
             var session = new AppSession(world, new AppOptions { Headless = true, Lang = flag });
             session.Build();
             for (int i = 0; i < 60; i++) world.Tick(1f / 60f);
-            Assert.Equal(lang, session.Summary(60, 0)["lang"]);
+            var summary = session.Summary(60, 0);
+            Assert.Equal(lang, summary["lang"]);
+            Assert.Equal("MainMenu", summary["screen"]); // no autostart: the menu waits for the player
             world.Dispose();
             Assert.Equal(fallbackLines, log.Entries.Count(e => e.Message.StartsWith("No specific locale found", StringComparison.Ordinal)));
         }

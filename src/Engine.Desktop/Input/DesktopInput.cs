@@ -7,7 +7,7 @@ namespace VELT.Engine.Desktop;
 /// <summary>
 /// Mouse, keyboard and gamepad as the game's input: the left button is touch 0, positions are pixels of the game
 /// area with the origin at its bottom left; a press in the letterbox bars is ignored. Space or the first gamepad's
-/// A button or right trigger is touch 0 too, steered by the arrows, WASD or the left stick (<see cref="PadFinger"/>).
+/// A button or right trigger is touch 0 too (unless a menu has the focus, <see cref="Input.MenuNavigation"/>), steered by the arrows, WASD or the left stick (<see cref="PadFinger"/>).
 /// Whichever began a touch keeps it until it ends.
 /// </summary>
 public sealed class DesktopInput : IInputBackend
@@ -29,6 +29,7 @@ public sealed class DesktopInput : IInputBackend
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         _tracker.Sample(down, pressed, released, area.WindowToGame(mouse), area.Contains(mouse));
         SamplePad();
+        SampleNavigation();
 
         _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
@@ -41,8 +42,9 @@ public sealed class DesktopInput : IInputBackend
 
     void SamplePad()
     {
-        // Keys typed into a text field are not flying.
-        bool keys = UIEventSystem.Existing?.FocusedField is null;
+        // Keys typed into a text field are not flying, nor are keys that move a menu's focus.
+        bool keys = UIEventSystem.Existing?.FocusedField is null && !Input.MenuNavigation;
+        if (Input.MenuNavigation) { Pad.Reset(); _padOwnsTouch = false; return; }
         bool pad = Raylib.IsGamepadAvailable(0);
         bool held = (keys && Raylib.IsKeyDown(KeyboardKey.Space))
             || (pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)
@@ -64,6 +66,40 @@ public sealed class DesktopInput : IInputBackend
         _padOwnsTouch = Pad.Active;
     }
 
+    // The gamepad's d-pad and left stick as the direction keys, and its A button as Submit: bit per key, this frame
+    // and the last, so presses are edges.
+    int _padNav, _padNavBefore;
+
+    static int NavBit(Key key) => key switch { Key.Up => 1, Key.Down => 2, Key.Left => 4, Key.Right => 8, Key.Submit => 16, _ => 0 };
+
+    void SampleNavigation()
+    {
+        _padNavBefore = _padNav;
+        _padNav = 0;
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp) || y < -0.6f) _padNav |= 1;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown) || y > 0.6f) _padNav |= 2;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft) || x < -0.6f) _padNav |= 4;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight) || x > 0.6f) _padNav |= 8;
+        if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) _padNav |= 16;
+    }
+
+    bool PadNav(Key key, int edge)
+    {
+        int bit = NavBit(key);
+        if (bit == 0) return false;
+        bool now = (_padNav & bit) != 0, before = (_padNavBefore & bit) != 0;
+        return edge switch { 0 => now, 1 => now && !before, _ => before && !now };
+    }
+
+    static bool SubmitKey(int edge) => edge switch
+    {
+        0 => Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || Raylib.IsKeyDown(KeyboardKey.Space),
+        1 => Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space),
+        _ => Raylib.IsKeyReleased(KeyboardKey.Enter) || Raylib.IsKeyReleased(KeyboardKey.KpEnter) || Raylib.IsKeyReleased(KeyboardKey.Space),
+    };
+
     Touch? CurrentTouch => _padOwnsTouch ? Pad.Current : _tracker.Current;
 
     /// <summary>Counts the left button's edges from the window's events; call once the window is open.</summary>
@@ -81,17 +117,29 @@ public sealed class DesktopInput : IInputBackend
         return touch;
     }
 
-    public bool GetKey(Key key) => key == Key.Back
-        ? Raylib.IsKeyDown(KeyboardKey.Escape) || GamepadBack(0)
-        : key != Key.None && Raylib.IsKeyDown(KeyMap.ToRaylib(key));
+    public bool GetKey(Key key) => key switch
+    {
+        Key.Back => Raylib.IsKeyDown(KeyboardKey.Escape) || GamepadBack(0),
+        Key.Submit => SubmitKey(0) || PadNav(key, 0),
+        Key.None => false,
+        _ => Raylib.IsKeyDown(KeyMap.ToRaylib(key)) || PadNav(key, 0),
+    };
 
-    public bool GetKeyDown(Key key) => key == Key.Back
-        ? Raylib.IsKeyPressed(KeyboardKey.Escape) || GamepadBack(1)
-        : key != Key.None && Raylib.IsKeyPressed(KeyMap.ToRaylib(key));
+    public bool GetKeyDown(Key key) => key switch
+    {
+        Key.Back => Raylib.IsKeyPressed(KeyboardKey.Escape) || GamepadBack(1),
+        Key.Submit => SubmitKey(1) || PadNav(key, 1),
+        Key.None => false,
+        _ => Raylib.IsKeyPressed(KeyMap.ToRaylib(key)) || PadNav(key, 1),
+    };
 
-    public bool GetKeyUp(Key key) => key == Key.Back
-        ? Raylib.IsKeyReleased(KeyboardKey.Escape) || GamepadBack(2)
-        : key != Key.None && Raylib.IsKeyReleased(KeyMap.ToRaylib(key));
+    public bool GetKeyUp(Key key) => key switch
+    {
+        Key.Back => Raylib.IsKeyReleased(KeyboardKey.Escape) || GamepadBack(2),
+        Key.Submit => SubmitKey(2) || PadNav(key, 2),
+        Key.None => false,
+        _ => Raylib.IsKeyReleased(KeyMap.ToRaylib(key)) || PadNav(key, 2),
+    };
 
     // B (the right face's right button) or the back/select button of the first gamepad: 0 held, 1 pressed, 2 released.
     static bool GamepadBack(int edge)

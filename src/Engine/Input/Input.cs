@@ -28,6 +28,12 @@ public static class Input
     public static bool BackReleased => s_backend.GetKeyUp(Key.Back);
     /// <summary>The screen size in pixels; touch positions are in this space, origin bottom left.</summary>
     public static Vector2 ScreenSize => s_backend.ScreenSize;
+
+    /// <summary>
+    /// Set while a menu has the keyboard and gamepad focus: the keys and the stick then move and press the focus
+    /// instead of acting as a finger.
+    /// </summary>
+    public static bool MenuNavigation { get; set; }
 }
 
 /// <summary>No device: nothing pressed, a portrait screen.</summary>

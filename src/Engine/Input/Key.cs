@@ -11,4 +11,6 @@ public enum Key
 #pragma warning restore CS1591
     /// <summary>The platform's back key: Esc, or a gamepad's B or back button, on the desktop.</summary>
     Back,
+    /// <summary>Presses the focused widget: Enter or Space, or a gamepad's A button, on the desktop.</summary>
+    Submit,
 }

@@ -226,10 +226,11 @@ public sealed class Player : CoreBehaviour, ICorePlayer
         ApplyGlance();
         if (!joystickController.IsAlive() || !joystickController.Touching || !flyController.IsAlive()) return;
         float dt = Time.DeltaTime;
-        currentRotJoystick.X += joystickDir.Y * joystickRotationSpeed.X * dt;
+        float vertical = SteeringPreferences.InvertVertical ? -1f : 1f;
+        currentRotJoystick.X += vertical * joystickDir.Y * joystickRotationSpeed.X * dt;
         currentRotJoystick.Y += joystickDir.X * joystickRotationSpeed.Y * dt;
 
-        float rotX = useJoystickForX ? CheckRotXBounds(currentRotJoystick.X) : -(swerveInput?.deltaWorld.Y ?? 0f);
+        float rotX = useJoystickForX ? CheckRotXBounds(currentRotJoystick.X) : -vertical * (swerveInput?.deltaWorld.Y ?? 0f);
         float rotY = useJoystickForY ? currentRotJoystick.Y : (swerveInput?.deltaWorld.X ?? 0f);
         var clamped = flyController.SetTargetRot(new Vector3(rotX, rotY, 0f));
         currentRotJoystick.X = MathUtil.MoveTowards(currentRotJoystick.X, clamped.X, 1080f * dt);

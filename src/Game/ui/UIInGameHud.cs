@@ -30,6 +30,9 @@ public sealed class UIInGameHud : UIMenu
     public Color gaugeColor = Color.Hex("#4CC9F0");
     public Color warnColor = Color.Hex("#FF4D4D");
 
+    // The keys fly the creature here; a popup over play takes them for its focus.
+    public UIInGameHud() => keyboardFocus = false;
+
     static readonly string[] s_timeTexts = new string[3600];
     long _shownSeconds = long.MinValue;
     bool _warned;

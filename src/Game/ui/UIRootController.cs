@@ -17,6 +17,8 @@ public sealed class UIRootController : Component
     public UIMenu? coreGame;
     public UIMenu? gameOver;
     public UIMenu? victory;
+    /// <summary>The settings popup, opened from the main menu and the in-game screen.</summary>
+    public UISettings? settings;
     /// <summary>The coin display over every screen.</summary>
     public UIHud? hud;
     public UIScorePopups? scorePopups;
@@ -39,6 +41,7 @@ public sealed class UIRootController : Component
         if (!appController.IsAlive()) appController = SceneObject.World.FindComponent<AppController>(includeInactive: true);
         if (appController is null) Log.Warning("UIRootController: no app controller in the scene; the interface stays idle");
         Menus.EnsureInitialised();
+        if (mainMenu is UIMainMenu main && !main.settings.IsAlive()) main.settings = settings;
         InitSubMenus();
         hud?.Setup(appController);
         scorePopups?.Setup(appController);
@@ -57,6 +60,21 @@ public sealed class UIRootController : Component
             core.onRevive.AddUniqueListener(OnRevive);
         }
         if (mainMenu.IsAlive()) mainMenu.Show();
+    }
+
+    /// <summary>
+    /// The name of the top visible screen or popup (the last shown that is still shown), "" when none is: what the
+    /// player is looking at.
+    /// </summary>
+    public string TopScreenName
+    {
+        get
+        {
+            var stack = Menus.popupStack;
+            for (int i = stack.Count - 1; i >= 0; i--)
+                if (stack[i].IsAlive() && stack[i].IsShown) return stack[i].Name;
+            return "";
+        }
     }
 
     /// <summary>Every screen below, inactive ones included, gets the shell and wires itself.</summary>

@@ -11,15 +11,18 @@ public sealed class ScriptedInput : IInputBackend
 {
     public Touch? Next;
     public Key NextKeyUp;
+    /// <summary>A key pressed in the next frame only.</summary>
+    public Key NextKeyDown;
+    Key _keyDown;
     Touch? _current;
     Key _keyUp;
 
     public Vector2 ScreenSize { get; set; } = new(540, 960);
-    public void BeginFrame() { _current = Next; Next = null; _keyUp = NextKeyUp; NextKeyUp = Key.None; }
+    public void BeginFrame() { _current = Next; Next = null; _keyUp = NextKeyUp; NextKeyUp = Key.None; _keyDown = NextKeyDown; NextKeyDown = Key.None; }
     public int TouchCount => _current is null ? 0 : 1;
     public Touch GetTouch(int index) => _current ?? throw new ArgumentOutOfRangeException(nameof(index));
     public bool GetKey(Key key) => false;
-    public bool GetKeyDown(Key key) => false;
+    public bool GetKeyDown(Key key) => key != Key.None && key == _keyDown;
     public bool GetKeyUp(Key key) => key != Key.None && key == _keyUp;
 
     public static Touch At(float x, float y, TouchPhase phase) => new(0, new Vector2(x, y), Vector2.Zero, phase);

@@ -11,7 +11,7 @@ public sealed class GameFlowTests
     static readonly Vector2 Middle = new(270, 480);
 
     [Fact]
-    public void TheStartScreenWaitsForATapThatStartsTheLevelWithoutReachingTheCreature()
+    public void TheStartScreenWaitsForATapOnPlayThatStartsTheLevelWithoutReachingTheCreature()
     {
         using var rig = new UIRig();
         rig.Frames(4);
@@ -22,8 +22,10 @@ public sealed class GameFlowTests
         Assert.False(start.best!.SceneObject.ActiveSelf); // nothing to beat yet
         rig.Frames(30);
         Assert.Equal("GS_READY", rig.State);
+        rig.Tap(Middle); // beside the button
+        Assert.Equal("GS_READY", rig.State);
 
-        rig.Tap(Middle);
+        rig.Tap(UIRig.CentreOf(start.playButton!));
         Assert.Equal("GS_STARTED", rig.State);
         var creature = (CoreWarmupSceneTests.StubPlayer)rig.Core.CurrentPlayer!;
         Assert.DoesNotContain("down", creature.calls);
@@ -203,9 +205,10 @@ public sealed class GameFlowTests
             Assert.Equal(core!.GS_READY, core.CurrentState);
             Assert.True(root.mainMenu!.IsShown);
 
-            touch.Next = ScriptedInput.At(Middle.X, Middle.Y, TouchPhase.Began);
+            var play = UIRig.CentreOf(((UIMainMenu)root.mainMenu).playButton!);
+            touch.Next = ScriptedInput.At(play.X, play.Y, TouchPhase.Began);
             world.Tick(1f / 60f);
-            touch.Next = ScriptedInput.At(Middle.X, Middle.Y, TouchPhase.Ended);
+            touch.Next = ScriptedInput.At(play.X, play.Y, TouchPhase.Ended);
             world.Tick(1f / 60f);
             Assert.Equal(core.GS_STARTED, core.CurrentState);
             Assert.True(root.coreGame!.IsShown);
@@ -221,7 +224,7 @@ public sealed class GameFlowTests
             world.Tick(1f / 60f);
             Assert.Equal(core.GS_READY, core.CurrentState);
             Assert.True(root.mainMenu.IsShown);
-            Assert.Equal("LEVEL 2", ((UIStartScreen)root.mainMenu).level!.text);
+            Assert.Equal("LEVEL 2", ((UIMainMenu)root.mainMenu).level!.text);
         }
         finally
         {

@@ -97,7 +97,7 @@ public sealed class InGameHudTests
         using var rig = new UIRig();
         rig.Frames(4);
         var middle = new Vector2(270, 480);
-        Assert.True(UIUtils.IsInputBlocked(middle)); // the start screen is one big button
+        Assert.True(UIUtils.IsInputBlocked(middle)); // the start screen takes every touch
         rig.App.Go();
         rig.Frames(30);
         Assert.False(UIUtils.IsInputBlocked(middle));

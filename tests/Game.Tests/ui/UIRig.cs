@@ -14,7 +14,8 @@ namespace VELT.Game.Tests.UI;
 /// </summary>
 public sealed class UIRig : IDisposable
 {
-    readonly TempDataFolder _data = new();
+    readonly TempDataFolder _data;
+    readonly bool _ownsData;
     readonly IInputBackend _previousInput;
     public readonly World World;
     public readonly ScriptedInput Touch = new();
@@ -25,8 +26,11 @@ public sealed class UIRig : IDisposable
     public readonly UIRootController Root;
     public readonly LocalizationManager Localization;
 
-    public UIRig(float levelDuration = 75f)
+    /// <param name="data">A data folder kept across rigs (a restart); a fresh one when none.</param>
+    public UIRig(float levelDuration = 75f, TempDataFolder? data = null)
     {
+        _ownsData = data is null;
+        _data = data ?? new TempDataFolder();
         World = new World();
         _previousInput = Input.Backend;
         Input.Backend = Touch;
@@ -47,6 +51,7 @@ public sealed class UIRig : IDisposable
         Core.levelBuilder = Builder;
         go.AddComponent<InputController>();
         go.AddComponent<SavedDataController>();
+        go.AddComponent<AppSettings>();
         go.AddComponent<AppInventoryController>();
         App = go.AddComponent<AppController>();
         App.metaDef = new MetaDef
@@ -70,7 +75,10 @@ public sealed class UIRig : IDisposable
 
     public string State => Core.CurrentState?.Name ?? "none";
 
-    public UIStartScreen StartScreen => (UIStartScreen)Root.mainMenu!;
+    public UIMainMenu StartScreen => (UIMainMenu)Root.mainMenu!;
+
+    /// <summary>The centre of a widget on the screen, in pixels from the bottom left.</summary>
+    public static Vector2 CentreOf(Component widget) => widget.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
     public UIInGameHud Hud => (UIInGameHud)Root.coreGame!;
     public UIEndBanner Banner => (UIEndBanner)Root.victory!;
 
@@ -157,6 +165,13 @@ public sealed class UIRig : IDisposable
     {
         Input.Backend = _previousInput;
         World.Dispose();
-        _data.Dispose();
+        if (_ownsData) _data.Dispose();
+    }
+
+    /// <summary>A key pressed in the next frame.</summary>
+    public void Press(Key key)
+    {
+        Touch.NextKeyDown = key;
+        Frames(1);
     }
 }

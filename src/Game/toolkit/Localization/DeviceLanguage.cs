@@ -3,7 +3,7 @@ using System.Globalization;
 namespace VELT.Toolkit;
 
 /// <summary>
-/// The player's language as a two-letter code: the command line's choice when given, else the desktop's locale
+/// The player's language as a two-letter code: the command line's choice when given, else the one chosen in the settings, else the desktop's locale
 /// (LC_ALL, then LC_MESSAGES, then LANG, the first one set), else the platform's interface culture.
 /// </summary>
 public static class DeviceLanguage
@@ -13,8 +13,20 @@ public static class DeviceLanguage
     /// <summary>Set from <c>--lang</c> (a code, or a locale name such as "fr_FR.UTF-8"); wins over the environment.</summary>
     public static string? Override { get; set; }
 
+    /// <summary>Where the player's own choice (the settings screen) is kept in the preferences store.</summary>
+    public const string ChosenKey = "Velt_Language";
+
+    /// <summary>The language chosen in the settings, "" when none was.</summary>
+    public static string Chosen
+    {
+        get => VELT.Engine.Preferences.Shared.GetString(ChosenKey, "");
+        set => VELT.Engine.Preferences.Shared.SetString(ChosenKey, value ?? "");
+    }
+
+    /// <summary>The command line's choice, else the player's, else the desktop's.</summary>
     public static string Current => !string.IsNullOrWhiteSpace(Override)
         ? FromLocaleName(Override)
+        : Chosen is { Length: > 0 } chosen ? chosen
         : FromEnvironment(Environment.GetEnvironmentVariable);
 
     /// <summary>The language of the first locale variable set in <paramref name="environment"/>; "" when none says.</summary>

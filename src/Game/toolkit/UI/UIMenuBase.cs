@@ -19,6 +19,10 @@ public class UIMenuBase : Component
     public SceneObject? toEnableOnShow;
     /// <summary>The back key hides this menu (popups); screens underneath keep it false.</summary>
     public bool hideOnBack;
+    /// <summary>The keyboard and gamepad move a focus over this menu's widgets while it is on top (the in-game screen keeps the keys for flying).</summary>
+    public bool keyboardFocus = true;
+    /// <summary>The widget focused first; the first interactable one below the menu when left empty.</summary>
+    public UISelectable? firstFocus;
     /// <summary>Raised with the menu's name.</summary>
     [NotSerialized] public readonly GameEvent<string> onShow = new();
     [NotSerialized] public readonly GameEvent<string> onHide = new();

@@ -4,12 +4,13 @@ using VELT.Toolkit;
 namespace VELT;
 
 /// <summary>
-/// The screen in front of a level: title, level number, best score, "TAP TO PLAY" and the version. A tap anywhere
-/// presses <see cref="playButton"/>, which starts the level through the shell once it has warmed up behind.
+/// The screen between levels: title, level number, best score, the missions, the version, a PLAY button that starts
+/// the level warmed up behind it, and a settings button.
 /// </summary>
-public sealed class UIStartScreen : UIMenu
+public sealed class UIMainMenu : UIMenu
 {
     public UIButton? playButton;
+    public UIButton? settingsButton;
     public UIText? level;
     /// <summary>Localisation key of the level text, the level number as argument 0.</summary>
     public string levelKey = "start_level";
@@ -17,19 +18,23 @@ public sealed class UIStartScreen : UIMenu
     /// <summary>Localisation key of the best score text, the score as argument 0.</summary>
     public string bestKey = "start_best";
     public UIText? version;
+    public UISettings? settings;
+    public bool hasCrossPromo;
 
-    Action? _onPlay;
+    Action? _onPlay, _onSettings;
 
     protected override void OnSetup()
     {
-        _onPlay ??= Play;
-        playButton?.onClick.AddUniqueListener(_onPlay);
+        playButton?.onClick.AddUniqueListener(_onPlay ??= StartGame);
+        settingsButton?.onClick.AddUniqueListener(_onSettings ??= OpenSettings);
     }
 
     public override void Show()
     {
         WriteTexts();
         base.Show();
+        MetaBrine.Instance?.ShowGDPRBanner();
+        MetaBrine.Instance?.ShowBanner();
     }
 
     protected override void OnLanguageChanged() => WriteTexts();
@@ -48,11 +53,17 @@ public sealed class UIStartScreen : UIMenu
         if (version.IsAlive()) version.text = "v" + VersionUtils.GetVersionLongName();
     }
 
-    /// <summary>Starts the level; a tap while it still warms up is ignored.</summary>
-    public void Play()
+    /// <summary>Starts the level; a press while it still warms up is ignored.</summary>
+    public void StartGame()
     {
         var core = Core;
         if (!IsShown || core is null || core.CurrentState != core.GS_READY) return;
         appController?.Go();
+    }
+
+    public void OpenSettings()
+    {
+        if (hasCrossPromo) MetaBrine.Instance?.HideCrossPromo();
+        settings?.Show();
     }
 }

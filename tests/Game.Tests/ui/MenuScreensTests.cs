@@ -1,0 +1,97 @@
+using VELT.Engine;
+using VELT.Toolkit;
+
+namespace VELT.Game.Tests.UI;
+
+public sealed class MenuScreensTests
+{
+    static UISettings OpenSettings(UIRig rig)
+    {
+        rig.Frames(4);
+        rig.Tap(UIRig.CentreOf(rig.StartScreen.settingsButton!));
+        var settings = rig.Root.settings!;
+        Assert.True(settings.IsShown);
+        Assert.Equal("Settings", rig.Root.TopScreenName);
+        return settings;
+    }
+
+    [Fact]
+    public void SoundSwitchedOffInTheSettingsStaysOffAfterARestart()
+    {
+        using var data = new TempDataFolder();
+        using (var rig = new UIRig(data: data))
+        {
+            rig.Frames(2);
+            AppSettings.Instance!.AudioEnabled = true;
+            var settings = OpenSettings(rig);
+            Assert.True(settings.soundsToggle!.IsOn);
+            rig.Tap(UIRig.CentreOf(settings.soundsToggle));
+            Assert.False(settings.soundsToggle.IsOn);
+            Assert.False(AppSettings.Instance.AudioEnabled);
+            Assert.True(settings.vibrationToggle!.IsOn); // the other switch is left alone
+        }
+        using (var rig = new UIRig(data: data))
+        {
+            var settings = OpenSettings(rig);
+            Assert.False(settings.soundsToggle!.IsOn);
+            Assert.False(AppSettings.Instance!.AudioEnabled);
+        }
+    }
+
+    [Fact]
+    public void TheSettingsChooseTheLanguageAndInvertTheSteeringForTheNextStartToo()
+    {
+        using var data = new TempDataFolder();
+        using var rig = new UIRig(data: data);
+        var settings = OpenSettings(rig);
+        Assert.Equal("English", settings.languageText!.text);
+        Assert.False(settings.invertToggle!.IsOn); // off unless chosen
+        rig.Tap(UIRig.CentreOf(settings.languageButton!));
+        Assert.Equal("fr", LocalizationManager.Current!.languageCode);
+        Assert.Equal("Français", settings.languageText.text);
+        Assert.Equal("fr", DeviceLanguage.Chosen);
+        rig.Tap(UIRig.CentreOf(settings.invertToggle));
+        Assert.True(SteeringPreferences.InvertVertical);
+
+        Preferences.ResetShared(); // a restart reads the file again
+        Assert.True(SteeringPreferences.InvertVertical);
+        Assert.Equal("fr", DeviceLanguage.Current);
+    }
+
+    [Fact]
+    public void KeysMoveTheFocusOverTheTopMenuPressItAndTheBackKeyClosesThePopup()
+    {
+        using var rig = new UIRig();
+        rig.Frames(4);
+        var nav = rig.Root.GetComponent<UIFocusNavigator>()!;
+        var menu = rig.StartScreen;
+        rig.Frames(1);
+        Assert.Same(menu.playButton, nav.Focused);
+        Assert.False(nav.FocusVisible); // nothing drawn until a key is used
+        Assert.True(Input.MenuNavigation);
+
+        rig.Press(Key.Up);
+        Assert.Same(menu.settingsButton, nav.Focused);
+        Assert.True(nav.FocusVisible);
+        Assert.True(((UIImage)menu.settingsButton!.targetGraphic!).outlineColor.Equals(nav.focusColor));
+        rig.Press(Key.Submit);
+        var settings = rig.Root.settings!;
+        Assert.True(settings.IsShown);
+        rig.Frames(1);
+        Assert.Same(settings.firstFocus, nav.Focused); // the popup on top takes the focus
+        rig.Press(Key.Down);
+        Assert.Same(settings.vibrationToggle, nav.Focused);
+        rig.Press(Key.Submit);
+        Assert.False(settings.vibrationToggle!.IsOn);
+
+        rig.Back();
+        Assert.False(settings.IsShown);
+        rig.Frames(1);
+        Assert.Same(menu.playButton, nav.Focused);
+        rig.Press(Key.Submit);
+        Assert.Equal("GS_STARTED", rig.State);
+        rig.Frames(2);
+        Assert.False(Input.MenuNavigation); // in play the keys fly
+        Assert.Null(nav.Focused);
+    }
+}
