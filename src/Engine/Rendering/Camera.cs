@@ -11,8 +11,11 @@ public sealed class Camera : Component
 {
     static Camera? s_main;
 
+    /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
+    /// <summary>Distance of the near clipping plane.</summary>
     public float nearClipPlane = 0.3f;
+    /// <summary>Distance of the far clipping plane.</summary>
     public float farClipPlane = 1000f;
     /// <summary>Marks the camera the renderer uses.</summary>
     public bool isMain = true;
@@ -26,11 +29,13 @@ public sealed class Camera : Component
     /// <summary>The enabled main camera, if any.</summary>
     public static Camera? Main => s_main.IsAlive() && s_main.IsActiveAndEnabled ? s_main : null;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (isMain) s_main = this;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (s_main == this) s_main = null;
@@ -95,6 +100,7 @@ public sealed class Camera : Component
         return Transform.Position + Vector3.Transform(dir * viewport.Z, Transform.Rotation);
     }
 
+    /// <summary>The world point at screen point (x, y) in pixels (bottom-left origin) and depth z in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ToViewport(screen));
 
     /// <summary>A ray from the camera through viewport point (x, y), starting on the near plane.</summary>
@@ -109,6 +115,7 @@ public sealed class Camera : Component
     /// <summary>A ray from the camera through a screen point (pixels, bottom-left origin).</summary>
     public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ToViewport(screen));
 
+    /// <summary>A ray from the camera through a screen point (pixels, bottom-left origin).</summary>
     public Ray ScreenPointToRay(Vector2 screen) => ScreenPointToRay(new Vector3(screen, 0f));
 
     static Vector3 ToViewport(Vector3 screen)

@@ -3,11 +3,15 @@ namespace VELT.Engine;
 /// <summary>A colour that runs from <see cref="startColor"/> to <see cref="endColor"/>, for lines and trails.</summary>
 public sealed class Gradient
 {
+    /// <summary>The colour at the start.</summary>
     public Color startColor = Color.White;
+    /// <summary>The colour at the end.</summary>
     public Color endColor = Color.White;
 
+    /// <summary>A plain white gradient.</summary>
     public Gradient() { }
 
+    /// <summary>A gradient from <paramref name="start"/> to <paramref name="end"/>.</summary>
     public Gradient(Color start, Color end)
     {
         startColor = start;

@@ -13,14 +13,18 @@ public readonly struct Letterbox
     public int X { get; }
     /// <summary>Top edge of the game area in window pixels.</summary>
     public int Y { get; }
+    /// <summary>Width of the game area in window pixels.</summary>
     public int Width { get; }
+    /// <summary>Height of the game area in window pixels.</summary>
     public int Height { get; }
 
+    /// <summary>A game area at (<paramref name="x"/>, <paramref name="y"/>) of the given size, in window pixels.</summary>
     public Letterbox(int x, int y, int width, int height)
     {
         X = x; Y = y; Width = width; Height = height;
     }
 
+    /// <summary>Width and height of the game area.</summary>
     public Vector2 Size => new(Width, Height);
 
     /// <summary>Fits an area of aspect <paramref name="aspect"/> (width over height) into a window.</summary>
@@ -49,5 +53,6 @@ public readonly struct Letterbox
     /// <summary>A game point (bottom-left origin) as a window point (top-left origin).</summary>
     public Vector2 GameToWindow(Vector2 game) => new(X + game.X, Y + Height - game.Y);
 
+    /// <inheritdoc/>
     public override string ToString() => $"Letterbox({X}, {Y}, {Width}x{Height})";
 }

@@ -28,8 +28,10 @@ public sealed class Material : DefinitionAsset
     readonly Dictionary<string, string?> _textures = new(StringComparer.Ordinal);
     readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
 
+    /// <summary>A white material (content fills it in).</summary>
     public Material() { }
 
+    /// <summary>A material named <paramref name="name"/> of one colour.</summary>
     public Material(string name, Color color)
     {
         Name = name;
@@ -61,6 +63,7 @@ public sealed class Material : DefinitionAsset
     public bool HasProperty(string name) =>
         (shader == "lit" && s_litProperties.Contains(name)) || _vectors.ContainsKey(name) || _textures.ContainsKey(name);
 
+    /// <summary>Sets a named colour the shader reads ("_Color" is the main colour).</summary>
     public void SetColor(string name, Color value)
     {
         if (name == "_Color") color = value;
@@ -68,9 +71,11 @@ public sealed class Material : DefinitionAsset
         Version++;
     }
 
+    /// <summary>A named colour ("_Color" is the main colour); clear when not set.</summary>
     public Color GetColor(string name) =>
         name == "_Color" ? color : _vectors.TryGetValue(name, out var v) ? Color.FromVector4(v) : Color.Clear;
 
+    /// <summary>Sets a named vector the shader reads.</summary>
     public void SetVector(string name, Vector4 value)
     {
         if (name == "_Color") color = Color.FromVector4(value);
@@ -78,13 +83,17 @@ public sealed class Material : DefinitionAsset
         Version++;
     }
 
+    /// <summary>A named vector; zero when not set.</summary>
     public Vector4 GetVector(string name) =>
         name == "_Color" ? color.ToVector4() : _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
 
+    /// <summary>Sets a named number the shader reads.</summary>
     public void SetFloat(string name, float value) => SetVector(name, new Vector4(value, 0, 0, 0));
 
+    /// <summary>A named number; 0 when not set.</summary>
     public float GetFloat(string name) => GetVector(name).X;
 
+    /// <summary>Sets a named texture by its content name, null for none ("_MainTex" is the main texture).</summary>
     public void SetTexture(string name, string? textureName)
     {
         if (name == "_MainTex") texture = textureName;
@@ -92,11 +101,15 @@ public sealed class Material : DefinitionAsset
         Version++;
     }
 
+    /// <summary>A named texture's content name ("_MainTex" is the main texture), or null.</summary>
     public string? GetTexture(string name) =>
         name == "_MainTex" ? texture : _textures.TryGetValue(name, out var t) ? t : null;
 
+    /// <summary>Turns a shader keyword on.</summary>
     public void EnableKeyword(string keyword) { if (_keywords.Add(keyword)) Version++; }
+    /// <summary>Turns a shader keyword off.</summary>
     public void DisableKeyword(string keyword) { if (_keywords.Remove(keyword)) Version++; }
+    /// <summary>True when the shader keyword is on.</summary>
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
     /// <summary>Adds or replaces the registered material of the same name.</summary>

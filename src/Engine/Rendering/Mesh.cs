@@ -9,14 +9,22 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class Mesh
 {
+    /// <summary>The mesh's name (for logs and caches).</summary>
     public string Name { get; set; }
+    /// <summary>Vertex positions.</summary>
     public Vector3[] Vertices { get; }
+    /// <summary>Vertex normals, one per vertex.</summary>
     public Vector3[] Normals { get; }
+    /// <summary>Texture coordinates, one per vertex.</summary>
     public Vector2[] Uvs { get; }
+    /// <summary>Three indices per triangle.</summary>
     public ushort[] Indices { get; }
+    /// <summary>The lowest corner of the box around the vertices.</summary>
     public Vector3 BoundsMin { get; }
+    /// <summary>The highest corner of the box around the vertices.</summary>
     public Vector3 BoundsMax { get; }
 
+    /// <summary>A mesh from its arrays (one normal and uv per vertex, three indices per triangle); the arrays are kept, not copied.</summary>
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices)
     {
         if (normals.Length != vertices.Length || uvs.Length != vertices.Length)
@@ -43,8 +51,11 @@ public sealed class Mesh
     /// <summary>Radius of a sphere around <see cref="BoundsCenter"/> that holds every vertex.</summary>
     public float BoundsRadius { get; }
 
+    /// <summary>How many vertices there are.</summary>
     public int VertexCount => Vertices.Length;
+    /// <summary>How many triangles there are.</summary>
     public int TriangleCount => Indices.Length / 3;
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 }

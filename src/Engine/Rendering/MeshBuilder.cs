@@ -10,6 +10,7 @@ public static class MeshBuilder
 {
     const int MaxVertices = ushort.MaxValue;
 
+    /// <summary>Builds the triangles of <paramref name="shape"/>.</summary>
     public static Mesh Build(MeshShape shape)
     {
         var b = new Builder();

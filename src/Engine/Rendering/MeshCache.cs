@@ -5,6 +5,7 @@ public static class MeshCache
 {
     static readonly Dictionary<string, Mesh> s_meshes = new();
 
+    /// <summary>The mesh of <paramref name="shape"/>, built on first use and shared after.</summary>
     public static Mesh Get(MeshShape shape)
     {
         string key = shape.Key;
@@ -19,5 +20,6 @@ public static class MeshCache
         }
     }
 
+    /// <summary>How many meshes are cached.</summary>
     public static int Count { get { lock (s_meshes) return s_meshes.Count; } }
 }

@@ -10,7 +10,9 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class ParticleEffect : Component
 {
+    /// <summary>The most particles alive at once; more are not emitted.</summary>
     public int maxParticles = 64;
+    /// <summary>Plays when enabled.</summary>
     public bool playOnAwake;
     /// <summary>Particles emitted at once by <see cref="Play"/>.</summary>
     public int burstCount = 24;
@@ -18,10 +20,15 @@ public sealed class ParticleEffect : Component
     public float rate;
     /// <summary>Seconds of steady emission after <see cref="Play"/> (rate above 0).</summary>
     public float duration = 1f;
+    /// <summary>Emits again when the steady emission ends.</summary>
     public bool loop;
+    /// <summary>Shortest life of a particle in seconds.</summary>
     public float lifetimeMin = 0.4f;
+    /// <summary>Longest life of a particle in seconds.</summary>
     public float lifetimeMax = 0.8f;
+    /// <summary>Slowest launch speed.</summary>
     public float speedMin = 2f;
+    /// <summary>Fastest launch speed.</summary>
     public float speedMax = 5f;
     /// <summary>Cone angle in degrees around +Y: 0 a jet, 180 a hemisphere, 360 every direction.</summary>
     public float spread = 60f;
@@ -29,9 +36,13 @@ public sealed class ParticleEffect : Component
     public float gravity = 1f;
     /// <summary>Velocity lost per second, as a fraction.</summary>
     public float drag;
+    /// <summary>Colour at birth.</summary>
     public Color startColor = Color.White;
+    /// <summary>Colour at death (fades through).</summary>
     public Color endColor = new(1f, 1f, 1f, 0f);
+    /// <summary>Size at birth.</summary>
     public float startSize = 0.25f;
+    /// <summary>Size at death.</summary>
     public float endSize = 0.05f;
     /// <summary>Emission starts inside a sphere of this radius around the object.</summary>
     public float emitRadius;
@@ -39,10 +50,15 @@ public sealed class ParticleEffect : Component
     /// <summary>One live particle (world space).</summary>
     public struct Particle
     {
+        /// <summary>Where it is.</summary>
         public Vector3 position;
+        /// <summary>How fast it moves.</summary>
         public Vector3 velocity;
+        /// <summary>Seconds since birth.</summary>
         public float age;
+        /// <summary>Seconds it lives.</summary>
         public float lifetime;
+        /// <summary>Its random share of the size.</summary>
         public float sizeScale;
     }
 
@@ -59,11 +75,13 @@ public sealed class ParticleEffect : Component
     /// <summary>Whether the steady emission is on.</summary>
     public bool IsEmitting => _emitting;
 
+    /// <summary>Particles alive now.</summary>
     public int AliveCount => _alive;
 
     /// <summary>The live particles.</summary>
     public ReadOnlySpan<Particle> Particles => _particles is null ? ReadOnlySpan<Particle>.Empty : _particles.AsSpan(0, _alive);
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         EnsureBuffer();
@@ -71,10 +89,13 @@ public sealed class ParticleEffect : Component
         if (playOnAwake) Play();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => RenderScene.Of(SceneObject.World).Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => RenderScene.Of(SceneObject.World).Remove(this);
 
+    /// <inheritdoc/>
     protected internal override void Update() => Simulate(Time.DeltaTime);
 
     /// <summary>Emits the burst and starts the steady emission (when there is a rate).</summary>

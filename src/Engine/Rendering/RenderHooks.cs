@@ -8,14 +8,18 @@ namespace VELT.Engine;
 /// </summary>
 public static class RenderHooks
 {
+    /// <summary>Raised before the 3D view is drawn.</summary>
     public static event Action? BeforeRender;
+    /// <summary>Raised after the 3D view is drawn, handlers in reverse order of subscription.</summary>
     public static event Action? AfterRender;
 
     static Action? s_afterCached;
     static Delegate[] s_afterList = Array.Empty<Delegate>();
 
+    /// <summary>Raises <see cref="BeforeRender"/> (the renderer calls this).</summary>
     public static void RaiseBeforeRender() => BeforeRender?.Invoke();
 
+    /// <summary>Raises <see cref="AfterRender"/> in reverse order of subscription (the renderer calls this).</summary>
     public static void RaiseAfterRender()
     {
         var after = AfterRender;

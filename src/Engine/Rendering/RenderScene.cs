@@ -22,11 +22,14 @@ public sealed class RenderScene : IWorldSystem
         return s;
     }
 
+    /// <summary>The enabled renderers.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
     /// <summary>The same list, for the renderer's per-frame walk (no interface calls per element).</summary>
     internal List<Renderer> RendererList => _renderers;
+    /// <summary>The enabled particle effects.</summary>
     public IReadOnlyList<ParticleEffect> Particles => _particles;
+    /// <summary>The enabled lights.</summary>
     public IReadOnlyList<Light> Lights => _lights;
 
     /// <summary>The first enabled light, the scene's sun.</summary>

@@ -11,12 +11,14 @@ public abstract class Renderer : Component
     /// <summary>Drawn this frame: enabled and active in the hierarchy.</summary>
     public bool IsVisible => IsActiveAndEnabled;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         _scene = RenderScene.Of(SceneObject.World);
         _scene.Add(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         _scene?.Remove(this);
