@@ -7,7 +7,9 @@ namespace VELT.Engine;
 /// <summary>An axis-aligned box in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {
+    /// <summary>Centre of the box in the object's local space.</summary>
     public Vector3 center;
+    /// <summary>Full size of the box along the local axes.</summary>
     public Vector3 size = Vector3.One;
 
     Vector3 _builtCenter, _builtSize;

@@ -10,9 +10,13 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
+    /// <summary>Centre of the capsule in the object's local space.</summary>
     public Vector3 center;
+    /// <summary>Radius of the capsule.</summary>
     public float radius = 0.5f;
+    /// <summary>Full length including both caps.</summary>
     public float height = 2f;
+    /// <summary>The local axis the capsule lies along: 0 X, 1 Y, 2 Z.</summary>
     public int direction = 1;
 
     Vector3 _builtCenter;

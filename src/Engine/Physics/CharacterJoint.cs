@@ -14,12 +14,19 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class CharacterJoint : Joint
 {
+    /// <summary>Local axis the first swing limit turns about.</summary>
     public Vector3 swingAxis = Vec3.Up;
+    /// <summary>Lowest twist angle about the joint axis, degrees.</summary>
     public SoftJointLimit lowTwistLimit = new(-20f);
+    /// <summary>Highest twist angle about the joint axis, degrees.</summary>
     public SoftJointLimit highTwistLimit = new(70f);
+    /// <summary>Swing allowed about <see cref="swingAxis"/>, degrees.</summary>
     public SoftJointLimit swing1Limit = new(40f);
+    /// <summary>Swing allowed about the axis normal to the joint axis and <see cref="swingAxis"/>, degrees.</summary>
     public SoftJointLimit swing2Limit = new(40f);
+    /// <summary>Softens the twist limits.</summary>
     public SoftJointLimitSpring twistLimitSpring;
+    /// <summary>Softens the swing limits.</summary>
     public SoftJointLimitSpring swingLimitSpring;
 
     // Stiffer than Jitter's default limit softness (0.001): twist overshoots about half as far after a kick.

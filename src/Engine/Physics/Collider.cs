@@ -69,14 +69,17 @@ public abstract class Collider : Component
         return best;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         physics = PhysicsWorld.Current;
         physics.AddCollider(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => physics?.RemoveCollider(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy()
     {
         if (ignored is null) return;

@@ -19,10 +19,14 @@ public sealed class Collision
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
     /// <summary>The other body's transform, or the other collider's when it is static.</summary>
     public Transform Transform => Rigidbody is { } rb ? rb.Transform : Collider.Transform;
+    /// <summary>The other body's scene object (or the other collider's when it is static).</summary>
     public SceneObject SceneObject => Transform.SceneObject;
+    /// <summary>Velocity of the other body relative to this one when the contact began.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
+    /// <summary>How many contact points there are.</summary>
     public int ContactCount => contactCount;
 
+    /// <summary>Contact point <paramref name="index"/> (0 to <see cref="ContactCount"/> - 1).</summary>
     public ContactPoint GetContact(int index)
     {
         if ((uint)index >= (uint)contactCount) throw new ArgumentOutOfRangeException(nameof(index));

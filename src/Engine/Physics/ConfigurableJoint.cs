@@ -16,14 +16,23 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
+    /// <summary>The frame's y axis in local space (x is <see cref="Joint.axis"/>).</summary>
     public Vector3 secondaryAxis = Vec3.Up;
+    /// <summary>Movement along the frame's x axis.</summary>
     public ConfigurableJointMotion xMotion = ConfigurableJointMotion.Free;
+    /// <summary>Movement along the frame's y axis.</summary>
     public ConfigurableJointMotion yMotion = ConfigurableJointMotion.Free;
+    /// <summary>Movement along the frame's z axis.</summary>
     public ConfigurableJointMotion zMotion = ConfigurableJointMotion.Free;
+    /// <summary>Turning about the frame's x axis.</summary>
     public ConfigurableJointMotion angularXMotion = ConfigurableJointMotion.Free;
+    /// <summary>Turning about the frame's y axis.</summary>
     public ConfigurableJointMotion angularYMotion = ConfigurableJointMotion.Free;
+    /// <summary>Turning about the frame's z axis.</summary>
     public ConfigurableJointMotion angularZMotion = ConfigurableJointMotion.Free;
+    /// <summary>How far a Limited linear axis may move.</summary>
     public SoftJointLimit linearLimit;
+    /// <summary>Softens the linear limit.</summary>
     public SoftJointLimitSpring linearLimitSpring;
 
     BallSocket? _ball;

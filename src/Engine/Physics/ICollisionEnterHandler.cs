@@ -6,5 +6,6 @@ namespace VELT.Engine;
 /// </summary>
 public interface ICollisionEnterHandler
 {
+    /// <summary>A contact with another collider began; <paramref name="collision"/> is valid only during the call.</summary>
     void OnCollisionEnter(Collision collision);
 }

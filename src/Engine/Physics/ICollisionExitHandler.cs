@@ -6,5 +6,6 @@ namespace VELT.Engine;
 /// </summary>
 public interface ICollisionExitHandler
 {
+    /// <summary>A contact with another collider ended; <paramref name="collision"/> is valid only during the call.</summary>
     void OnCollisionExit(Collision collision);
 }

@@ -26,6 +26,7 @@ public abstract class Joint : Component
     public Vector3 axis = Vec3.Right;
     /// <summary>Force (mass × units / s²) beyond which the joint breaks and is destroyed.</summary>
     public float breakForce = float.PositiveInfinity;
+    /// <summary>Torque beyond which the joint breaks and is destroyed.</summary>
     public float breakTorque = float.PositiveInfinity;
     /// <summary>Whether the two linked bodies keep colliding with each other.</summary>
     public bool enableCollision;
@@ -33,6 +34,7 @@ public abstract class Joint : Component
     public bool enablePreprocessing = true;
     /// <summary>Kept as data; the solver weighs both ends by their real masses.</summary>
     public float massScale = 1f;
+    /// <summary>Kept as data; the solver weighs both ends by their real masses.</summary>
     public float connectedMassScale = 1f;
 
     internal PhysicsWorld? physics;
@@ -71,6 +73,7 @@ public abstract class Joint : Component
     /// <summary>True while the joint's constraints are in the simulation.</summary>
     public bool IsBuilt => constraints.Count > 0;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (GetComponent<Rigidbody>() is null)
@@ -84,6 +87,7 @@ public abstract class Joint : Component
         physics.AddJoint(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => physics?.RemoveJoint(this);
 
     void Capture()

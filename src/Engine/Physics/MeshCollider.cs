@@ -13,12 +13,15 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    /// <summary>Vertex positions in the object's local space.</summary>
     public Vector3[] vertices = Array.Empty<Vector3>();
+    /// <summary>Three vertex indices per triangle.</summary>
     public int[] triangles = Array.Empty<int>();
 
     Vector3[]? _builtVertices;
     int[]? _builtTriangles;
 
+    /// <summary>A mesh collider, which adds no mass to a body.</summary>
     public MeshCollider() => solidForMass = false;
 
     internal override void BuildShapes(in ShapePlacement p, List<RigidBodyShape> output)

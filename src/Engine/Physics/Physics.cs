@@ -21,6 +21,7 @@ public static class Physics
 
     static readonly string LayersRelative = Path.Combine("physics", "layers.json");
 
+    /// <summary>Acceleration every body with gravity falls with; non-finite values are refused.</summary>
     public static Vector3 Gravity
     {
         get => s_gravity;
@@ -119,6 +120,7 @@ public static class Physics
         s_allLayersCollide = true;
     }
 
+    /// <summary>Stops (or restores) collisions and trigger reports between two layers.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
         if (layer1 is < 0 or >= 32 || layer2 is < 0 or >= 32) { Log.Warning($"IgnoreLayerCollision: layer out of range ({layer1}, {layer2})"); return; }
@@ -127,6 +129,7 @@ public static class Physics
         if (ignore) PhysicsWorld.Current.RemoveArbitersOfIgnoredLayers();
     }
 
+    /// <summary>True when collisions between two layers are ignored.</summary>
     public static bool GetIgnoreLayerCollision(int layer1, int layer2)
     {
         if (layer1 is < 0 or >= 32 || layer2 is < 0 or >= 32) return false;
@@ -167,6 +170,7 @@ public static class Physics
         }
     }
 
+    /// <summary>True when collisions between two colliders are ignored.</summary>
     public static bool GetIgnoreCollision(Collider a, Collider b) => a.ignored is not null && a.ignored.Contains(b);
 
     /// <summary>Pushes transforms moved since the last step to their bodies now.</summary>
@@ -179,6 +183,7 @@ public static class Physics
         int layerMask = Layers.All, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore)
         => PhysicsWorld.Current.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
 
+    /// <summary>True when the ray hits a collider within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = Layers.All, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore)
         => PhysicsWorld.Current.Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
@@ -218,6 +223,7 @@ public static class Physics
 
     [ThreadStatic] static Collider[]? t_one;
 
+    /// <summary>True when a sphere at <paramref name="center"/> overlaps a collider.</summary>
     public static bool CheckSphere(Vector3 center, float radius, int layerMask = Layers.All, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore)
         => OverlapSphereNonAlloc(center, radius, t_one ??= new Collider[1], layerMask, triggers) > 0;
 }

@@ -3,6 +3,8 @@ namespace VELT.Engine;
 /// <summary>Whether a query reports trigger colliders.</summary>
 public enum QueryTriggerInteraction
 {
+    /// <summary>Triggers are passed through.</summary>
     Ignore,
+    /// <summary>Triggers are hit like solids.</summary>
     Collide,
 }

@@ -12,14 +12,21 @@ namespace VELT.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    /// <summary>Mass of the body.</summary>
     public float mass = 1f;
     /// <summary>Linear drag: velocity loses drag × step of itself per step.</summary>
     public float drag;
+    /// <summary>Angular drag: angular velocity loses angularDrag × step of itself per step.</summary>
     public float angularDrag = 0.05f;
+    /// <summary>Whether gravity pulls the body.</summary>
     public bool useGravity = true;
+    /// <summary>Kinematic bodies follow their transform and are never pushed.</summary>
     public bool isKinematic;
+    /// <summary>Axes the body may not move along or turn about.</summary>
     public RigidbodyConstraints constraints;
+    /// <summary>Smoothing between steps (kept as data).</summary>
     public RigidbodyInterpolation interpolation;
+    /// <summary>How hard the body tries not to tunnel (kept as data).</summary>
     public CollisionDetectionMode collisionDetectionMode;
     /// <summary>Angular speed cap in radians per second, applied after every step.</summary>
     public float maxAngularVelocity = 7f;
@@ -36,8 +43,11 @@ public sealed class Rigidbody : Component
     internal Vector3 velocityBeforeBuild, angularBeforeBuild;
     internal bool sleepRequest, wakeRequest;
 
+    /// <summary>Kinematic bodies follow their transform and are never pushed.</summary>
     public bool IsKinematic { get => isKinematic; set => isKinematic = value; }
+    /// <summary>Mass of the body.</summary>
     public float Mass { get => mass; set => mass = value; }
+    /// <summary>Whether gravity pulls the body.</summary>
     public bool UseGravity { get => useGravity; set => useGravity = value; }
 
     /// <summary>World linear velocity in units per second.</summary>
@@ -75,6 +85,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Rotation of the body's object as simulated; setting it teleports the body and its transform.</summary>
     public Quaternion Rotation
     {
         get => body?.jbody is not null ? body.PivotRotation : Transform.Rotation;
@@ -105,6 +116,7 @@ public sealed class Rigidbody : Component
         else Rotation = rotation;
     }
 
+    /// <summary>Pushes the body; non-finite vectors are refused.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!PhysicsConvert.IsFinite(force)) { Log.Warning($"Ignored non-finite force on '{Name}'"); return; }
@@ -150,10 +162,13 @@ public sealed class Rigidbody : Component
         AddForce(dir * (explosionForce * falloff), mode);
     }
 
+    /// <summary>True when the solver has put the dynamic body to sleep.</summary>
     public bool IsSleeping() => body?.jbody is { } jb && !isKinematic && !jb.IsActive;
 
+    /// <summary>Puts the body to sleep at the next step.</summary>
     public void Sleep() { sleepRequest = true; wakeRequest = false; }
 
+    /// <summary>Wakes the body at the next step.</summary>
     public void WakeUp() { wakeRequest = true; sleepRequest = false; }
 
     float SafeMass => mass > 1e-6f ? mass : 1e-6f;
@@ -171,5 +186,6 @@ public sealed class Rigidbody : Component
         physics.AddRigidbody(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => physics?.RemoveRigidbody(this);
 }

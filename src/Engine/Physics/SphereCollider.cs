@@ -7,7 +7,9 @@ namespace VELT.Engine;
 /// <summary>A sphere; its radius follows the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
+    /// <summary>Centre of the sphere in the object's local space.</summary>
     public Vector3 center;
+    /// <summary>Radius of the sphere.</summary>
     public float radius = 0.5f;
 
     Vector3 _builtCenter;
