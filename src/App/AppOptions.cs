@@ -44,76 +44,38 @@ public sealed class AppOptions
           --msaa N|auto        multisampling: 0 (off), 4, or auto (off on a software renderer; the default)
         """;
 
-    /// <summary>Parses the flags; on a bad flag returns null and sets <paramref name="error"/>.</summary>
+    /// <summary>Parses the flags; on a bad flag returns null and sets <paramref name="error"/> to one line.</summary>
     public static AppOptions? Parse(string[] args, out string? error)
     {
         var o = new AppOptions();
-        error = null;
-        for (int i = 0; i < args.Length; i++)
+        var flags = new FlagSet();
+        flags.Switch("--help", () => o.Help = true, "-h");
+        flags.Switch("--headless", () => o.Headless = true);
+        flags.Switch("--set-debug-password", () => o.SetDebugPassword = true);
+        flags.Switch("--autostart", () => o.Autostart = true);
+        flags.Switch("--autopilot", () => o.Autopilot = true);
+        flags.Switch("--dev-overlay", () => o.DevOverlay = true);
+        flags.Value("--frames", "--frames needs a whole number of frames (0 or more)", v => Int(v) is >= 0 and int f ? (o.Frames = f) : null);
+        flags.Value("--seed", "--seed needs a whole number", v => Int(v) is int s ? o.Seed = s : null);
+        flags.Value("--data-dir", "--data-dir needs a folder", v => o.DataDir = Text(v));
+        flags.Value("--screenshot", "--screenshot needs a file path", v => o.Screenshot = Text(v));
+        flags.Value("--scene", "--scene needs a scene name", v => o.Scene = Text(v));
+        flags.Value("--record", "--record needs a file path", v => o.Record = Text(v));
+        flags.Value("--replay", "--replay needs a file path", v => o.Replay = Text(v));
+        flags.Value("--press", "--press needs KEY@FRAME pairs", (v, fail) =>
         {
-            string a = args[i];
-            string? Next()
-            {
-                // A following flag is not a value: "--data-dir --headless" is a missing folder.
-                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--help": case "-h": o.Help = true; break;
-                case "--headless": o.Headless = true; break;
-                case "--set-debug-password": o.SetDebugPassword = true; break;
-                case "--autostart": o.Autostart = true; break;
-                case "--autopilot": o.Autopilot = true; break;
-                case "--dev-overlay": o.DevOverlay = true; break;
-                case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) || f < 0)
-                    { error = "--frames needs a whole number of frames (0 or more)"; return null; }
-                    o.Frames = f; break;
-                case "--seed":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s))
-                    { error = "--seed needs a whole number"; return null; }
-                    o.Seed = s; break;
-                case "--data-dir":
-                    o.DataDir = Next();
-                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
-                    break;
-                case "--screenshot":
-                    o.Screenshot = Next();
-                    if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file path"; return null; }
-                    break;
-                case "--scene":
-                    o.Scene = Next();
-                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name"; return null; }
-                    break;
-                case "--record":
-                    o.Record = Next();
-                    if (string.IsNullOrWhiteSpace(o.Record)) { error = "--record needs a file path"; return null; }
-                    break;
-                case "--replay":
-                    o.Replay = Next();
-                    if (string.IsNullOrWhiteSpace(o.Replay)) { error = "--replay needs a file path"; return null; }
-                    break;
-                case "--press":
-                    string? keys = Next();
-                    o.Press = keys is null ? null : ScriptedKeys.Parse(keys, out error);
-                    if (o.Press is null) { error ??= "--press needs KEY@FRAME pairs"; return null; }
-                    break;
-                case "--lang":
-                    o.Lang = Next();
-                    if (string.IsNullOrWhiteSpace(o.Lang)) { error = "--lang needs a language code (for example: fr)"; return null; }
-                    break;
-                case "--msaa":
-                    string? m = Next();
-                    if (m == "auto") { o.Msaa = null; break; }
-                    if (!int.TryParse(m, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || (n != 0 && n != 4))
-                    { error = "--msaa needs 0, 4 or auto"; return null; }
-                    o.Msaa = n; break;
-                default:
-                    error = $"unknown flag '{a}'";
-                    return null;
-            }
-        }
-        return o;
+            o.Press = ScriptedKeys.Parse(v, out var keysError);
+            if (o.Press is null) fail(keysError);
+        });
+        flags.Value("--lang", "--lang needs a language code (for example: fr)", v => o.Lang = Text(v));
+        flags.Value("--msaa", "--msaa needs 0, 4 or auto", v =>
+        {
+            if (v == "auto") { o.Msaa = null; return v; }
+            return Int(v) is 0 or 4 ? o.Msaa = Int(v) : null;
+        });
+        return flags.Parse(args, out error) ? o : null;
     }
+
+    static int? Int(string v) => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : null;
+    static string? Text(string v) => string.IsNullOrWhiteSpace(v) ? null : v;
 }

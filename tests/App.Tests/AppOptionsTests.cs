@@ -43,6 +43,7 @@ public sealed class AppOptionsTests
     [InlineData("--lang", "--lang", "--headless")]
     [InlineData("--msaa", "--msaa", "8")]
     [InlineData("--msaa", "--msaa")]
+    [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     public void BadFlagsAreErrors(string errorFragment, params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));
