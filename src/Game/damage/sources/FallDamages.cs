@@ -1,6 +1,5 @@
 using VELT.Damageable;
 using VELT.Engine;
-using VELT.Toolkit;
 
 namespace VELT;
 
@@ -32,7 +31,6 @@ public sealed class FallDamages : Component, ICollisionEnterHandler
                     && part.Controller.GetComponentInParent<Damageable.Damageable>(true) == damageable) return;
             }
         }
-        if (collision.ContactCount > 0) HardLandingFx.Instance?.Play(collision.GetContact(0).Point, speed);
         damageable.TakeDamages((int)(speed * speed * damagesPerSpeed), new DamagerData(null, DamageType.DT_FALL));
     }
 }

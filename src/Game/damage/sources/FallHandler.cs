@@ -1,9 +1,11 @@
+using System.Numerics;
 using VELT.Engine;
+using VELT.Toolkit;
 
 namespace VELT;
 
 /// <summary>The falling state of a thing or character: it ends when the body slows below 1 unit per second.</summary>
-public sealed class FallHandler : Component
+public sealed class FallHandler : Component, ICollisionEnterHandler
 {
     public Rigidbody? mainBody;
     public RagdollController? ragdoll;
@@ -11,6 +13,7 @@ public sealed class FallHandler : Component
     public Rigidbody? body;
 
     public bool Falling { get; private set; }
+    bool _dusted;
     public float LastEndFallTime { get; private set; }
 
     protected override void Awake() => Enabled = false;
@@ -18,6 +21,7 @@ public sealed class FallHandler : Component
     public void StartFall()
     {
         Falling = true;
+        _dusted = false;
         Enabled = true;
         if (ragdoll.IsAlive())
         {
@@ -42,6 +46,20 @@ public sealed class FallHandler : Component
     {
         if (s_restMask == -1) s_restMask = Layers.GetMask("Default", "Ground");
         return Physics.Raycast(body!.Position, Vec3.Down, out _, RestProbeDistance, s_restMask);
+    }
+
+    // A dropped thing or character hitting scenery hard raises dust there, once a fall; its own limbs and other
+    // bodies do not.
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (!Falling || _dusted) return;
+        var other = collision.Collider;
+        if (!other.IsAlive() || other.AttachedRigidbody is not null) return;
+        // A limb's hit passed up from a ragdoll carries no contact points: the body that fell is where it landed.
+        var from = body.IsAlive() ? body : mainBody;
+        Vector3 at = collision.ContactCount > 0 ? collision.GetContact(0).Point : from.IsAlive() ? from.Position : Transform.Position;
+        var fx = HardLandingFx.Instance;
+        if (fx is not null) _dusted = fx.Play(at, collision.RelativeVelocity.Length());
     }
 
     public void EndFall()

@@ -47,18 +47,32 @@ public sealed class DamageSourcesTests
         var fall = t.SceneObject.AddComponent<FallDamages>();
         fall.damageable = t.damageable; fall.fallHandler = t.fallHandler;
         fall.damagesPerSpeed = 0.5f; fall.minDamagesSpeed = 6f;
-        var dust = new SceneObject("Dust", null, false).AddComponent<VELT.Toolkit.FX>();
-        new SceneObject("Effects").AddComponent<VELT.Toolkit.HardLandingFx>().dust = dust;
         t.body!.Velocity = new Vector3(0, -2, 0); // released things are moving
         t.fallHandler!.StartFall();
         for (int i = 0; i < 300 && t.damageable!.AtMax; i++) world.Tick(1f / 60f);
         // About sqrt(2^2 + 2 g h) = 19.9 at impact, so about 198 damage.
         Assert.InRange(t.damageable!.InitHp - t.damageable.CurrentHp, 150, 240);
-        // And dust rises where it hit.
-        var puffs = new List<VELT.Toolkit.FX>();
-        world.FindComponents(puffs);
-        var puff = Assert.Single(puffs, f => f != dust);
-        Assert.InRange(puff.Transform.Position.Y, -0.5f, 1f);
+    }
+
+    [Theory]
+    [InlineData(20f, 1)] // lands at about 20 units per second: one puff, not one per bounce
+    [InlineData(1.5f, 0)] // a soft landing raises none
+    public void A_dropped_thing_landing_hard_raises_dust_where_it_hits(float height, int puffs)
+    {
+        using var world = new World();
+        Ground();
+        var dust = new SceneObject("Dust", null, false).AddComponent<VELT.Toolkit.FX>();
+        var fx = new SceneObject("Effects").AddComponent<VELT.Toolkit.HardLandingFx>();
+        fx.dust = dust;
+        fx.minSpeed = 9f;
+        var t = Thing(new Vector3(0, height, 0)); // a crate: no fall damage, still dust
+        t.fallHandler!.StartFall();
+        for (int i = 0; i < 180; i++) world.Tick(1f / 60f);
+        var raised = new List<VELT.Toolkit.FX>();
+        world.FindComponents(raised);
+        raised.Remove(dust);
+        Assert.Equal(puffs, raised.Count);
+        if (puffs > 0) Assert.InRange(raised[0].Transform.Position.Y, -0.5f, 1f);
     }
 
     (Grabbable target, HitDamages hit, Hurt hurt) HitTarget()
