@@ -50,9 +50,11 @@ public sealed class ZoneEdgeWarning : Component
 
     protected override void LateUpdate()
     {
-        var player = CamController.Instance?.followTarget;
+        var cam = CamController.Instance;
+        var player = cam?.followTarget;
         Strength = 0f;
-        if (player.IsAlive() && player.flyController.IsAlive() && player.flyController.Started)
+        // While the camera frames a drop the creature is off to the side: bars there would only stand in the way.
+        if (player.IsAlive() && player.flyController.IsAlive() && player.flyController.Started && !cam!.FallingMode())
         {
             Vector3 p = player.Transform.Position;
             float radius = player.gameZoneRadius;

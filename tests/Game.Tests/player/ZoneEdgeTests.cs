@@ -68,5 +68,14 @@ public sealed class ZoneEdgeTests
             Assert.All(bars, t => Assert.True(t.SceneObject.ActiveSelf == strength > 0f, $"at {distance}"));
             if (strength > 0f) Assert.All(bars, t => Assert.Equal(radius, new Vector2(t.Position.X, t.Position.Z).Length(), 0.5f));
         }
+
+        // Past the edge but framing a drop: the bars stay out of the camera's way.
+        player.flyController!.body!.Position = player.Transform.Position = new Vector3(0f, 10f, 62f);
+        var crate = PlayFixtures.Thing(new Vector3(0f, 8f, 62f));
+        Assert.True(player.grabber!.TryGrab(crate));
+        player.grabber.ReleaseAll();
+        world.Tick(Frame);
+        Assert.True(rig.FallingMode());
+        Assert.Equal(0f, warning.Strength);
     }
 }
