@@ -111,6 +111,8 @@ public static class Program
             Log.Error(replayMessage);
             Console.Error.WriteLine($"velt: {replayMessage}");
         }
+        // Closing is the app's last trip to the background: what saves on a pause (the idle start) saves now.
+        world.SetApplicationState(focused: false, paused: true);
         world.Dispose();
         Log.CloseFile();
         replay?.Cleanup();

@@ -4,7 +4,7 @@ namespace VELT;
 
 /// <summary>
 /// Presses start for headless runs, benchmarks and the autopilot: calls the shell's Go each time a warmed-up
-/// level is ready, so a run goes on from level to level.
+/// level is ready, so a run goes on from level to level. It collects a waiting idle offer and never buys.
 /// </summary>
 public sealed class AutoStarter
 {
@@ -25,8 +25,19 @@ public sealed class AutoStarter
     /// <summary>Levels started so far.</summary>
     public int StartCount { get; private set; }
 
+    UIIdleRewardPopup? _idlePopup;
+    int _framesToSearch;
+
     void Check()
     {
+        // Collecting the idle coins is no purchase; a run must not sit paused behind their popup. The interface
+        // loads over the first frames, so it is looked for now and then until found.
+        if (_idlePopup is null && --_framesToSearch <= 0)
+        {
+            _framesToSearch = 30;
+            _idlePopup = _world.FindComponent<UIIdleRewardPopup>(includeInactive: true);
+        }
+        if (_idlePopup is { IsShown: true, collected: false } popup && popup.IsAlive()) popup.CollectAndQuit();
         var core = App?.coreGame;
         if (core is null || core.CurrentState != core.GS_READY) return;
         StartCount++;

@@ -1,6 +1,6 @@
 namespace VELT;
 
-/// <summary>The player's coin display: pops coins on every coin win of the core game.</summary>
+/// <summary>The player's coin display: pops coins on every coin win of the core game and on collected idle coins.</summary>
 public sealed class UICoins : UIPoppingCounter
 {
     Action<int, VELT.Engine.Transform?>? _onWin;
@@ -10,6 +10,8 @@ public sealed class UICoins : UIPoppingCounter
     public override void Setup(AppController? app)
     {
         base.Setup(app);
-        app?.coreGame?.currenciesController.onWinCurrencies.AddUniqueListener(_onWin ??= OnWinCurrency);
+        _onWin ??= OnWinCurrency;
+        app?.coreGame?.currenciesController.onWinCurrencies.AddUniqueListener(_onWin);
+        app?.idleController?.onWinCurrenciesToShow.AddUniqueListener(_onWin);
     }
 }

@@ -20,6 +20,8 @@ public sealed class UIMainMenu : UIMenu
     public UIText? version;
     public UISettings? settings;
     public bool hasCrossPromo;
+    /// <summary>A button per upgrade, to buy between levels.</summary>
+    public UIUpgradeMenu? uiUpgradeMenu;
 
     Action? _onPlay, _onSettings;
 
@@ -32,6 +34,7 @@ public sealed class UIMainMenu : UIMenu
     public override void Show()
     {
         WriteTexts();
+        if (uiUpgradeMenu.IsAlive()) uiUpgradeMenu.Setup(appController?.savedDataController, appController?.upgradableController);
         base.Show();
         MetaBrine.Instance?.ShowGDPRBanner();
         MetaBrine.Instance?.ShowBanner();

@@ -24,6 +24,8 @@ public sealed class UIRootController : Component
     public UIScorePopups? scorePopups;
     public UIGrabFeedback? grabFeedback;
     public KillCameraShake? killShake;
+    /// <summary>Offers the coins earned while away, over whatever screen is up.</summary>
+    public UIIdleRewardPopup? idlePopup;
 
     UIMenusController? _menus;
     bool _setup;
@@ -85,6 +87,11 @@ public sealed class UIRootController : Component
         foreach (var menu in menus) menu.Setup(appController);
     }
 
+    protected override void Update()
+    {
+        if (idlePopup.IsAlive()) idlePopup.CheckShow();
+    }
+
     public void OnGameExited() => ShowOnly(mainMenu);
     public void OnCoreGameStarted() => ShowOnly(coreGame);
     public void OnGameOver() => ShowOnly(gameOver);
@@ -95,6 +102,13 @@ public sealed class UIRootController : Component
     void ShowOnly(UIMenu? screen)
     {
         if (screen.IsAlive()) screen.Show();
-        Menus.HideAllExcept(screen);
+        if (!idlePopup.IsAlive())
+        {
+            Menus.HideAllExcept(screen);
+            return;
+        }
+        // The idle offer stays up over any screen change until it is collected: hiding it would pay it unseen.
+        foreach (var menu in Menus.AllSubMenus)
+            if (menu.IsAlive() && !ReferenceEquals(menu, screen) && !ReferenceEquals(menu, idlePopup)) menu.Hide();
     }
 }

@@ -16,6 +16,8 @@ public sealed class MainSceneFlightTests
         Assets.ContentRoot = null!;
         AnimationLibrary.Folder = null!;
         using var cap = Log.Capture();
+        // Idle coins collected just now, so no offer pauses the game.
+        VELT.Toolkit.PersitantDataUtils.SaveData(SavedDataController.FileName, new SavedData { lastIdleGetTime = WallClock.UtcNowTicks });
         SceneLoader.LoadAsync("main");
 
         AppController? app = null;

@@ -205,6 +205,21 @@ public sealed class GameFlowTests
             Assert.Equal(core!.GS_READY, core.CurrentState);
             Assert.True(root.mainMenu!.IsShown);
 
+            // A first launch offers the idle coins of the longest absence, over the paused game; collect comes first.
+            var idle = root.idlePopup!;
+            Assert.True(idle.IsShown);
+            Assert.Equal(0f, Time.TimeScale);
+            var collect = UIRig.CentreOf(idle.collectBtn!);
+            touch.Next = ScriptedInput.At(collect.X, collect.Y, TouchPhase.Began);
+            world.Tick(1f / 60f);
+            touch.Next = ScriptedInput.At(collect.X, collect.Y, TouchPhase.Ended);
+            world.Tick(1f / 60f);
+            for (int i = 0; i < 30; i++) world.Tick(1f / 60f);
+            Assert.False(idle.SceneObject.ActiveSelf);
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.True(root.appController!.appInventoryController!.GetCurrencies() > 0);
+            Assert.Equal(core.GS_READY, core.CurrentState);
+
             var play = UIRig.CentreOf(((UIMainMenu)root.mainMenu).playButton!);
             touch.Next = ScriptedInput.At(play.X, play.Y, TouchPhase.Began);
             world.Tick(1f / 60f);

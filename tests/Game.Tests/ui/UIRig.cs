@@ -26,8 +26,13 @@ public sealed class UIRig : IDisposable
     public readonly UIRootController Root;
     public readonly LocalizationManager Localization;
 
+    public readonly UpgradableController? Upgrades;
+    public readonly IdleController? Idle;
+
     /// <param name="data">A data folder kept across rigs (a restart); a fresh one when none.</param>
-    public UIRig(float levelDuration = 75f, TempDataFolder? data = null)
+    /// <param name="upgrades">When set, the shell also has an upgrades controller and idle rewards at the rate of the upgrade "idle_rate".</param>
+    /// <param name="savedData">Shapes the saved data before the shell starts.</param>
+    public UIRig(float levelDuration = 75f, TempDataFolder? data = null, UpgradableDef? upgrades = null, Action<SavedData>? savedData = null)
     {
         _ownsData = data is null;
         _data = data ?? new TempDataFolder();
@@ -50,12 +55,23 @@ public sealed class UIRig : IDisposable
         Core = go.AddComponent<CoreController>();
         Core.levelBuilder = Builder;
         go.AddComponent<InputController>();
-        go.AddComponent<SavedDataController>();
+        var saved = go.AddComponent<SavedDataController>();
+        savedData?.Invoke(saved.SavedData);
         go.AddComponent<AppSettings>();
         go.AddComponent<AppInventoryController>();
+        if (upgrades is not null)
+        {
+            Upgrades = go.AddComponent<UpgradableController>();
+            Upgrades.def = upgrades;
+            Idle = go.AddComponent<IdleController>();
+            Idle.rewardsPerHour = new SceneObject("IdleRate", go.Transform).AddComponent<UpgradableFloatValue>();
+            Idle.rewardsPerHour.typeId = "idle_rate";
+            Idle.rewardsPerHour.controller = Upgrades;
+        }
         App = go.AddComponent<AppController>();
         App.metaDef = new MetaDef
         {
+            idleConf = { minIdleDurationSeconds = 300, maxIdleDurationSeconds = 3600, rewardedVideoMultiplier = 2 },
             missionsDef = new MissionsDef
             {
                 allMissions = { CoreFixture.Mission("Open", timed: true, qty: 5, rewards: 30), CoreFixture.Mission("Bonus", timed: true, rewards: 30) },

@@ -1,0 +1,86 @@
+using VELT.Engine;
+using VELT.Toolkit;
+
+namespace VELT;
+
+/// <summary>
+/// Offers the coins earned while away: shows the amount with the game paused; collect flies the coins to the coin
+/// display and pays them once the popup has closed. The multiply button shows only when a rewarded video is there.
+/// </summary>
+public sealed class UIIdleRewardPopup : UIMenu
+{
+    public UIText? currency;
+    /// <summary>Localisation key of the amount, the coins as argument 0.</summary>
+    public string currencyKey = "upgrade_cost";
+    public UIButton? collectBtn;
+    public UIButton? doubleBtn;
+    [NotSerialized] public Action? collectCallback;
+    [NotSerialized] public Action<Action<bool>>? doubleCallback;
+    [NotSerialized] public bool collected;
+    public float showTimeScale = 1f;
+
+    Action? _collect, _double;
+
+    IdleController? Idle => appController?.idleController;
+
+    protected override void OnSetup()
+    {
+        collectBtn?.onClick.AddUniqueListener(_collect ??= CollectAndQuit);
+        doubleBtn?.onClick.AddUniqueListener(_double ??= DoubleAndQuit);
+    }
+
+    /// <summary>Every frame, from the interface root: shows a due offer; otherwise the due flag lapses.</summary>
+    public void CheckShow()
+    {
+        if (SceneObject.ActiveSelf || Idle is not { } idle) return;
+        if (!idle.ShouldGiveIdleRewards())
+        {
+            idle.shouldGiveRewards = false;
+            return;
+        }
+        long amount = idle.GetPendingIdleRewards();
+        ShowWithRewards(amount, idle.ApplyPendingIdleRewards, idle.CanMultiplyIdle() ? idle.MultiplyIdleRewards : null);
+    }
+
+    public void ShowWithRewards(long currencyWon, Action? collect, Action<Action<bool>>? multiply)
+    {
+        collectCallback = collect;
+        doubleCallback = multiply;
+        if (currency.IsAlive()) currency.text = LocalizationManager.Format(currencyKey, currencyWon);
+        if (doubleBtn.IsAlive()) doubleBtn.SceneObject.SetActive(multiply is not null && (MetaBrine.Instance?.IsRewardedVideoAvailable() ?? false));
+        collected = false;
+        Show();
+        showTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+    }
+
+    /// <summary>Collect: the coins fly from the creature, and are paid once the popup has closed. A second tap does nothing.</summary>
+    public void CollectAndQuit()
+    {
+        if (collected) return;
+        collected = true;
+        Idle?.DidWinCurrenciesFrom(Idle.PlayerTransform());
+        Hide();
+        if (!SceneObject.ActiveSelf) HideDone(); // hidden without an animation
+    }
+
+    public void DoubleAndQuit()
+    {
+        if (collected || doubleCallback is null) return;
+        doubleCallback(watched =>
+        {
+            if (watched) CollectAndQuit();
+        });
+    }
+
+    protected override void OnHideDone() => HideDone();
+
+    /// <summary>The popup has closed: pays the offer once and gives the game its clock back.</summary>
+    public void HideDone()
+    {
+        var pay = collectCallback;
+        collectCallback = null;
+        pay?.Invoke();
+        Time.TimeScale = showTimeScale;
+    }
+}
