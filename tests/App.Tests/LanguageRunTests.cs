@@ -19,6 +19,8 @@ public sealed class LanguageRunTests
         try
         {
             var world = new World();
+            // Idle coins collected just now: no offer over the menu.
+            PersitantDataUtils.SaveData(SavedDataController.FileName, new SavedData { lastIdleGetTime = WallClock.UtcNowTicks });
             var session = new AppSession(world, new AppOptions { Headless = true, Lang = flag });
             session.Build();
             for (int i = 0; i < 60; i++) world.Tick(1f / 60f);
