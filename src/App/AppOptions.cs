@@ -22,6 +22,8 @@ public sealed class AppOptions
     public string? Lang;
     /// <summary>Multisampling samples (0 or 4); null chooses by the renderer found.</summary>
     public int? Msaa;
+    /// <summary>Quit once this many levels have ended, won or lost; 0 plays on.</summary>
+    public int PlayLevels;
 
     public const string Usage = """
         Usage: velt [options]
@@ -42,6 +44,7 @@ public sealed class AppOptions
           --lang CODE          language of the texts (en, fr, de, es); default: the desktop's locale
           --set-debug-password read the debug panel's password from standard input, store its hash, exit
           --msaa N|auto        multisampling: 0 (off), 4, or auto (off on a software renderer; the default)
+          --play-levels N      quit once N levels have ended, won or lost (the summary then tells how)
         """;
 
     /// <summary>Parses the flags; on a bad flag returns null and sets <paramref name="error"/> to one line.</summary>
@@ -73,6 +76,7 @@ public sealed class AppOptions
             if (v == "auto") { o.Msaa = null; return v; }
             return Int(v) is 0 or 4 ? o.Msaa = Int(v) : null;
         });
+        flags.Value("--play-levels", "--play-levels needs a whole number of levels (1 or more)", v => Int(v) is >= 1 and int n ? o.PlayLevels = n : null);
         return flags.Parse(args, out error) ? o : null;
     }
 

@@ -75,7 +75,8 @@ public sealed class AppSession
         if (DataFolder.Problem is string problem)
             new SceneObject("UnsavedNotice").AddComponent<UIUnsavedNotice>().reason = problem;
         MainScene = SceneLoader.LoadAsync(_options.Scene ?? "main");
-        _tally = new LevelTally(_world);
+        _tally = new LevelTally(_world) { StopAfter = _options.PlayLevels };
+        _tally.Stopped += () => QuitRequested = true;
         SceneLoader.ActiveScene = MainScene;
         _ = new FirstPlayableMark(_world, () => Core);
         if (_options.Autostart) _ = new AutoStarter(_world);
@@ -175,6 +176,10 @@ public sealed class AppSession
             ["upgrades"] = Upgrades(),
             ["idle_offer"] = _app?.idleController?.CurrentOffer ?? 0,
             ["screen"] = _world.FindComponent<UIRootController>()?.TopScreenName ?? "",
+            ["time_left"] = _tally?.TimeLeft ?? -1,
+            ["coins_won"] = _tally?.CoinsWon ?? 0,
+            ["kills_by_type"] = _tally?.KillsByType ?? new Dictionary<string, int>(),
+            ["creature_deaths"] = _tally?.CreatureDeaths ?? new Dictionary<string, int>(),
         };
     }
 

@@ -11,7 +11,7 @@ public sealed class AppOptionsTests
         var o = AppOptions.Parse(new[]
         {
             "--headless", "--frames", "120", "--autostart", "--autopilot", "--dev-overlay", "--seed", "-7",
-            "--data-dir", "/tmp/d", "--screenshot", "shot.png", "--scene", "demo", "--press", "F12@60,f5@300", "--lang", "de", "--msaa", "0",
+            "--data-dir", "/tmp/d", "--screenshot", "shot.png", "--scene", "demo", "--press", "F12@60,f5@300", "--lang", "de", "--msaa", "0", "--play-levels", "2",
         }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -20,6 +20,7 @@ public sealed class AppOptionsTests
         Assert.Equal("de", o.Lang);
         Assert.Equal(new[] { (Key.F12, 60), (Key.F5, 300) }, o.Press);
         Assert.Equal((int?)0, o.Msaa);
+        Assert.Equal(2, o.PlayLevels);
 
         var defaults = AppOptions.Parse(Array.Empty<string>(), out _)!;
         Assert.Equal((-1, (int?)null, false, (int?)null), (defaults.Frames, defaults.Seed, defaults.Headless, defaults.Msaa));
@@ -43,6 +44,7 @@ public sealed class AppOptionsTests
     [InlineData("--lang", "--lang", "--headless")]
     [InlineData("--msaa", "--msaa", "8")]
     [InlineData("--msaa", "--msaa")]
+    [InlineData("--play-levels", "--play-levels", "0")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     public void BadFlagsAreErrors(string errorFragment, params string[] args)
     {

@@ -62,6 +62,7 @@ public sealed class SeededRunTests
             if ((int)first["kills"]! > 0) break;
         }
         Assert.True((int)first!["kills"]! > 0, "the autopilot should have killed something to compare");
+        Assert.Equal((int)first["kills"]!, ((Dictionary<string, int>)first["kills_by_type"]!).Values.Sum());
         var second = Run(seed, frames, autopilot: true);
         Assert.Equal(first["state_hash"], second["state_hash"]);
         Assert.Equal(first["score"], second["score"]);
