@@ -22,7 +22,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly List<Batch> _opaque = new();
     readonly List<Batch> _transparent = new();
     readonly Dictionary<string, int> _litLocations = new(StringComparer.Ordinal);
-    readonly int _locLightDir, _locLightColor, _locAmbient, _locCameraPos, _locFogColor, _locFog, _locUnlit, _locColorAdd, _locEmission;
+    readonly int _locLightDir, _locLightColor, _locAmbient, _locCameraPos, _locFogColor, _locFog, _locUnlit, _locColorAdd, _locEmission, _locTextured;
     readonly int _skyViewport, _skyForward, _skyRight, _skyUp, _skyTan, _skyTop, _skyHorizon, _skyBottom, _skyFogColor, _skyFogAmount, _skyUsePano, _skyPano;
     int _frame;
 
@@ -58,6 +58,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _locUnlit = Raylib.GetShaderLocation(_lit, "u_unlit");
         _locColorAdd = Raylib.GetShaderLocation(_lit, "_ColorAdd");
         _locEmission = Raylib.GetShaderLocation(_lit, "_EmissionColor");
+        _locTextured = Raylib.GetShaderLocation(_lit, "u_textured");
 
         _sky = Raylib.LoadShaderFromMemory(null, ShaderSources.SkyFragment);
         _skyViewport = Raylib.GetShaderLocation(_sky, "u_viewport");
@@ -143,7 +144,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var proj = v.Projection;
 
         Begin2D(area, glY);
-        DrawSky(area, glY, camRot, fov, aspect);
 
         // 3D pass with our own matrices (row-vector, so transposed for raylib).
         Rlgl.DrawRenderBatchActive();
@@ -163,6 +163,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.SetCullFace(0);
             Rlgl.EnableBackfaceCulling();
             for (int i = 0; i < _opaque.Count; i++) DrawBatch(_opaque[i]);
+            DrawSkyBehind(area, glY, camRot, fov, aspect, view, proj);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparent.Count; i++) DrawBatch(_transparent[i]);
             Rlgl.EnableDepthMask();
@@ -176,6 +177,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
+        else DrawSkyBehind(area, glY, camRot, fov, aspect, view, proj);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -197,7 +199,46 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.LoadIdentity();
     }
 
+    /// <summary>
+    /// Draws the sky behind what is drawn so far: a quad on the far plane under the depth test, so the sky's shader
+    /// runs only where nothing opaque covers the pixel (under software GL the frame is bound by shading pixels).
+    /// Called in the 3D pass; leaves its matrices and depth test as it found them.
+    /// </summary>
+    void DrawSkyBehind(Letterbox area, int glY, Quaternion camRot, float fov, float aspect, in Matrix4x4 view, in Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // rlgl applies the matrices set when a batch is drawn, and its push and pop in model-view mode move a
+        // per-vertex transform instead: so set both outright and put the 3D ones back after.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, area.Width, area.Height, 0, 0, 1)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        BeginSky(area, glY, camRot, fov, aspect);
+        // z = -0.9999 here is a depth just short of the cleared 1: it passes only where nothing was drawn
+        // (anything at that depth would lie thousands of units away, past the far plane).
+        const float z = -0.9999f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(0, 0, z);
+        Rlgl.Vertex3f(0, area.Height, z);
+        Rlgl.Vertex3f(area.Width, area.Height, z);
+        Rlgl.Vertex3f(area.Width, 0, z);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
     void DrawSky(Letterbox area, int glY, Quaternion camRot, float fov, float aspect)
+    {
+        BeginSky(area, glY, camRot, fov, aspect);
+        Raylib.DrawRectangle(0, 0, area.Width, area.Height, RlColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    void BeginSky(Letterbox area, int glY, Quaternion camRot, float fov, float aspect)
     {
         RenderSettings.GetSky(out var top, out var horizon, out var bottom, out var pano);
         var panoTex = _textures.Get(pano);
@@ -215,8 +256,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _skyFogAmount, RenderSettings.fog ? 0.85f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_sky, _skyUsePano, panoTex is null ? 0f : 1f, ShaderUniformDataType.Float);
         if (panoTex is { } pt) Raylib.SetShaderValueTexture(_sky, _skyPano, pt);
-        Raylib.DrawRectangle(0, 0, area.Width, area.Height, RlColor.White);
-        Raylib.EndShaderMode();
     }
 
     void SetFrameUniforms(RenderScene scene, Vector3 camPos)
@@ -286,7 +325,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var mat = b.Material;
         var rlMesh = _meshes.Get(b.Mesh);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(mat.texture) ?? _white;
+        var texture = _textures.Get(mat.texture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? _white;
+        SetVec4(_lit, _locTextured, new Vector4(texture is null ? 0f : 1f, 0, 0, 0));
         SetVec4(_lit, _locUnlit, new Vector4(mat.shader == "unlit" ? 1f : 0f, 0, 0, 0));
         SetVec4(_lit, _locColorAdd, mat.Vectors.TryGetValue("_ColorAdd", out var add) ? add : Vector4.Zero);
         SetVec4(_lit, _locEmission, mat.IsKeywordEnabled("_EMISSION") && mat.Vectors.TryGetValue("_EmissionColor", out var em) ? em : Vector4.Zero);
@@ -398,6 +439,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         SetVec4(_lit, _locUnlit, Vector4.Zero);
         SetVec4(_lit, _locColorAdd, Vector4.Zero);
         SetVec4(_lit, _locEmission, Vector4.Zero);
+        SetVec4(_lit, _locTextured, Vector4.Zero);
         Rlgl.SetCullFace(0);
     }
 

@@ -43,10 +43,12 @@ internal static class ShaderSources
         uniform vec4 u_unlit;
         uniform vec4 _ColorAdd;
         uniform vec4 _EmissionColor;
+        uniform vec4 u_textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord);
+            // Most materials have no texture: skipping the sample saves a good share of each pixel under software GL.
+            vec4 tex = u_textured.x > 0.5 ? texture(texture0, fragTexCoord) : vec4(1.0);
             vec3 base = tex.rgb * colDiffuse.rgb;
             vec3 n = normalize(fragNormal);
             float ndl = dot(n, -u_lightDir);
