@@ -1,8 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using VELT.Engine;
 using EColor = VELT.Engine.Color;
-using RColor = Raylib_cs.Color;
 
 namespace VELT.Engine.Desktop;
 

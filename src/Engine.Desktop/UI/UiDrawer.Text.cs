@@ -1,6 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
-using VELT.Engine;
 using EColor = VELT.Engine.Color;
 using RColor = Raylib_cs.Color;
 
