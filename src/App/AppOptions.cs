@@ -24,6 +24,8 @@ public sealed class AppOptions
     public int? Msaa;
     /// <summary>Quit once this many levels have ended, won or lost; 0 plays on.</summary>
     public int PlayLevels;
+    /// <summary>WAV file that receives everything the mixer plays during the run.</summary>
+    public string? AudioOut;
 
     public const string Usage = """
         Usage: velt [options]
@@ -45,6 +47,8 @@ public sealed class AppOptions
           --set-debug-password read the debug panel's password from standard input, store its hash, exit
           --msaa N|auto        multisampling: 0 (off), 4, or auto (off on a software renderer; the default)
           --play-levels N      quit once N levels have ended, won or lost (the summary then tells how)
+          --audio-out PATH     write everything the mixer plays to a WAV file (44.1 kHz mono; headless or windowed);
+                               the sound is switched on for the run, the saved switch is left as it is
         """;
 
     /// <summary>Parses the flags; on a bad flag returns null and sets <paramref name="error"/> to one line.</summary>
@@ -76,6 +80,7 @@ public sealed class AppOptions
             if (v == "auto") { o.Msaa = null; return v; }
             return Int(v) is 0 or 4 ? o.Msaa = Int(v) : null;
         });
+        flags.Value("--audio-out", "--audio-out needs a file path", v => o.AudioOut = Text(v));
         flags.Value("--play-levels", "--play-levels needs a whole number of levels (1 or more)", v => Int(v) is >= 1 and int n ? o.PlayLevels = n : null);
         return flags.Parse(args, out error) ? o : null;
     }

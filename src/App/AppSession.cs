@@ -180,6 +180,7 @@ public sealed class AppSession
             ["coins_won"] = _tally?.CoinsWon ?? 0,
             ["kills_by_type"] = _tally?.KillsByType ?? new Dictionary<string, int>(),
             ["creature_deaths"] = _tally?.CreatureDeaths ?? new Dictionary<string, int>(),
+            ["sounds"] = Audio.SoundsStarted,
         };
     }
 

@@ -68,6 +68,18 @@ public static class Program
         }
         if (options.SetDebugPassword) return StoreDebugPassword();
 
+        AudioRecorder? recorder = null;
+        if (options.AudioOut is not null)
+        {
+            try { recorder = new AudioRecorder(options.AudioOut); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"velt: cannot write {options.AudioOut}: {e.Message}");
+                return 2;
+            }
+            Audio.Recorder = recorder;
+        }
+
         var wall = Stopwatch.StartNew();
         if (options.Scene is null or "main") StartupWarmup.Begin();
         var world = new World();
@@ -95,6 +107,7 @@ public static class Program
 
         if (session.StartFailed)
         {
+            if (recorder is not null) { Audio.Recorder = null; recorder.Dispose(); }
             // The loader has said which file and what is wrong with it.
             world.Dispose();
             Log.CloseFile();
@@ -103,6 +116,12 @@ public static class Program
         }
 
         var summary = session.Summary(ran, wall.Elapsed.TotalSeconds);
+        if (recorder is not null)
+        {
+            Audio.Recorder = null;
+            recorder.Dispose();
+            Log.Info($"Sound written to {options.AudioOut} ({recorder.Writer.Seconds:0.0} s, {recorder.Writer.ClippedSamples} samples at full scale)");
+        }
         Console.WriteLine("summary: " + JsonSerializer.Serialize(summary));
         string? replayMessage = null;
         int code = replay?.Finish((string)summary["state_hash"]!, out replayMessage) ?? 0;

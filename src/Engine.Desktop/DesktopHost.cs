@@ -137,7 +137,6 @@ public sealed class DesktopHost : IDisposable
             float dt = _fixedFrameTime > 0f ? _fixedFrameTime
                 : ran == 0 ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), Time.MaximumDeltaTime);
             world.Tick(dt);
-            Audio.Backend.Update();
             ran++;
             bool shot = VELT.Engine.Input.GetKeyDown(Key.F12); // through the input device, so scripted runs can press it
             Raylib.BeginDrawing();

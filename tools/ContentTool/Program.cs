@@ -4,7 +4,7 @@ using VELT.Layouts;
 namespace VELT.ContentTool;
 
 /// <summary>
-/// Writes generated content: `dotnet run --project tools/ContentTool -- [animations|soldier|creature|demo|arena|all] [--content DIR] [--preview DIR] [--check]`.
+/// Writes generated content: `dotnet run --project tools/ContentTool -- [animations|soldier|creature|demo|sounds|arena|all] [--content DIR] [--preview DIR] [--check]`.
 /// With `--check` it writes into a temporary folder instead and fails when any file differs from the committed one.
 /// </summary>
 public static class Program
@@ -34,6 +34,7 @@ public static class Program
         if (what is "soldier" or "all") SoldierTemplateWriter.Write(output);
         if (what is "creature" or "all") CreatureTemplateWriter.Write(output);
         if (what is "demo" or "all") DemoScene.Write(output);
+        if (what is Sounds.SoundWriter.Command or "all") Sounds.SoundWriter.Write(output);
         return what is not ("arena" or "all") || Arena.ArenaWriter.Write(content, output, previewDir);
     }
 

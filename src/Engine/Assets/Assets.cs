@@ -18,6 +18,7 @@ public static class Assets
 
     static string? s_root;
     static Dictionary<string, List<string>>? s_index;
+    static Dictionary<string, string>? s_wavs;
     static readonly Dictionary<string, DefinitionAsset> s_assets = new(StringComparer.OrdinalIgnoreCase);
     static readonly Dictionary<string, SceneObject> s_templates = new(StringComparer.OrdinalIgnoreCase);
     static readonly Dictionary<SceneObject, string> s_templateSources = new(ReferenceEqualityComparer.Instance);
@@ -47,6 +48,7 @@ public static class Assets
     public static void ClearCache()
     {
         s_index = null;
+        s_wavs = null;
         s_assets.Clear();
         s_templates.Clear();
         s_templateSources.Clear();
@@ -86,6 +88,7 @@ public static class Assets
             Log.Error($"Asset '{name}' is a {cached.GetType().Name}, not a {type.Name}");
             return null;
         }
+        if (type == typeof(AudioClip) && !s_missing.Contains(name) && FindFile(name) is null) return LoadClip(name, logMissing);
         var file = s_missing.Contains(name) ? null : FindFile(name);
         if (file is null)
         {
@@ -137,6 +140,56 @@ public static class Assets
         s_assets[name] = asset; // before its fields, so assets that refer to each other resolve
         reader.ReadFields(asset, root, "", "", skip: "$type");
         return asset;
+    }
+
+    // Sounds are WAV files, NAME.wav anywhere under the content root.
+    static DefinitionAsset? LoadClip(string name, bool logMissing)
+    {
+        string? file = FindWav(name);
+        if (file is null)
+        {
+            s_missing.Add(name);
+            if (!logMissing) return null;
+            Log.Error($"Sound '{name}' not found under {ContentRoot} (expected {name}.wav)");
+            return Fallback(typeof(AudioClip), name);
+        }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{DisplayPath(file)}: cannot read: {e.Message}");
+            return logMissing ? Fallback(typeof(AudioClip), name) : null;
+        }
+        if (!WavFile.TryRead(bytes, out var samples, out int rate, out var problem))
+        {
+            Log.Error($"{DisplayPath(file)}: {problem}; the sound stays silent");
+            return Fallback(typeof(AudioClip), name);
+        }
+        var clip = new AudioClip(name, samples, rate);
+        s_assets[name] = clip;
+        return clip;
+    }
+
+    static string? FindWav(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.AsSpan().IndexOfAny('/', '\\') >= 0 || name.Contains("..", StringComparison.Ordinal)) return null;
+        var wavs = s_wavs ??= BuildWavIndex();
+        if (!wavs.TryGetValue(name, out var path))
+        {
+            s_wavs = BuildWavIndex();
+            if (!s_wavs.TryGetValue(name, out path)) return null;
+        }
+        return path;
+    }
+
+    static Dictionary<string, string> BuildWavIndex()
+    {
+        var index = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        if (!Directory.Exists(ContentRoot)) return index;
+        var files = Directory.GetFiles(ContentRoot, "*.wav", SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var f in files) index.TryAdd(Path.GetFileNameWithoutExtension(f), f);
+        return index;
     }
 
     static DefinitionAsset? Fallback(Type type, string name)

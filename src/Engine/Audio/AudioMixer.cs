@@ -12,6 +12,7 @@ public sealed class AudioMixer
     public const string Music = "music";
 
     readonly List<AudioMixerGroup> _groups = new();
+    readonly List<AudioSource> _playing = new(64);
 
     /// <summary>The game's mixer.</summary>
     public static AudioMixer Main { get; } = new();
@@ -78,10 +79,54 @@ public sealed class AudioMixer
         g.Muted = muted;
     }
 
-    /// <summary>Full volume and nothing muted.</summary>
+    /// <summary>How many sources may sound at once; past it a new sound takes the place of a less important one or is refused.</summary>
+    public int MaxVoices { get; set; } = 32;
+
+    /// <summary>Sources sounding now, oldest first.</summary>
+    public IReadOnlyList<AudioSource> Playing => _playing;
+
+    /// <summary>
+    /// Lets <paramref name="source"/> start: first the oldest of its clip's instances gives way when the source's
+    /// instance limit is reached; then, with every voice taken, the least important (highest priority number,
+    /// oldest first) gives way when it matters no more than the newcomer. False when the newcomer is refused.
+    /// </summary>
+    internal bool Admit(AudioSource source)
+    {
+        _playing.Remove(source);
+        for (int i = _playing.Count - 1; i >= 0; i--)
+            if (!_playing[i].IsAlive() || !_playing[i].IsPlaying) _playing.RemoveAt(i); // left with an old world
+        if (source.maxInstances > 0)
+        {
+            int count = 0;
+            AudioSource? oldest = null;
+            for (int i = 0; i < _playing.Count; i++)
+            {
+                if (_playing[i].clip != source.clip) continue;
+                count++;
+                oldest ??= _playing[i];
+            }
+            if (count >= source.maxInstances && oldest is not null) oldest.Stop();
+        }
+        if (_playing.Count >= Math.Max(1, MaxVoices))
+        {
+            AudioSource? victim = null;
+            for (int i = 0; i < _playing.Count; i++)
+                if (victim is null || _playing[i].priority > victim.priority) victim = _playing[i];
+            if (victim is null || victim.priority < source.priority) return false;
+            victim.Stop();
+        }
+        _playing.Add(source);
+        return true;
+    }
+
+    internal void Leave(AudioSource source) => _playing.Remove(source);
+
+    /// <summary>Full volume, nothing muted, no source counted as playing.</summary>
     public void Reset()
     {
         MasterVolume = 1f;
+        MaxVoices = 32;
+        _playing.Clear();
         foreach (var g in _groups) { g.VolumeDb = 0f; g.Muted = false; }
     }
 }

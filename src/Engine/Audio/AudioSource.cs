@@ -21,6 +21,10 @@ public sealed class AudioSource : Component
     public bool playOnAwake;
     /// <summary>0 = flat (2D) sound; kept for content, every sound is played flat.</summary>
     public float spatialBlend;
+    /// <summary>Importance when voices run out: 0 matters most, 256 least; a sound gives way only to one at least as important.</summary>
+    public int priority = 128;
+    /// <summary>How many sources may play this source's clip at once (0: no limit); the oldest gives way to a new one.</summary>
+    public int maxInstances;
 
     int _voice;
     bool _playing;
@@ -66,25 +70,26 @@ public sealed class AudioSource : Component
     public void Play()
     {
         StopVoice();
-        if (clip is null) { _playing = false; return; }
+        if (clip is null || !AudioMixer.Main.Admit(this)) { _playing = false; AudioMixer.Main.Leave(this); return; }
         _time = 0f;
         _playing = true;
         _sentVolume = EffectiveVolume;
         _sentPitch = SafePitch;
-        _voice = Audio.Backend.Play(clip, _sentVolume, _sentPitch, loop);
+        _voice = VELT.Engine.Audio.Play(clip, _sentVolume, _sentPitch, loop);
     }
 
     /// <summary>Plays a clip on top of whatever plays, not tracked by <see cref="IsPlaying"/>.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null) return;
-        Audio.Backend.Play(oneShot, EffectiveVolume * MathUtil.Clamp01(volumeScale), SafePitch, false);
+        VELT.Engine.Audio.Play(oneShot, EffectiveVolume * MathUtil.Clamp01(volumeScale), SafePitch, false);
     }
 
     /// <summary>Stops the clip and rewinds it.</summary>
     public void Stop()
     {
         StopVoice();
+        if (_playing) AudioMixer.Main.Leave(this);
         _playing = false;
         _time = 0f;
     }
@@ -104,7 +109,7 @@ public sealed class AudioSource : Component
         if (v != _sentVolume || p != _sentPitch)
         {
             _sentVolume = v; _sentPitch = p;
-            Audio.Backend.SetVoice(_voice, v, p);
+            VELT.Engine.Audio.SetVoice(_voice, v, p);
         }
     }
 
@@ -112,7 +117,7 @@ public sealed class AudioSource : Component
 
     void StopVoice()
     {
-        if (_voice != 0) Audio.Backend.Stop(_voice);
+        if (_voice != 0) VELT.Engine.Audio.Stop(_voice);
         _voice = 0;
     }
 }

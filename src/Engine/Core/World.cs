@@ -130,6 +130,7 @@ public sealed class World : IDisposable
         Sequences.ResumeEndOfFrame();
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnFrameEnd();
         ProcessDestroyQueue();
+        Audio.EndFrame(frameTime);
     }
 
     void RunFixedSteps(float scaled)

@@ -32,7 +32,7 @@ public class AudioSourceTests : IDisposable
         var world = new World();
         var listener = new SceneObject("Ears").AddComponent<AudioListener>();
         var src = new SceneObject("Src").AddComponent<AudioSource>();
-        src.clip = new AudioClip("Beep") { duration = 0.5f };
+        src.clip = AudioClip.Silent("Beep", 0.5f);
         src.loop = loop;
         return (world, src, listener);
     }
@@ -86,20 +86,5 @@ public class AudioSourceTests : IDisposable
         src.SceneObject.SetActive(false);
         Assert.False(src.IsPlaying);
         Assert.Contains("stop 1", _backend.Calls);
-    }
-
-    [Theory]
-    [InlineData(AudioWaveform.Sine)]
-    [InlineData(AudioWaveform.Square)]
-    [InlineData(AudioWaveform.Noise)]
-    public void Synthesized_clip_has_its_length_and_stays_in_range(AudioWaveform wave)
-    {
-        var clip = new AudioClip("C") { waveform = wave, duration = 0.2f, sampleRate = 22050, volume = 0.5f, frequencyEnd = 880f };
-        var s = clip.Samples;
-        Assert.Equal(4410, s.Length);
-        Assert.All(s, v => Assert.InRange(v, -0.5f, 0.5f));
-        Assert.Equal(0f, s[0]);                                   // the attack starts from silence
-        Assert.True(s.Max(MathF.Abs) > 0.1f, "audible");
-        Assert.Same(s, clip.Samples);
     }
 }
