@@ -35,10 +35,10 @@ public sealed class NavigationBenchmark : IBenchmark
             for (int i = 0; i < 3; i++)
             {
                 surface.BuildNavMesh();
-                best = Math.Min(best, surface.lastBuildMilliseconds);
+                best = Math.Min(best, surface.LastBuildMilliseconds);
             }
             buildMax = Math.Max(buildMax, best);
-            var data = surface.navMeshData!;
+            var data = surface.NavMeshData!;
             cells.Clear();
             data.GetCellCentres(cells);
             for (int i = 0; i < 200; i++) NavMesh.CalculatePath(cells[random.Next(cells.Count)], cells[random.Next(cells.Count)], NavMesh.WalkableArea, path);

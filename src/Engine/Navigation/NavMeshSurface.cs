@@ -22,9 +22,9 @@ public sealed class NavMeshSurface : Component
     [NotSerialized] public Func<Collider, bool>? isBlocker;
 
     /// <summary>The mesh built by the last build, while the surface is enabled.</summary>
-    [NotSerialized] public NavMeshData? navMeshData;
+    public NavMeshData? NavMeshData { get; private set; }
     /// <summary>How long the last build took, in milliseconds.</summary>
-    [NotSerialized] public double lastBuildMilliseconds;
+    public double LastBuildMilliseconds { get; private set; }
 
     readonly List<Collider> _colliders = new();
     readonly List<NavMeshBuildSource> _sources = new();
@@ -36,11 +36,11 @@ public sealed class NavMeshSurface : Component
         CollectSources(_sources);
         var settings = NavigationSettings.Agent(agentTypeIndex);
         var data = NavMeshBuilder.Build(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sources), settings, Transform.Position, volumeRadius);
-        if (navMeshData is not null) NavMesh.RemoveNavMeshData(navMeshData);
-        navMeshData = data;
+        if (NavMeshData is not null) NavMesh.RemoveNavMeshData(NavMeshData);
+        NavMeshData = data;
         if (IsActiveAndEnabled) NavMesh.AddNavMeshData(data);
-        lastBuildMilliseconds = watch.Elapsed.TotalMilliseconds;
-        Log.Info($"Navigation mesh of '{Name}' built in {lastBuildMilliseconds:0.0} ms: {data.CellCount} cells, {data.RectCount} rectangles, {data.IslandCount} islands");
+        LastBuildMilliseconds = watch.Elapsed.TotalMilliseconds;
+        Log.Info($"Navigation mesh of '{Name}' built in {LastBuildMilliseconds:0.0} ms: {data.CellCount} cells, {data.RectCount} rectangles, {data.IslandCount} islands");
     }
 
     /// <summary>The build sources of the colliders this surface collects.</summary>
@@ -80,12 +80,12 @@ public sealed class NavMeshSurface : Component
     /// <inheritdoc/>
     protected internal override void OnEnable()
     {
-        if (navMeshData is not null) NavMesh.AddNavMeshData(navMeshData);
+        if (NavMeshData is not null) NavMesh.AddNavMeshData(NavMeshData);
     }
 
     /// <inheritdoc/>
     protected internal override void OnDisable()
     {
-        if (navMeshData is not null) NavMesh.RemoveNavMeshData(navMeshData);
+        if (NavMeshData is not null) NavMesh.RemoveNavMeshData(NavMeshData);
     }
 }

@@ -20,7 +20,7 @@ public sealed class ArenaNavigationTests
         foreach (var template in Sections())
         {
             var (section, scene) = Load(world, template);
-            var mesh = section.GetComponent<NavMeshSurface>()!.navMeshData!;
+            var mesh = section.GetComponent<NavMeshSurface>()!.NavMeshData!;
             float zone = section.gameZoneRadius;
             cells.Clear();
             mesh.GetCellCentres(cells);
