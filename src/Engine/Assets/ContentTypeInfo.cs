@@ -30,12 +30,12 @@ internal enum ContentKind
 
 /// <summary>
 /// One content-data field of a type. Its accessors start as plain reflection, which costs nothing to set up, and are
-/// replaced by compiled ones (fields of classes) when the code warm-up gets to them or after a few dozen uses: compiling
-/// every field of the content at first use took most of the game's first frame.
+/// replaced by compiled ones (fields of classes) when the code warm-up gets to them or, on a worker thread, after a few
+/// dozen uses: compiling every field of the content at first use took most of the game's first frame.
 /// </summary>
 internal sealed class ContentField
 {
-    // Uses on reflection before the caller compiles the accessors itself.
+    // Uses on reflection before the accessors are compiled without waiting for the warm-up.
     const int CompileAfterUses = 32;
 
     public readonly FieldInfo Info;
@@ -89,7 +89,8 @@ internal sealed class ContentField
 
     void Used()
     {
-        if (++_uses >= CompileAfterUses) Precompile();
+        // Compiled off the calling thread: a level's first spawns reach the count, and compiling there stalled them.
+        if (++_uses == CompileAfterUses) ThreadPool.UnsafeQueueUserWorkItem(static f => f.Precompile(), this, preferLocal: false);
     }
 
     /// <summary>Builds the compiled accessors now (the code warm-up does it off the main thread; a race only compiles twice).</summary>
@@ -256,7 +257,7 @@ internal sealed class ContentTypeInfo
     /// <summary>A new instance with its field initialisers run (or a blank one when the type has no parameterless constructor).</summary>
     public object Create()
     {
-        if (_ctor is not null && ++_creates >= 32) CompileCreate();
+        if (_ctor is not null && ++_creates == 32) ThreadPool.UnsafeQueueUserWorkItem(static t => t.CompileCreate(), this, preferLocal: false);
         return _create is not null ? _create() : throw new InvalidOperationException($"Cannot create {Type.Name}");
     }
 

@@ -17,9 +17,10 @@ public sealed class ContentFieldTests
     {
         var info = ContentTypeInfo.Of(typeof(Record));
         var from = new Record { count = 7, label = "seven", tint = new Color(0.1f, 0.2f, 0.3f, 1f), items = new List<int> { 1 } };
-        // Forty rounds: the first ones run on reflection, the later ones on the accessors compiled after some uses.
-        for (int round = 0; round < 40; round++)
+        // Ten rounds on reflection, then ten on the compiled accessors.
+        for (int round = 0; round < 20; round++)
         {
+            if (round == 10) foreach (var f in info.Fields) f.Precompile();
             var to = new Record();
             foreach (var f in info.Fields)
                 if (!f.TryCopyDirect(from, to)) f.Set(to, f.Get(from));
