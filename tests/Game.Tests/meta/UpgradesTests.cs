@@ -106,6 +106,26 @@ public sealed class UpgradesTests
         Assert.Equal(3f, value.GetValue());
     }
 
+    [Fact]
+    public void Objects_follow_the_displayed_level_and_announce_only_a_change_after_creation()
+    {
+        using var rig = new UpgradesRig(Table("nest", costs: new[] { 10 }, values: new[] { 1f }));
+        var shown = new SceneObject("Decor");
+        var gate = new SceneObject("Gate", null, active: false).AddComponent<UpgradableActiveAtLevel>();
+        gate.typeId = "nest";
+        gate.activeAtLevel = 2;
+        gate.sceneObjectsToActivate.Add(shown);
+        int announced = 0;
+        gate.onShow.AddListener(_ => announced++);
+        gate.SceneObject.SetActive(true);
+        Assert.False(shown.ActiveSelf);
+        Assert.Equal(0, announced);
+        rig.Coins(10);
+        Assert.True(rig.Buy("nest"));
+        Assert.True(shown.ActiveSelf);
+        Assert.Equal(1, announced);
+    }
+
     sealed class FreeOffers : IDisposable
     {
         public readonly UpgradesRig Rig;
