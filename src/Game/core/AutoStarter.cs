@@ -4,7 +4,8 @@ namespace VELT;
 
 /// <summary>
 /// Presses start for headless runs, benchmarks and the autopilot: calls the shell's Go each time a warmed-up
-/// level is ready, so a run goes on from level to level. It collects a waiting idle offer and never buys.
+/// level is ready, and takes the end screens' plain way on (collect or continue, retry after a loss; never a video,
+/// never a purchase), so a run goes on from level to level. It collects a waiting idle offer and never buys.
 /// </summary>
 public sealed class AutoStarter
 {
@@ -27,6 +28,7 @@ public sealed class AutoStarter
 
     UIIdleRewardPopup? _idlePopup;
     int _framesToSearch;
+    UIRootController? _root;
 
     void Check()
     {
@@ -39,7 +41,15 @@ public sealed class AutoStarter
         }
         if (_idlePopup is { IsShown: true, collected: false } popup && popup.IsAlive()) popup.CollectAndQuit();
         var core = App?.coreGame;
-        if (core is null || core.CurrentState != core.GS_READY) return;
+        if (core is null) return;
+        if (core.CurrentState == core.GS_WON || core.CurrentState == core.GS_GAME_OVER)
+        {
+            if (!_root.IsAlive()) _root = _world.FindComponent<UIRootController>();
+            var screen = (core.CurrentState == core.GS_WON ? _root?.victory : _root?.gameOver) as UIEndScreen;
+            if (screen.IsAlive() && screen.IsShown) screen.AutoContinue();
+            return;
+        }
+        if (core.CurrentState != core.GS_READY) return;
         StartCount++;
         _app!.Go();
     }

@@ -12,15 +12,19 @@ public sealed class ComboController : CoreBehaviour
 
     public int CurrentCombo { get; private set; }
 
+    /// <summary>The longest combo since the level warmed up (a revive keeps it).</summary>
+    public int BestCombo { get; private set; }
+
     public void IncCombo(int inc)
     {
         CurrentCombo += inc;
+        if (CurrentCombo > BestCombo) BestCombo = CurrentCombo;
         lastComboTime = Time.GameTime;
         onComboUpdated.Invoke();
     }
 
-    /// <summary>Clears the combo without raising the event.</summary>
-    public void Reset() => CurrentCombo = 0;
+    /// <summary>Clears the combo and the best one without raising the event.</summary>
+    public void Reset() => CurrentCombo = BestCombo = 0;
 
     protected override void Update()
     {

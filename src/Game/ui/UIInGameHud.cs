@@ -25,6 +25,11 @@ public sealed class UIInGameHud : UIMenu
     public UIPopAnimation? timerPulse;
     /// <summary>The creature's health bar, hidden while it is whole.</summary>
     public Damageable.UIDamageableGauge? health;
+    /// <summary>Opens <see cref="quitConfirmPopup"/>, with the game paused.</summary>
+    public UIButton? quitButton;
+    public UIConfirmPopup? quitConfirmPopup;
+    public UIButton? settingsButton;
+    public UISettings? settings;
     public float warnSeconds = 10f;
     public Color timerColor = Color.White;
     public Color gaugeColor = Color.Hex("#4CC9F0");
@@ -37,7 +42,35 @@ public sealed class UIInGameHud : UIMenu
     long _shownSeconds = long.MinValue;
     bool _warned;
 
-    protected override void OnSetup() => combo?.Setup(appController);
+    Action? _onQuit, _onQuitConfirmed, _onQuitCancelled, _onSettings;
+
+    protected override void OnSetup()
+    {
+        combo?.Setup(appController);
+        quitButton?.onClick.AddUniqueListener(_onQuit ??= TryQuit);
+        settingsButton?.onClick.AddUniqueListener(_onSettings ??= OpenSettings);
+    }
+
+    public void OpenSettings() => settings?.Show();
+
+    /// <summary>Pauses and asks; yes ends the game (after the publisher's interstitial), no plays on.</summary>
+    public void TryQuit()
+    {
+        if (!IsShown || !quitConfirmPopup.IsAlive() || quitConfirmPopup.IsShown) return;
+        Time.TimeScale = 0f;
+        quitConfirmPopup.Show(_onQuitConfirmed ??= QuitConfirmed, _onQuitCancelled ??= QuitCancelled);
+    }
+
+    void QuitConfirmed()
+    {
+        Time.TimeScale = 1f;
+        var app = appController;
+        var facade = MetaBrine.Instance;
+        if (facade is null) app?.Quit();
+        else facade.ShowInterstitial(() => app?.Quit());
+    }
+
+    static void QuitCancelled() => Time.TimeScale = 1f;
 
     public override void Show()
     {

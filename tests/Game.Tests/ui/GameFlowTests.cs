@@ -37,42 +37,67 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void AWonLevelBannerPaysTheCoinsOnATapAndTheNextLevelWarmsUpBehindTheStartScreen()
+    public void TheVictoryPaysTheMissionRewardsOnceOnCollectAndTheNextLevelWarmsUpBehindTheMainMenu()
     {
         using var rig = new UIRig();
         rig.Play();
         rig.Kill(Vector3.Zero);
+        rig.Kill(Vector3.Zero);
         rig.AddMission("Bonus", complete: true);
         rig.Core.Win();
         rig.Frames(1);
-        var banner = rig.Banner;
-        Assert.True(banner.IsShown);
+        var victory = rig.Victory;
+        Assert.True(victory.IsShown);
+        Assert.Equal("Victory", rig.Root.TopScreenName);
         Assert.False(rig.Hud.IsShown);
-        Assert.True(banner.Won);
-        Assert.Equal("LEVEL COMPLETE", banner.title!.text);
-        Assert.True(banner.wonOnly!.ActiveSelf);
-        Assert.True(banner.best!.ActiveSelf); // the first score is the best one
-        Assert.True(banner.coins!.SceneObject.ActiveSelf);
-        Assert.Equal("+30 <sprite name=coin>", banner.coins.text);
+        Assert.Equal("LEVEL COMPLETE", victory.title!.text);
+        Assert.True(victory.best!.ActiveSelf); // the first score is the best one
+        Assert.Equal("2", victory.kills!.text);
+        Assert.Equal("x2", victory.bestCombo!.text);
+        Assert.True(victory.continueCoins!.SceneObject.ActiveSelf);
+        Assert.False(victory.continueNoCoins!.SceneObject.ActiveSelf);
+        var collect = UIRig.CentreOf(victory.continueCoins);
 
-        rig.Tap(Middle); // too soon: the finger may still be busy with the game
+        rig.Tap(collect); // too soon: the finger may still be busy with the game
         Assert.Equal("GS_WON", rig.State);
-        rig.Seconds(1f);
-        Assert.Equal("100", banner.scoreCounter!.text!.text);
+        rig.Seconds(1.5f);
+        Assert.Equal("200", victory.score!.text!.text);
+        Assert.Equal("+30 <sprite name=coin>", victory.scoreCounter!.text!.text);
+        rig.Seconds(5f);
+        Assert.Equal("GS_WON", rig.State); // no time-out: it waits for the button
 
-        rig.Tap(Middle);
+        rig.Tap(collect);
         Assert.Equal(30, rig.App.appInventoryController!.GetCurrencies());
+        Assert.False(victory.continueCoins.SceneObject.ActiveSelf); // gone while the coins fly
+        victory.CollectAndContinue(); // a second press pays nothing more
+        rig.Seconds(victory.collectDuration + 0.1f);
+        Assert.Equal(30, rig.App.appInventoryController.GetCurrencies());
         Assert.Equal(1, rig.Core.CurrentLevelIdx);
-        Assert.Equal("GS_WARMUP", rig.State);
         Assert.True(rig.StartScreen.IsShown); // the next level warms up behind it
-        Assert.False(banner.IsShown);
+        Assert.False(victory.IsShown);
         Assert.Equal("LEVEL 2", rig.StartScreen.level!.text);
         Assert.True(rig.StartScreen.best!.SceneObject.ActiveSelf);
         rig.Frames(4);
         Assert.Equal("GS_READY", rig.State);
-        rig.Frames(30);
-        Assert.False(banner.SceneObject.ActiveSelf);
         Assert.Equal(0, rig.Core.scoreController!.Score);
+    }
+
+    [Fact]
+    public void ALevelWithoutCoinsOffersContinueWhichPaysNothing()
+    {
+        using var rig = new UIRig();
+        rig.Play();
+        rig.Core.Win();
+        rig.Seconds(1f);
+        var victory = rig.Victory;
+        Assert.False(victory.continueCoins!.SceneObject.ActiveSelf);
+        Assert.True(victory.continueNoCoins!.SceneObject.ActiveSelf);
+        Assert.False(victory.currencyMultiplierGaugeButton.IsAlive() && victory.currencyMultiplierGaugeButton.SceneObject.ActiveSelf);
+        rig.Tap(UIRig.CentreOf(victory.continueNoCoins));
+        rig.Seconds(victory.collectDuration + 0.1f);
+        Assert.Equal(0, rig.App.appInventoryController!.GetCurrencies());
+        Assert.Equal(1, rig.Core.CurrentLevelIdx);
+        Assert.True(rig.StartScreen.IsShown);
     }
 
     [Fact]
@@ -86,7 +111,7 @@ public sealed class GameFlowTests
         rig.AddMission("Bonus", complete: true); // 30 coins waiting
         rig.Core.Win();
         rig.Seconds(1f);
-        rig.Banner.ContinueNow();
+        rig.Victory.CollectAndContinue();
         rig.Frames(10);
         var flying = coins.poppingCurrencyCont!.SceneObject.GetComponentsInChildren<UIMoveToTarget>();
         Assert.Equal(3, flying.Count); // one coin per ten
@@ -98,7 +123,7 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void TimeRunningOutWithAMissionLeftShowsTimesUpAndRetriesTheSameLevelByItself()
+    public void TimeRunningOutWithAMissionLeftShowsTimesUpAndRetryPlaysTheSameLevelAgain()
     {
         using var rig = new UIRig(levelDuration: 2f);
         rig.AddMission("Open");
@@ -106,15 +131,18 @@ public sealed class GameFlowTests
         rig.Play();
         rig.Seconds(2.1f);
         Assert.Equal("GS_GAME_OVER", rig.State);
-        var banner = rig.Banner;
-        Assert.True(banner.IsShown);
-        Assert.False(banner.Won);
-        Assert.Equal("TIME'S UP", banner.title!.text);
-        Assert.False(banner.wonOnly!.ActiveSelf);
-        Assert.False(banner.best!.ActiveSelf); // nothing scored
-        Assert.False(banner.coins!.SceneObject.ActiveSelf);
+        var over = rig.GameOver;
+        Assert.True(over.IsShown);
+        Assert.False(rig.Victory.IsShown);
+        Assert.Equal("TIME'S UP", over.title!.text);
+        Assert.False(over.best!.ActiveSelf); // nothing scored
+        Assert.False(over.ReviveOffered); // no video on offer
+        Assert.True(over.RetryShown);
 
-        rig.Seconds(banner.autoContinueDelay + 0.1f);
+        rig.Seconds(5f);
+        Assert.Equal("GS_GAME_OVER", rig.State); // no time-out: it waits for the button
+        rig.Tap(UIRig.CentreOf(over.retryButton!));
+        rig.Frames(4);
         Assert.Equal(0, rig.App.appInventoryController!.GetCurrencies());
         Assert.Equal(0, rig.Core.CurrentLevelIdx);
         Assert.Equal("GS_READY", rig.State);
@@ -177,8 +205,8 @@ public sealed class GameFlowTests
         rig.Core.PlayerDamageable!.TakeDamages(20, UIRig.SniperShot);
         rig.Frames(2);
         Assert.Equal("GS_GAME_OVER", rig.State);
-        Assert.False(rig.Banner.Won);
-        Assert.Equal("SHOT DOWN", rig.Banner.title!.text);
+        Assert.True(rig.GameOver.IsShown);
+        Assert.Equal("SHOT DOWN", rig.GameOver.title!.text);
     }
 
     [Fact]
@@ -231,9 +259,9 @@ public sealed class GameFlowTests
 
             core.Win();
             world.Tick(1f / 60f);
-            var banner = (UIEndBanner)root.victory!;
-            Assert.True(banner.IsShown);
-            banner.ContinueNow();
+            var victory = (UIVictory)root.victory!;
+            Assert.True(victory.IsShown);
+            victory.Continue();
             Assert.Equal(1, core.CurrentLevelIdx);
             for (int i = 0; i < 600 && core.CurrentState != core.GS_READY; i++) world.Tick(1f / 60f);
             world.Tick(1f / 60f);

@@ -86,11 +86,14 @@ public sealed class LanguageScreensTests
         rig.Core.Win();
         rig.Frames(30);
         CheckAll(rig, "won", overflows);
-        rig.Banner.ShowOutcome(false);
+        rig.Root.OnGameOver();
+        rig.Frames(30);
+        rig.GameOver.respawnCont!.SetActive(true); // as when a video is on offer
+        rig.Root.settings!.Show();
+        rig.Root.GetComponentInChildren<UIConfirmPopup>(includeInactive: true)!.Show(() => { }, () => { });
         rig.Frames(30);
         CheckAll(rig, "lost", overflows);
-        rig.Banner.reviveButton!.SceneObject.SetActive(true); // as when a video is on offer
-        var revive = rig.Banner.reviveButton.SceneObject.GetComponentInChildren<UIText>()!;
+        var revive = rig.GameOver.reviveButton!.SceneObject.GetComponentInChildren<UIText>()!;
         Assert.Equal(LocalizationManager.Text("end_revive"), revive.text);
         Check(revive, "revive", overflows);
 

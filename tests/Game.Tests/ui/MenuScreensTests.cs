@@ -94,4 +94,40 @@ public sealed class MenuScreensTests
         Assert.False(Input.MenuNavigation); // in play the keys fly
         Assert.Null(nav.Focused);
     }
+
+    [Fact]
+    public void QuittingDuringPlayAsksWithTheGamePausedAndOnlyYesEndsTheGame()
+    {
+        using var rig = new UIRig();
+        rig.Play();
+        var hud = rig.Hud;
+        var popup = hud.quitConfirmPopup!;
+        rig.Tap(UIRig.CentreOf(hud.quitButton!));
+        Assert.True(popup.IsShown);
+        Assert.Equal("QuitConfirm", rig.Root.TopScreenName);
+        Assert.Equal(0f, Time.TimeScale);
+        float remaining = rig.Core.levelTimeController!.TimeRemaining;
+        rig.Seconds(1f);
+        Assert.Equal(remaining, rig.Core.levelTimeController.TimeRemaining); // paused
+
+        rig.Back(); // the back key says no
+        Assert.False(popup.IsShown);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal("GS_STARTED", rig.State);
+        Assert.True(hud.IsShown);
+
+        rig.Tap(UIRig.CentreOf(hud.quitButton!));
+        rig.Tap(UIRig.CentreOf(popup.cancelButton!));
+        Assert.Equal("GS_STARTED", rig.State);
+        Assert.Equal(1f, Time.TimeScale);
+
+        rig.Tap(UIRig.CentreOf(hud.quitButton!));
+        rig.Tap(UIRig.CentreOf(popup.confirmButton!));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(rig.StartScreen.IsShown);
+        Assert.False(popup.IsShown);
+        rig.Frames(4);
+        Assert.Equal("GS_READY", rig.State);
+        Assert.Equal(0, rig.Core.CurrentLevelIdx); // the same level again
+    }
 }

@@ -84,17 +84,25 @@ public sealed class MissionsUITests
             rig.Play();
             rig.Seconds(2.1f);
             Assert.Equal("GS_GAME_OVER", rig.State);
-            var banner = rig.Banner;
+            var banner = rig.GameOver;
             Assert.Equal(offered, banner.ReviveOffered);
-            Assert.Equal(offered, banner.reviveButton!.SceneObject.ActiveSelf);
+            Assert.Equal(offered, banner.reviveButton!.SceneObject.ActiveInHierarchy);
+            Assert.Equal(!offered, banner.RetryShown);
             if (!offered) return;
 
+            rig.Seconds(0.5f);
+            Assert.InRange(banner.respawnGauge!.CurrentValue, 0.05f, 0.99f); // the countdown empties
             banner.reviveButton.onClick.Invoke();
             Assert.Contains("video:Revive", brine.Calls);
             if (!watched)
             {
                 Assert.Equal("GS_GAME_OVER", rig.State);
                 rig.Seconds(rig.Core.def!.maxReviveDuration + 0.2f); // the offer runs out: retry
+                Assert.False(banner.ReviveOffered);
+                Assert.True(banner.RetryShown);
+                Assert.Equal("GS_GAME_OVER", rig.State);
+                banner.retryButton!.onClick.Invoke();
+                rig.Frames(4);
                 Assert.Equal("GS_READY", rig.State);
                 return;
             }

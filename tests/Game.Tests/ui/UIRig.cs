@@ -96,7 +96,8 @@ public sealed class UIRig : IDisposable
     /// <summary>The centre of a widget on the screen, in pixels from the bottom left.</summary>
     public static Vector2 CentreOf(Component widget) => widget.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
     public UIInGameHud Hud => (UIInGameHud)Root.coreGame!;
-    public UIEndBanner Banner => (UIEndBanner)Root.victory!;
+    public UIVictory Victory => (UIVictory)Root.victory!;
+    public UIGameOver GameOver => (UIGameOver)Root.gameOver!;
 
     /// <summary>The shipped languages from content, set to <paramref name="lang"/>.</summary>
     public static LocalizationManager NewLocalization(string lang)

@@ -1,0 +1,55 @@
+using VELT.Engine;
+using VELT.Toolkit;
+
+namespace VELT;
+
+/// <summary>A yes-or-no question: runs the confirm or the cancel action, then hides. The back key cancels.</summary>
+public sealed class UIConfirmPopup : UIMenu
+{
+    public UIButton? confirmButton;
+    public UIButton? cancelButton;
+    [NotSerialized] public Action? onConfirm;
+    [NotSerialized] public Action? onCancel;
+
+    Action? _confirm, _cancel;
+
+    protected override void Awake()
+    {
+        confirmButton?.onClick.AddUniqueListener(_confirm ??= Confirm);
+        cancelButton?.onClick.AddUniqueListener(_cancel ??= Cancel);
+    }
+
+    public void Show(Action? confirm, Action? cancel)
+    {
+        onConfirm = confirm;
+        onCancel = cancel;
+        if (cancelButton.IsAlive()) cancelButton.SceneObject.SetActive(cancel is not null);
+        Show();
+    }
+
+    public void Confirm()
+    {
+        if (!IsShown) return;
+        var a = onConfirm;
+        Clear();
+        a?.Invoke();
+        Hide();
+    }
+
+    public void Cancel()
+    {
+        if (!IsShown) return;
+        var a = onCancel;
+        Clear();
+        a?.Invoke();
+        Hide();
+    }
+
+    public override bool OnBack()
+    {
+        Cancel();
+        return true;
+    }
+
+    void Clear() => onConfirm = onCancel = null;
+}

@@ -1,0 +1,121 @@
+using VELT.Engine;
+using VELT.Toolkit;
+
+namespace VELT;
+
+/// <summary>
+/// The lost level: its title (time's up, or shot down), the figures of the level, then either the revive offer
+/// while its countdown gauge empties (a rewarded video, once per level) or RETRY, which warms the level up again
+/// behind the main menu. The countdown runs on real time; when it runs out, or on NO THANKS, RETRY takes its place.
+/// </summary>
+public sealed class UIGameOver : UIEndScreen
+{
+    public string lostTitleKey = "end_lost";
+    public string shotDownTitleKey = "end_shot_down";
+    public SceneObject? retryCont;
+    public SceneObject? respawnCont;
+    public UIIncrementableGauge? respawnGauge;
+    public UIButton? retryButton;
+    public UIButton? reviveButton;
+    public UIButton? noThanksButton;
+    [NotSerialized] public float showTime;
+    [NotSerialized] public float duration;
+
+    Action? _onRetry, _onRevive, _onNoThanks;
+    bool _left;
+
+    protected override void OnSetup()
+    {
+        retryButton?.onClick.AddUniqueListener(_onRetry ??= Retry);
+        reviveButton?.onClick.AddUniqueListener(_onRevive ??= Revive);
+        noThanksButton?.onClick.AddUniqueListener(_onNoThanks ??= NoThanks);
+    }
+
+    /// <summary>Whether the revive is on offer now.</summary>
+    public bool ReviveOffered => respawnCont.IsAlive() && respawnCont.ActiveSelf;
+
+    /// <summary>Whether RETRY is up.</summary>
+    public bool RetryShown => retryCont.IsAlive() && retryCont.ActiveSelf;
+
+    public override void Show()
+    {
+        _left = false;
+        duration = Core?.def?.maxReviveDuration ?? 0f;
+        if (retryCont.IsAlive()) retryCont.SetActive(false);
+        if (respawnCont.IsAlive()) respawnCont.SetActive(false);
+        ShowStats();
+        base.Show();
+        var facade = MetaBrine.Instance;
+        if (facade is null) ShowRespawn();
+        else facade.ShowInterstitial(ShowRespawn);
+    }
+
+    protected override void WriteStats()
+    {
+        base.WriteStats();
+        bool shotDown = Core?.PlayerDamageable is { Alive: false };
+        if (title.IsAlive()) title.text = LocalizationManager.Text(shotDown ? shotDownTitleKey : lostTitleKey);
+    }
+
+    public void ShowRespawn()
+    {
+        if (!IsShown) return;
+        showTime = Time.UnscaledTime;
+        var core = Core;
+        bool possible = core is not null && core.CanRevive() && (MetaBrine.Instance?.IsRewardedVideoAvailable() ?? false) && duration > 0f;
+        if (retryCont.IsAlive()) retryCont.SetActive(!possible);
+        if (respawnCont.IsAlive()) respawnCont.SetActive(possible);
+        respawnGauge?.QuickResetToLevel(0, 1f);
+    }
+
+    protected override void Update()
+    {
+        if (!ReviveOffered) return;
+        float f = 1f - (Time.UnscaledTime - showTime) / duration;
+        if (f <= 0f) NoThanks();
+        else respawnGauge?.SetTargetValue(f, 0);
+    }
+
+    /// <summary>A rewarded video; when watched the same game goes on with a full countdown.</summary>
+    public void Revive()
+    {
+        if (!ReviveOffered || _left) return;
+        MetaBrine.Instance?.ShowRewardedVideo(watched =>
+        {
+            var core = Core;
+            if (!watched || _left || core is null || core.CurrentState != core.GS_GAME_OVER) return;
+            _left = true;
+            core.Revive();
+        }, "Revive");
+    }
+
+    /// <summary>Gives up the revive: RETRY comes up at once.</summary>
+    public void NoThanks()
+    {
+        if (respawnCont.IsAlive()) respawnCont.SetActive(false);
+        if (retryCont.IsAlive()) retryCont.SetActive(true);
+    }
+
+    /// <summary>The level warms up again behind the main menu.</summary>
+    public void Retry()
+    {
+        if (!Ready || _left) return;
+        Quit();
+    }
+
+    public void Quit()
+    {
+        _left = true;
+        appController?.Quit();
+        if (IsShown) Hide();
+    }
+
+    public override bool AutoContinue()
+    {
+        if (!Ready || _left) return false;
+        if (ReviveOffered) NoThanks();
+        if (!RetryShown) return false;
+        Quit();
+        return true;
+    }
+}
