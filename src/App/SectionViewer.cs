@@ -68,6 +68,7 @@ public sealed class SectionViewer : Component
     public bool Reload()
     {
         string shown = Path.GetRelativePath(Directory.GetCurrentDirectory(), layoutPath);
+        if (shown.StartsWith("..", StringComparison.Ordinal)) shown = Path.GetFullPath(layoutPath); // outside the working folder
         string text;
         try { text = File.ReadAllText(layoutPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
