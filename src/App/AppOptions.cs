@@ -13,6 +13,8 @@ public sealed class AppOptions
     public bool DevOverlay;
     public bool SetDebugPassword;
     public int? Seed;
+    /// <summary>Level index to start at, in place of the saved one.</summary>
+    public long? Level;
     public string? DataDir;
     public string? Screenshot;
     public string? Scene;
@@ -36,6 +38,7 @@ public sealed class AppOptions
           --autopilot          let the autopilot play through the touch input
           --dev-overlay        show the developer overlay from the start (F3 toggles it)
           --seed N             seed for level generation and the autopilot
+          --level N            start at level index N (0 is the first level); kept as the saved progress
           --data-dir DIR       folder for saved data, preferences and the log
           --screenshot PATH    write the last frame as PNG at exit (windowed)
           --scene NAME         run a content scene instead of the game (for example: demo, ragdolls, creatures);
@@ -64,6 +67,7 @@ public sealed class AppOptions
         flags.Switch("--dev-overlay", () => o.DevOverlay = true);
         flags.Value("--frames", "--frames needs a whole number of frames (0 or more)", v => Int(v) is >= 0 and int f ? (o.Frames = f) : null);
         flags.Value("--seed", "--seed needs a whole number", v => Int(v) is int s ? o.Seed = s : null);
+        flags.Value("--level", "--level needs a level index (0 or more)", v => Int(v) is >= 0 and int lv ? (o.Level = lv) : null);
         flags.Value("--data-dir", "--data-dir needs a folder", v => o.DataDir = Text(v));
         flags.Value("--screenshot", "--screenshot needs a file path", v => o.Screenshot = Text(v));
         flags.Value("--scene", "--scene needs a scene name", v => o.Scene = Text(v));

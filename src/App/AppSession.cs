@@ -68,10 +68,11 @@ public sealed class AppSession
         }
         if (_options.Scene?.StartsWith(SectionScenePrefix, StringComparison.Ordinal) == true)
         {
-            SectionViewer.Build(_options.Scene[SectionScenePrefix.Length..], _options.Seed ?? 1);
+            SectionViewer.Build(_options.Scene[SectionScenePrefix.Length..], _options.Seed ?? 1, levelIdx: _options.Level ?? 0);
             return;
         }
         VELT.DevOverlay.ShowAtStart = _options.DevOverlay;
+        AppController.StartLevel = _options.Level;
         if (DataFolder.Problem is string problem)
             new SceneObject("UnsavedNotice").AddComponent<UIUnsavedNotice>().reason = problem;
         MainScene = SceneLoader.LoadAsync(_options.Scene ?? "main");
@@ -181,6 +182,7 @@ public sealed class AppSession
             ["kills_by_type"] = _tally?.KillsByType ?? new Dictionary<string, int>(),
             ["creature_deaths"] = _tally?.CreatureDeaths ?? new Dictionary<string, int>(),
             ["sounds"] = Audio.SoundsStarted,
+            ["theme"] = VELT.Ambiance.AmbianceController.Instance?.CurrentAmbiance?.Name ?? "",
         };
     }
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using VELT.Engine;
 using VELT.Layouts;
 using VELT.Toolkit;
+using VELT.Ambiance;
+using VELT.Positions;
 
 namespace VELT.App;
 
@@ -28,10 +30,17 @@ public sealed class SectionViewer : Component
     public SceneObject? Section => _section.IsAlive() ? _section : null;
 
     /// <param name="layoutPath">The layout to read; by default the section's in the repository, else the shipped one.</param>
-    public static SectionViewer Build(string name, int seed, string? layoutPath = null)
+    public static SectionViewer Build(string name, int seed, string? layoutPath = null, long levelIdx = 0)
     {
         ContentTypes.Register(typeof(VELT.Section));
         var root = new SceneObject("Section Viewer");
+        // The section under the theme of a level, as the game shows it; T moves on to the next theme.
+        var ambiance = root.AddComponent<AmbianceController>();
+        if (Assets.TryLoad<AmbiancesDef>("AmbiancesDef", out var themes))
+        {
+            ambiance.Setup(themes);
+            ambiance.SetLevelIdx(levelIdx, false, true);
+        }
         var viewer = root.AddComponent<SectionViewer>();
         viewer.sectionName = name;
         viewer.seed = seed;
@@ -62,6 +71,12 @@ public sealed class SectionViewer : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.F5)) Reload();
+        if (Input.GetKeyDown(Key.T) && AmbianceController.Instance is { ambiancesDef: { ambiances.Count: > 0 } def } c)
+        {
+            // The next theme, and the section built again so what each theme decides at creation follows.
+            c.ForceAmbiance(def.ambiances[(def.ambiances.IndexOf(c.CurrentAmbiance!) + 1) % def.ambiances.Count]);
+            Reload();
+        }
     }
 
     /// <summary>Builds the section from its layout file again; false (the old one stays) when the layout cannot be read or has mistakes.</summary>
@@ -94,6 +109,7 @@ public sealed class SectionViewer : Component
         // As a level build does: the optional elements drawn with a seed, then each squad at full strength.
         var random = new SeededRandom(seed);
         OptionalElement.CheckChildrenAppearance(_section.Transform, random);
+        SpawnOnSetup.Setup(_section.Transform, random);
         var spawns = new List<AiSpawn>();
         _section.GetComponentsInChildren(spawns);
         foreach (var spawn in spawns)
@@ -103,7 +119,8 @@ public sealed class SectionViewer : Component
                 spawn.spawnDef.Spawn(random, null, false);
             }
         Log.Info($"Section {sectionName} built from {shown}");
-        SetStatus($"{sectionName}: F5 reloads {shown}\ndrag to look, WASD and Q E to fly, Shift faster", false);
+        string theme = AmbianceController.Instance?.CurrentAmbiance?.Name ?? "no theme";
+        SetStatus($"{sectionName} ({theme}): F5 reloads {shown}, T the next theme\ndrag to look, WASD and Q E to fly, Shift faster", false);
         return true;
     }
 

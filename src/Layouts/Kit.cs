@@ -18,7 +18,9 @@ internal static class Kit
     public static Comp Renderer(Node n, Rec shape, string mat)
     {
         if (!Palette.Has(mat)) throw new ArgumentException($"no material {mat}");
-        return n.Add("MeshRenderer", ("shape", shape), ("material", mat));
+        var r = n.Add("MeshRenderer", ("shape", shape), ("material", mat));
+        if (Palette.ThemeId(mat) is string id) n.Add("AmbianceSpecialColor", ("id", id));
+        return r;
     }
 
     /// <summary>A box centred at <paramref name="pos"/>; solid ones get a matching collider.</summary>
@@ -171,6 +173,7 @@ internal static class Kit
         var roof = h.Add(new Node("Roof", new Vector3(0, size.Y, 0), Ground));
         Renderer(roof, ExtrusionShape(new[] { new Vector2(-ow, 0), new Vector2(ow, 0), new Vector2(0, roofH) }, size.Z + 0.8f), roofMat);
         roof.Add("BoxCollider", ("center", new Vector3(0, roofH * 0.3f, 0)), ("size", new Vector3(size.X, roofH * 0.6f, size.Z)));
+        SnowCap(roof, ExtrusionShape(new[] { new Vector2(-ow - 0.15f, 0.05f), new Vector2(ow + 0.15f, 0.05f), new Vector2(0, roofH + 0.28f) }, size.Z + 1.0f));
         Box(h, "Door", new Vector3(0, 1.05f, -size.Z * 0.5f - 0.05f), new Vector3(1.2f, 2.1f, 0.12f), "MatDoor", false);
         for (int i = -1; i <= 1; i += 2)
         {
@@ -191,8 +194,10 @@ internal static class Kit
         Box(h, "Parapet S", new Vector3(0, y + 0.3f, -size.Z * 0.5f + 0.2f), new Vector3(size.X, 0.6f, 0.4f), trimMat);
         Box(h, "Parapet E", new Vector3(size.X * 0.5f - 0.2f, y + 0.3f, 0), new Vector3(0.4f, 0.6f, size.Z - 0.8f), trimMat);
         Box(h, "Parapet W", new Vector3(-size.X * 0.5f + 0.2f, y + 0.3f, 0), new Vector3(0.4f, 0.6f, size.Z - 0.8f), trimMat);
+        var cap = h.Add(new Node("Roof Snow", new Vector3(0, y + 0.08f, 0)));
+        SnowCap(cap, BoxShape(new Vector3(size.X - 0.8f, 0.16f, size.Z - 0.8f)));
         Box(h, "Door", new Vector3(0, 1.05f, -size.Z * 0.5f - 0.05f), new Vector3(1.2f, 2.1f, 0.12f), "MatDoor", false);
-        Box(h, "Window", new Vector3(size.X * 0.3f, size.Y * 0.62f, -size.Z * 0.5f - 0.05f), new Vector3(0.8f, 0.8f, 0.1f), "MatDoor", false);
+        Box(h, "Window", new Vector3(size.X * 0.3f, size.Y * 0.62f, -size.Z * 0.5f - 0.05f), new Vector3(0.8f, 0.8f, 0.1f), "MatWindow", false);
         return h;
     }
 
@@ -208,6 +213,8 @@ internal static class Kit
             float rh = radius * 1.6f;
             var roof = t.Add(new Node("Roof", new Vector3(0, height + rh * 0.5f, 0)));
             Renderer(roof, ConeShape(radius + 0.6f, rh, 10), roofMat);
+            var snow = roof.Add(new Node("Snow", new Vector3(0, rh * 0.22f, 0)));
+            SnowCap(snow, ConeShape((radius + 0.6f) * 0.6f + 0.15f, rh * 0.58f, 10));
         }
         else
         {
@@ -299,6 +306,9 @@ internal static class Kit
 
     // ---- nature ----
 
+    /// <summary>A round tree crown at unit scale (the mesh themes without a crown of their own show).</summary>
+    public static Rec CrownShape => SphereShape(2.2f, 7, 5);
+
     public static Node Tree(Node parent, string name, Vector3 pos, float scale, bool pine)
     {
         var t = parent.Child(name, pos, Ground);
@@ -312,13 +322,19 @@ internal static class Kit
             Renderer(c1, ConeShape(2.0f * scale, 3.8f * scale, 7), "MatPine");
             var c2 = t.Add(new Node("Crown Top", new Vector3(0, th + 3.6f * scale, 0)));
             Renderer(c2, ConeShape(1.4f * scale, 2.8f * scale, 7), "MatPine");
+            var snow = c2.Add(new Node("Snow", new Vector3(0, 0.75f * scale, 0)));
+            SnowCap(snow, ConeShape(0.78f * scale, 1.35f * scale, 7));
         }
         else
         {
+            // The crown is drawn at unit scale and scaled, so a theme's crown mesh fits every tree.
             var c = t.Add(new Node("Crown", new Vector3(0, th + 1.5f * scale, 0)));
-            Renderer(c, SphereShape(2.2f * scale, 7, 5), "MatLeaves");
+            c.Scale = new Vector3(scale);
+            Renderer(c, CrownShape, "MatLeaves");
+            c.Add("AmbianceSpecialMesh", ("id", "crown"), ("meshFilter", new Ref(c, "MeshRenderer")));
             var c2 = t.Add(new Node("Crown Side", new Vector3(0.9f * scale, th + 0.9f * scale, 0.5f * scale)));
             Renderer(c2, SphereShape(1.4f * scale, 6, 4), "MatLeavesLight");
+            c2.Add("AmbianceHide", ("id", "crownSide"));
         }
         return t;
     }
@@ -356,6 +372,22 @@ internal static class Kit
         Renderer(n, SphereShape(radius, 6, 4), mat);
         n.Rotation = Quat.Euler(0, (pos.X * 37f + pos.Z * 11f) % 360f, 0);
         n.Add("SphereCollider", ("radius", radius * 0.95f));
+        return n;
+    }
+
+    /// <summary>Snow lying on a roof or a crown, shown only under the themes that do not hide "snow".</summary>
+    static void SnowCap(Node on, Rec shape)
+    {
+        var n = on.Name.EndsWith("Snow", StringComparison.Ordinal) ? on : on.Add(new Node("Snow"));
+        n.Add("MeshRenderer", ("shape", shape), ("material", "MatSnow"));
+        n.Add("AmbianceHide", ("id", "snow"));
+    }
+
+    /// <summary>A spot whose decoration the theme chooses (flowers, a snowman, a torch...): no collider, nothing stands on it.</summary>
+    public static Node Spot(Node parent, string name, Vector3 groundPos, float yaw, string id)
+    {
+        var n = parent.Child(name, groundPos, "Default").Yaw(yaw);
+        n.Add("AmbianceTemplateSpawner", ("templateId", id));
         return n;
     }
 

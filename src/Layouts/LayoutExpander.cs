@@ -8,8 +8,6 @@ namespace VELT.Layouts;
 /// </summary>
 internal sealed class LayoutExpander
 {
-    static readonly string[] s_atmosphere = { "fogColor", "fogStart", "fogEnd", "skyTop", "skyHorizon", "skyBottom", "ambient" };
-
     readonly string _source;
     readonly List<string> _errors;
     readonly Dictionary<string, Vector3> _points = new(StringComparer.Ordinal);
@@ -78,13 +76,9 @@ internal sealed class LayoutExpander
             case "section":
                 throw new LayoutException("only the first line is the section line");
             case "atmosphere":
-                var fields = new List<(string, object?)>();
-                foreach (string key in s_atmosphere)
-                    if (a.Has(key)) fields.Add((key, key.StartsWith("fog", StringComparison.Ordinal) && key != "fogColor" ? a.Float(key) : a.Colour(key)));
-                _plan.Atmosphere(fields);
-                break;
+                throw new LayoutException("the theme of the level sets the sky, fog and light: a section has no 'atmosphere' line");
             case "sun":
-                _plan.Sun(a.Colour("color"), a.Vec3("turn"), a.Float("intensity", 0.72f));
+                _plan.Sun(a.Has("color") ? a.Colour("color") : new VELT.Engine.Color(1f, 0.95f, 0.85f), a.Vec3("turn"), a.Float("intensity", 0.72f));
                 break;
             case "ground":
                 Kit.Slab(_plan.Scenery, a.Float("size", 520f), _plan.Radius + 40f, a.Mat("mat"), _holes.ToArray());

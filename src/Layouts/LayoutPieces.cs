@@ -32,6 +32,7 @@ internal static class LayoutPieces
         ["palm"] = Scenery("Palm", (a, s, n, p) => Kit.Palm(p, n, a.Vec3("at"), a.Float("scale", 1f))),
         ["cactus"] = Scenery("Cactus", (a, s, n, p) => Kit.Cactus(p, n, a.Vec3("at"), a.Float("scale", 1f))),
         ["rock"] = Scenery("Rock", (a, s, n, p) => Kit.Rock(p, n, a.Vec3("at"), a.Float("radius"), a.Mat("mat", "MatRock"))),
+        ["spot"] = Scenery("Spot", (a, s, n, p) => Kit.Spot(p, n, a.Vec3("at"), a.Float("yaw", 0f), a.Text("id", "decor"))),
         ["bush"] = Scenery("Bush", (a, s, n, p) => Kit.Bush(p, n, a.Vec3("at"), a.Float("radius"), a.Mat("mat", "MatGrassDark"))),
 
         // ---- play pieces ----

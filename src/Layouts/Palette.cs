@@ -28,10 +28,36 @@ internal static class Palette
         ("MatRing", "#FFB81F"), ("MatRingInner", "#FFE680"), ("MatFence", "#FFF6E0"), ("MatFenceRope", "#F27B4A"),
         ("MatNestTwig", "#CF9A43"), ("MatNestFloor", "#8B5B2C"), ("MatEgg", "#F7F1E1"),
         ("MatPadWhite", "#FFFFFF"), ("MatPadOrange", "#FF8C1E"), ("MatFlag", "#FF4F3A"),
+        // theme pieces: snow caps, dust, and the decorations each theme puts on its spots
+        ("MatSnow", "#F4F8FB"), ("MatDust", "#B8A88C"),
+        ("MatFlowerPink", "#F47FB0"), ("MatFlowerYellow", "#FFD84A"), ("MatFlowerWhite", "#FFF7F0"), ("MatPumpkin", "#F08A24"),
+        ("MatLeafPile", "#D8642A"), ("MatCarrot", "#FF7A1A"), ("MatCoal", "#2A2A30"), ("MatFlame", "#FFB43A"), ("MatFlameCore", "#FFF0A0"),
+        ("MatLavaGlow", "#FF5A14"), ("MatAsh", "#4A4442"),
     };
 
+    // Props and play pieces keep their colours under every theme (they say what they do); the decorations are the
+    // theme's own. Everything else is a special material each theme re-colours.
+    static readonly string[] s_fixed =
+    {
+        "MatCrate", "MatCrateDark", "MatCrateGlow", "MatBarrelRed", "MatBarrelBand", "MatBarrelGlow",
+        "MatRing", "MatRingInner", "MatFence", "MatFenceRope", "MatNestTwig", "MatNestFloor", "MatEgg",
+        "MatPadWhite", "MatPadOrange", "MatFlag",
+        "MatFlowerPink", "MatFlowerYellow", "MatFlowerWhite", "MatPumpkin", "MatLeafPile", "MatCarrot", "MatCoal", "MatFlame",
+        "MatFlameCore", "MatLavaGlow", "MatAsh",
+    };
+
+    /// <summary>The special material id of a palette material the themes re-colour, or null for one that keeps its colour.</summary>
+    public static string? ThemeId(string name) => Array.IndexOf(s_fixed, name) >= 0 || !name.StartsWith("Mat", StringComparison.Ordinal) ? null : name[3..];
+
+    /// <summary>Every re-coloured material with its id.</summary>
+    public static IEnumerable<(string name, string id, Color color)> Themed()
+    {
+        foreach (var (name, color) in All)
+            if (ThemeId(name) is string id) yield return (name, id, Color.Hex(color));
+    }
+
     // Rings glow: unlit, so their gold reads the same from every side.
-    static readonly string[] s_unlit = { "MatRing", "MatRingInner" };
+    static readonly string[] s_unlit = { "MatRing", "MatRingInner", "MatFlame", "MatFlameCore", "MatLavaGlow" };
 
     public static void Write(string content, string mark)
     {

@@ -44,13 +44,6 @@ internal sealed class SectionPlan
         Spawner.Add("AiSpawnerController", ("aisController", new Ref(Root, "AisController")));
     }
 
-    /// <summary>The sky, fog and ambient light the section is designed under (the fields given, in the component's order).</summary>
-    public void Atmosphere(IReadOnlyList<(string field, object? value)> fields)
-    {
-        if (Root.Find("SectionAtmosphere") is not null) throw new LayoutException("a section has one atmosphere");
-        Root.Add("SectionAtmosphere", fields.ToArray());
-    }
-
     /// <summary>The child "Sun" with the section's light.</summary>
     public void Sun(Color color, Vector3 euler, float intensity)
     {
@@ -58,6 +51,7 @@ internal sealed class SectionPlan
         _sun = Root.Child("Sun");
         _sun.Rotation = Quat.Euler(euler);
         _sun.Add("Light", ("color", color), ("intensity", intensity));
+        _sun.Add("AmbianceSun");
     }
 
     /// <summary>A player start, up in the air; it faces the centre unless given a yaw.</summary>

@@ -39,9 +39,12 @@ public sealed class Material : DefinitionAsset
     }
 
     /// <summary>A copy of <paramref name="source"/> with every value (the copy is not registered).</summary>
-    public Material(Material source)
+    public Material(Material source) : this(source, source.Name) { }
+
+    /// <summary>A copy of <paramref name="source"/> with every value under another name (the copy is not registered).</summary>
+    public Material(Material source, string name)
     {
-        Name = source.Name;
+        Name = name;
         color = source.color;
         texture = source.texture;
         shader = source.shader;

@@ -28,6 +28,9 @@ public sealed class AppController : Component
 
     bool _enabledOnce;
 
+    /// <summary>A level index to start at in place of the saved one (testing, the debug tools); taken by the first start.</summary>
+    public static long? StartLevel { get; set; }
+
     /// <summary>Created on first read from the catalogue, the saved data and the core game.</summary>
     public MissionsController? MissionsController
     {
@@ -74,6 +77,12 @@ public sealed class AppController : Component
     {
         if (_enabledOnce) return;
         _enabledOnce = true;
+        if (StartLevel is long level && Inventory is { } inventory)
+        {
+            inventory.SetCount(SavedDataTUType.LEVEL_IDX, level);
+            savedDataController?.SaveData();
+            StartLevel = null;
+        }
         Quit();
     }
 

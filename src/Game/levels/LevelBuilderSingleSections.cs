@@ -116,7 +116,10 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
         if (section.aisSpawnerController.IsAlive()) section.aisSpawnerController.Setup();
         section.Transform.Position = System.Numerics.Vector3.Zero;
         section.SceneObject.SetActive(true);
-        OptionalElement.CheckChildrenAppearance(section.Transform, random ?? new SeededRandom());
+        var draw = random ?? new SeededRandom();
+        OptionalElement.CheckChildrenAppearance(section.Transform, draw);
+        // Decorations spawned at setup follow the same seed, among the optional elements just shown.
+        VELT.Positions.SpawnOnSetup.Setup(section.Transform, draw);
         // The ground is known only now: placed, with its optional elements decided.
         var nav = section.GetComponent<VeltNavmesh>();
         if (nav.IsAlive()) nav.SetMapDirty();

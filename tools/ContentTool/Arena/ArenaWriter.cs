@@ -21,7 +21,8 @@ internal static class ArenaWriter
         Directory.CreateDirectory(templates);
         Directory.CreateDirectory(sections);
         Directory.CreateDirectory(scenes);
-        foreach (var t in new[] { Props.Crate(), Props.Barrel(), Props.ExplosionFx(), Props.PassFx() })
+        Themes.Write(output, mark);
+        foreach (var t in new[] { Props.Crate(), Props.Barrel(), Props.ExplosionFx(), Props.PassFx() }.Concat(ThemeProps.All()))
             File.WriteAllText(Path.Combine(templates, t.Name + ".json"), GeneratedMark.Stamp(DocumentWriter.Template(t), mark));
 
         bool TemplateExists(string name) => File.Exists(Path.Combine(templates, name + ".json"))

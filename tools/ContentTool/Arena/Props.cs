@@ -88,9 +88,11 @@ internal static class Props
         var dust = Particles(fx, "Dust", ("burstCount", 18), ("lifetimeMin", 0.9f), ("lifetimeMax", 1.8f), ("speedMin", 1.5f), ("speedMax", 4f),
             ("spread", 140f), ("gravity", -0.1f), ("drag", 1.6f), ("startColor", Color.Hex("#B8A88CA0")), ("endColor", Color.Hex("#D8CCB400")),
             ("startSize", 0.8f), ("endSize", 3.8f), ("emitRadius", 1f));
+        dust.Add("AmbiantParticleColor", ("id", "Dust"));
         var debris = Particles(fx, "Debris", ("burstCount", 18), ("lifetimeMin", 0.8f), ("lifetimeMax", 1.5f), ("speedMin", 7f), ("speedMax", 15f),
             ("spread", 75f), ("gravity", 1.6f), ("startColor", Color.Hex("#5B3B22")), ("endColor", Color.Hex("#3A2A1AC0")),
             ("startSize", 0.4f), ("endSize", 0.3f));
+        debris.Add("AmbiantParticleColor", ("id", "Dirt"));
         fx.Add("FX", ("particlesArray", new[] { new Ref(flash, "ParticleEffect"), new Ref(fire, "ParticleEffect"), new Ref(dust, "ParticleEffect"), new Ref(debris, "ParticleEffect") }),
             ("vibrate", true), ("vibrationType", "MEDIUM"));
         fx.Add("DelayedDestroy", ("delay", 2.5f));

@@ -1,0 +1,10 @@
+using VELT.Engine;
+
+namespace VELT.Ambiance;
+
+/// <summary>The mesh shown by the scenery pieces tagged with an id.</summary>
+public sealed class SpecialMeshDef
+{
+    public string id = "";
+    public MeshShape? sharedMesh;
+}
