@@ -216,6 +216,21 @@ public sealed class UpgradesTests
     }
 
     [Fact]
+    public void The_every_frame_offer_check_allocates_nothing()
+    {
+        using var f = new FreeOffers(videoAvailable: false); // the clock runs on: some upgrade is out of reach
+        long Measure()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++) f.Rig.Upgrades.UpdateFreeUpgrade(5);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Measure(); // first runs may allocate in the runtime itself
+        Assert.True(f.Rig.Upgrades.delayRefreshUpgrade >= 0f);
+        Assert.Equal(0, Measure());
+    }
+
+    [Fact]
     public void Coin_sums_stop_at_the_largest_count_and_say_so()
     {
         var inventory = new SavedDataInventory();
