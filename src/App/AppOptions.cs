@@ -24,6 +24,8 @@ public sealed class AppOptions
     public string? Lang;
     /// <summary>Multisampling samples (0 or 4); null chooses by the renderer found.</summary>
     public int? Msaa;
+    /// <summary>Window size in pixels; null keeps the portrait default.</summary>
+    public (int width, int height)? Window;
     /// <summary>Quit once this many levels have ended, won or lost; 0 plays on.</summary>
     public int PlayLevels;
     /// <summary>WAV file that receives everything the mixer plays during the run.</summary>
@@ -86,6 +88,13 @@ public sealed class AppOptions
         });
         flags.Value("--audio-out", "--audio-out needs a file path", v => o.AudioOut = Text(v));
         flags.Value("--play-levels", "--play-levels needs a whole number of levels (1 or more)", v => Int(v) is >= 1 and int n ? o.PlayLevels = n : null);
+        flags.Value("--window", "--window needs a size such as 1600x900 (100 to 16384 pixels each way)", v =>
+        {
+            var parts = v.Split('x', 'X');
+            if (parts.Length != 2 || Int(parts[0]) is not (>= 100 and <= 16384) || Int(parts[1]) is not (>= 100 and <= 16384)) return null;
+            o.Window = (Int(parts[0])!.Value, Int(parts[1])!.Value);
+            return v;
+        });
         return flags.Parse(args, out error) ? o : null;
     }
 

@@ -118,7 +118,9 @@ public sealed class AppSession
             // A run that ends in a screenshot after a set number of frames steps like a headless one, so the
             // same flags give the same picture.
             bool repeatable = (_options.Screenshot is not null && _options.Frames >= 0) || Replay is not null;
-            host = new DesktopHost(new DesktopHostOptions { FixedFrameTime = repeatable ? 1f / 60f : 0f, MsaaSamples = _options.Msaa });
+            var hostOptions = new DesktopHostOptions { FixedFrameTime = repeatable ? 1f / 60f : 0f, MsaaSamples = _options.Msaa };
+            if (_options.Window is var (w, h)) { hostOptions.Width = w; hostOptions.Height = h; }
+            host = new DesktopHost(hostOptions);
         }
         catch (InvalidOperationException e)
         {

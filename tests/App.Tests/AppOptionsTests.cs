@@ -12,6 +12,7 @@ public sealed class AppOptionsTests
         {
             "--headless", "--frames", "120", "--autostart", "--autopilot", "--dev-overlay", "--seed", "-7",
             "--data-dir", "/tmp/d", "--screenshot", "shot.png", "--scene", "demo", "--press", "F12@60,f5@300", "--lang", "de", "--msaa", "0", "--play-levels", "2",
+            "--window", "1600x900",
         }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -21,6 +22,7 @@ public sealed class AppOptionsTests
         Assert.Equal(new[] { (Key.F12, 60), (Key.F5, 300) }, o.Press);
         Assert.Equal((int?)0, o.Msaa);
         Assert.Equal(2, o.PlayLevels);
+        Assert.Equal((1600, 900), o.Window);
 
         var defaults = AppOptions.Parse(Array.Empty<string>(), out _)!;
         Assert.Equal((-1, (int?)null, false, (int?)null), (defaults.Frames, defaults.Seed, defaults.Headless, defaults.Msaa));
@@ -45,6 +47,8 @@ public sealed class AppOptionsTests
     [InlineData("--msaa", "--msaa", "8")]
     [InlineData("--msaa", "--msaa")]
     [InlineData("--play-levels", "--play-levels", "0")]
+    [InlineData("--window", "--window", "1600")]
+    [InlineData("--window", "--window", "50x900")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     public void BadFlagsAreErrors(string errorFragment, params string[] args)
     {

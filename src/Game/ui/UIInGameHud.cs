@@ -30,6 +30,11 @@ public sealed class UIInGameHud : UIMenu
     public UIConfirmPopup? quitConfirmPopup;
     public UIButton? settingsButton;
     public UISettings? settings;
+    public UIGrabWeightGauge? grabGauge;
+    /// <summary>Where the joystick is drawn: its base where the finger went down, its tip where the finger is.</summary>
+    public VirtualJoystick? vJoy;
+    public RectTransform? joyBase;
+    public RectTransform? joyTip;
     public float warnSeconds = 10f;
     public Color timerColor = Color.White;
     public Color gaugeColor = Color.Hex("#4CC9F0");
@@ -81,6 +86,12 @@ public sealed class UIInGameHud : UIMenu
         kills?.Init(core?.KillCount ?? 0);
         combo?.Init();
         WatchHealth(core?.PlayerDamageable);
+        grabGauge?.Setup(core);
+        if (vJoy.IsAlive())
+        {
+            vJoy.matchFingerPos = true;
+            vJoy.Setup((core?.CurrentPlayer as Player)?.joystickController);
+        }
         _shownSeconds = long.MinValue;
         _warned = false;
         base.Show();
@@ -111,6 +122,26 @@ public sealed class UIInGameHud : UIMenu
         if (core.scoreController is { } sc) score?.SetTargetValue(sc.Score);
         kills?.SetTargetValue(core.KillCount);
         UpdateTimer();
+    }
+
+    // After the joystick has worked out this frame's finger.
+    protected override void LateUpdate()
+    {
+        if (!vJoy.IsAlive() || !joyBase.IsAlive()) return;
+        var joystick = vJoy.controller;
+        bool touching = joystick is not null && joystick.IsAlive() && joystick.Touching;
+        if (joyBase.SceneObject.ActiveSelf != touching) joyBase.SceneObject.SetActive(touching);
+        if (!touching) return;
+        if (SceneObject.GetComponent<RectTransform>() is { } own) vJoy.canvasSize = own.Size;
+        vJoy.UpdateSize();
+        var b = VirtualJoystick.BasePosition(joystick!.refMouse, Input.ScreenSize, vJoy.canvasSize);
+        joyBase.anchoredPosition = new System.Numerics.Vector2(b.X, b.Y);
+        joyBase.sizeDelta = new System.Numerics.Vector2(vJoy.BaseSize, vJoy.BaseSize);
+        if (joyTip.IsAlive())
+        {
+            var t = VirtualJoystick.TipPosition(joystick, vJoy.radius);
+            joyTip.anchoredPosition = new System.Numerics.Vector2(t.X, t.Y);
+        }
     }
 
     public void UpdateTimer()

@@ -137,4 +137,31 @@ public sealed class InGameHudTests
         rig.Seconds(0.5f);
         Assert.False(hint.SceneObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void TheLoadGaugeShowsWhatTheCreatureCarriesAgainstItsMaximumAndStaysOnARefusedGrab()
+    {
+        using var world = new World();
+        var creature = VELT.Game.Tests.Player.PlayFixtures.MakeCreature(new Vector3(0f, 10f, 0f));
+        creature.Grabber.maxGrabWeight = 3f;
+        var o = new SceneObject("Load");
+        var gauge = o.AddComponent<UIGrabWeightGauge>();
+        gauge.gauge = new SceneObject("Fill", o.Transform).AddComponent<UIIncrementableGauge>();
+        gauge.weightText = new SceneObject("Weight", o.Transform).AddComponent<UIText>();
+        gauge.weightMaxText = new SceneObject("Max", o.Transform).AddComponent<UIText>();
+        gauge.Follow(creature.Player);
+        Assert.Equal("0", gauge.weightText.text);
+        Assert.Equal("/ 3", gauge.weightMaxText.text);
+
+        Assert.True(creature.Grabber.TryGrab(VELT.Game.Tests.Player.PlayFixtures.Thing(new Vector3(0f, 9f, 0f), weight: 0.8f)));
+        Assert.True(creature.Grabber.TryGrab(VELT.Game.Tests.Player.PlayFixtures.Thing(new Vector3(0f, 9f, 0f), weight: 0.7f)));
+        Assert.Equal("1.5", gauge.weightText.text); // not 1.5000001
+        Assert.Equal(0.5f, gauge.gauge.targetValue, 3);
+        Assert.False(creature.Grabber.TryGrab(VELT.Game.Tests.Player.PlayFixtures.Thing(new Vector3(0f, 9f, 0f), weight: 2f)));
+        Assert.Equal("1.5", gauge.weightText.text);
+
+        creature.Grabber.ReleaseAll();
+        Assert.Equal("0", gauge.weightText.text);
+        Assert.Equal(0f, gauge.gauge.targetValue);
+    }
 }
