@@ -1,0 +1,16 @@
+namespace VELT.Balance;
+
+/// <summary>One run to play: a level and a seed, and how the app is started for it.</summary>
+public sealed record RunSpec(int Level, int Seed, double LevelDuration, int MaxFrames, string DataDir, string App)
+{
+    public IReadOnlyList<string> Arguments =>
+    [
+        App, "--headless", "--autostart", "--autopilot", "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        "--frames", MaxFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--play-levels", "1", "--data-dir", DataDir,
+    ];
+
+    /// <summary>The shell line that plays this run again (with the saved data left in its folder).</summary>
+    public string CommandLine => "dotnet " + string.Join(' ', Arguments.Select(Quote));
+
+    static string Quote(string a) => a.Length > 0 && a.All(ch => char.IsLetterOrDigit(ch) || "-_./=@:,".Contains(ch)) ? a : "'" + a.Replace("'", "'\\''") + "'";
+}
