@@ -10,7 +10,7 @@ public static class ResultsCsv
 
     public static string Header => string.Join(',', new[] { "level", "seed", "outcome", "theme", "sections", "won", "time_left", "level_duration", "kills" }
         .Concat(DamageTypes.Select(KillColumn))
-        .Concat(new[] { "score", "coins", "missions_done", "missions_offered", "missions_done_ids", "creature_deaths", "creature_death_causes", "frames", "wall_seconds", "problem", "command" }));
+        .Concat(new[] { "score", "coins", "missions_done", "missions_offered", "missions_done_ids", "missions_offered_ids", "creature_deaths", "creature_death_causes", "frames", "wall_seconds", "problem", "command" }));
 
     /// <summary>"DT_FALL_WATER" is counted in "kills_fall_water".</summary>
     public static string KillColumn(string damageType) => "kills_" + damageType["DT_".Length..].ToLowerInvariant();
@@ -26,7 +26,7 @@ public static class ResultsCsv
         cells.AddRange(DamageTypes.Select(t => r.KillsByType.GetValueOrDefault(t).ToString(c)));
         cells.AddRange(new[]
         {
-            r.Score.ToString(c), r.Coins.ToString(c), r.MissionsDone.Length.ToString(c), r.MissionsOffered.Length.ToString(c), string.Join(';', r.MissionsDone),
+            r.Score.ToString(c), r.Coins.ToString(c), r.MissionsDone.Length.ToString(c), r.MissionsOffered.Length.ToString(c), string.Join(';', r.MissionsDone), string.Join(';', r.MissionsOffered),
             r.CreatureDeaths.Values.Sum().ToString(c), string.Join(';', r.CreatureDeaths.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}:{p.Value}")),
             r.Frames.ToString(c), r.WallSeconds.ToString("0.##", c), r.Problem, r.Command,
         });
