@@ -35,6 +35,8 @@ public sealed class CoreController : CoreBehaviour
 
     public long CurrentLevelIdx { get; private set; } = -1;
     public ICorePlayer? CurrentPlayer { get; private set; }
+    /// <summary>The testers' control overrides, handed to every player this controller creates.</summary>
+    public PlayerDebugOverrides PlayerDebug { get; } = new();
     public int KillCount { get; private set; }
     public LevelDef? CurrentLevelDef { get; private set; }
     public bool ReviveDone { get; private set; }
@@ -207,6 +209,7 @@ public sealed class CoreController : CoreBehaviour
             return;
         }
         CurrentPlayer = player;
+        player.DebugOverrides = PlayerDebug;
         WatchPlayerDamageable(instance.GetComponent<Damageable.Damageable>());
         var section = CurrentSection;
         if (section is null) return;

@@ -7,6 +7,7 @@ public interface ICorePlayer : IInputsListener
 {
     Transform Transform { get; }
     float GameZoneRadius { set; }
+    PlayerDebugOverrides? DebugOverrides { set; }
     void Setup(Transform start);
     void Go();
 }

@@ -33,10 +33,8 @@ public sealed class Player : CoreBehaviour, ICorePlayer
     public float nearGroundYMax = 8f;
     public float nearGroundYMin = 2.5f;
 
-    /// <summary>Debug overrides shared by every player (the debug panel sets them).</summary>
-    public static bool? debugForceSwerve;
-    public static float? debugForceJoystickSensi;
-    public static float? debugForceSwerveSensi;
+    /// <summary>The testers' overrides, shared by every player the core controller creates; none outside a run.</summary>
+    public PlayerDebugOverrides? DebugOverrides { get; set; }
 
     [NotSerialized] public Vector3 currentRotJoystick;
     [NotSerialized] public Vector2 joystickDir;
@@ -117,12 +115,12 @@ public sealed class Player : CoreBehaviour, ICorePlayer
             joystickController.SetTouching(true);
             joystickController.ResetMove(screenPos);
         }
-        if (debugForceSwerve is bool v)
+        if (DebugOverrides?.Swerve is bool v)
         {
             useJoystickForX = useJoystickForY = !v;
-            if (debugForceSwerveSensi is float s && swerveInput.IsAlive()) swerveInput.sensibility = new Vector2(s, s);
+            if (DebugOverrides.SwerveSensi is float s && swerveInput.IsAlive()) swerveInput.sensibility = new Vector2(s, s);
         }
-        if (debugForceJoystickSensi is float r && joystickController.IsAlive()) joystickController.maxScreenRatio = r;
+        if (DebugOverrides?.JoystickSensi is float r && joystickController.IsAlive()) joystickController.maxScreenRatio = r;
         if (flyController.IsAlive())
         {
             flyController.accelerate = true;

@@ -88,29 +88,27 @@ public sealed class UIDebug : Component
         return ui;
     }
 
-    public void ToggleSwerve(bool value) => Player.debugForceSwerve = value;
+    public void ToggleSwerve(bool value)
+    {
+        if (Core is { } core) core.PlayerDebug.Swerve = value;
+    }
 
     public void ChangeJoystickSensi(float value)
     {
         float v = Math.Min(Math.Max(value, 0.01f), 2f);
         if (vjoySize.IsAlive()) vjoySize.text = v.ToString("0.##", CultureInfo.InvariantCulture);
-        Player.debugForceJoystickSensi = v;
+        if (Core is { } core) core.PlayerDebug.JoystickSensi = v;
     }
 
     public void ChangeSwerveSensi(float value)
     {
         float v = Math.Min(Math.Max(value, 0f), 1000f);
         if (vSwerveSens.IsAlive()) vSwerveSens.text = v.ToString("0.##", CultureInfo.InvariantCulture);
-        Player.debugForceSwerveSensi = v;
+        if (Core is { } core) core.PlayerDebug.SwerveSensi = v;
     }
 
     /// <summary>Clears the player's debug overrides.</summary>
-    public static void Init()
-    {
-        Player.debugForceSwerve = null;
-        Player.debugForceJoystickSensi = null;
-        Player.debugForceSwerveSensi = null;
-    }
+    public void ClearOverrides() => Core?.PlayerDebug.Clear();
 
     public void OpenLevels()
     {

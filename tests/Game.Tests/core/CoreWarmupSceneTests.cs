@@ -13,6 +13,7 @@ public sealed class CoreWarmupSceneTests
         [NotSerialized] public List<string> calls = new();
         [NotSerialized] public float zoneRadius;
         public float GameZoneRadius { set => zoneRadius = value; }
+        public PlayerDebugOverrides? DebugOverrides { get; set; }
         public void Setup(Transform start) => calls.Add("setup " + start.Name);
         public void Go() => calls.Add("go");
         public void InputDown(Vector3 p) => calls.Add("down");
@@ -112,6 +113,7 @@ public sealed class CoreWarmupSceneTests
         var player = Assert.IsType<StubPlayer>(f.Core.CurrentPlayer);
         Assert.Same(builder.Container, player.Transform.Parent);
         Assert.Equal(42f, player.zoneRadius);
+        Assert.Same(f.Core.PlayerDebug, player.DebugOverrides);
         Assert.Equal(new[] { "setup Start", "go" }, player.calls);
         Assert.Equal(new[] { "initAis", "listenAi", "go" }, builder.Section!.Calls);
         Assert.Equal(new[] { "setup" }, cam.Calls);

@@ -123,6 +123,26 @@ public sealed class FlightTests
         Assert.True(MathUtil.IsFinite(c.Player.Transform.Position));
     }
 
+    public static TheoryData<bool?, float?, bool, float> Overrides => new()
+    {
+        { null, null, true, 0.1f },     // no overrides: the template's rate mode and ratio
+        { true, null, false, 0.1f },    // forced swerve on both axes
+        { false, 0.5f, true, 0.5f },    // forced rate mode, joystick ratio replaced
+    };
+
+    [Theory]
+    [MemberData(nameof(Overrides))]
+    public void Debug_overrides_apply_when_the_finger_goes_down(bool? swerve, float? ratio, bool joystickX, float expectedRatio)
+    {
+        using var world = new World();
+        var c = MakeCreature(new Vector3(0, 30, 0));
+        c.Player.DebugOverrides = new PlayerDebugOverrides { Swerve = swerve, JoystickSensi = ratio };
+        c.Player.InputDown(Vector3.Zero);
+        Assert.Equal(joystickX, c.Player.useJoystickForX);
+        Assert.Equal(joystickX, c.Player.useJoystickForY);
+        Assert.Equal(expectedRatio, c.Joystick.maxScreenRatio);
+    }
+
     [Fact]
     public void Lifting_the_finger_drops_everything_but_a_cancel_does_not()
     {

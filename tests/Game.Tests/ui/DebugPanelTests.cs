@@ -14,7 +14,6 @@ public sealed class DebugPanelTests : IDisposable
     public void Dispose()
     {
         UIDebugToggle.PasswordSource = null;
-        UIDebug.Init();
         _rig?.Dispose();
     }
 
@@ -140,15 +139,16 @@ public sealed class DebugPanelTests : IDisposable
 
         panel.joystickSensiSlider!.Value = 0f;
         Assert.Equal("0.01", panel.vjoySize!.text);
-        Assert.Equal(0.01f, VELT.Player.debugForceJoystickSensi);
+        var overrides = rig.Core.PlayerDebug;
+        Assert.Equal(0.01f, overrides.JoystickSensi);
         panel.ChangeSwerveSensi(2500f);
         Assert.Equal("1000", panel.vSwerveSens!.text);
-        Assert.Equal(1000f, VELT.Player.debugForceSwerveSensi);
+        Assert.Equal(1000f, overrides.SwerveSensi);
         panel.swerveToggle!.IsOn = true;
-        Assert.True(VELT.Player.debugForceSwerve);
-        UIDebug.Init();
-        Assert.Null(VELT.Player.debugForceSwerve);
-        Assert.Null(VELT.Player.debugForceJoystickSensi);
+        Assert.True(overrides.Swerve);
+        panel.ClearOverrides();
+        Assert.Null(overrides.Swerve);
+        Assert.Null(overrides.JoystickSensi);
 
         // Hiding the game's interface leaves the panel in sight.
         panel.uiToggle!.IsOn = false;
