@@ -15,17 +15,17 @@ public sealed class InputController : Component
 
     /// <summary>
     /// Whether the interface blocks input at a screen point (a button or input blocker under it). None asks the
-    /// world's interface event system; tests may install their own.
+    /// world's interface event system.
     /// </summary>
-    public static Func<Vector2, bool>? InputBlockedTest { get; set; }
+    public Func<Vector2, bool>? InputBlocker { get; set; }
 
     protected override void Awake()
     {
         if (core is null) core = GetComponent<CoreController>();
     }
 
-    static bool IsBlocked(Vector2 p)
-        => InputBlockedTest is { } test ? test(p) : UIEventSystem.Existing?.IsPointerOverBlockingWidget(p) == true;
+    bool IsBlocked(Vector2 p)
+        => InputBlocker is { } test ? test(p) : UIEventSystem.Existing?.IsPointerOverBlockingWidget(p) == true;
 
     protected override void Update()
     {

@@ -34,7 +34,6 @@ public sealed class InputControllerTests : IDisposable
     public void Dispose()
     {
         Input.Backend = null!;
-        InputController.InputBlockedTest = null;
         _f.Dispose();
     }
 
@@ -62,7 +61,7 @@ public sealed class InputControllerTests : IDisposable
     [Fact]
     public void ATouchBeginningOnAButtonIsIgnoredToItsEndButAnAcceptedOneCrossesButtons()
     {
-        InputController.InputBlockedTest = p => p.X < 100;
+        _controller.InputBlocker = p => p.X < 100;
         Frame(50, 50, TouchPhase.Began);
         Frame(200, 50, TouchPhase.Moved);
         Frame(200, 50, TouchPhase.Ended);
