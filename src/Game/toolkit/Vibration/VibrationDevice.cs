@@ -6,16 +6,13 @@ namespace VELT.Toolkit;
 /// <summary>
 /// The device side of vibration on this platform: every pulse is recorded, becomes a short camera shake
 /// scaled by its strength and, when a rumbling device is connected, a rumble. The shake moves the main camera
-/// only while the frame is drawn (see <see cref="ShakeOffset"/> for rigs that rather add it themselves).
+/// only while the frame is drawn.
 /// </summary>
 public static class VibrationDevice
 {
     static bool s_hooked, s_applied;
     static Transform? s_shaken;
     static Vector3 s_savedPosition;
-
-    /// <summary>Whether pulses move the main camera while drawing (off when a camera rig adds the offset itself).</summary>
-    public static bool ShakeMainCamera { get; set; } = true;
 
     const int MaxRecorded = 64;
     static readonly List<VibrationPulse> s_pulses = new(MaxRecorded);
@@ -24,9 +21,6 @@ public static class VibrationDevice
 
     /// <summary>Rumble device installed by the host; none when headless.</summary>
     public static IVibrationBackend? Backend { get; set; }
-
-    /// <summary>Largest camera offset, in world units, of a full-strength pulse.</summary>
-    public static float ShakeAmplitude { get; set; } = 0.12f;
 
     /// <summary>The most recent pulses, oldest first (at most 64 are kept).</summary>
     public static IReadOnlyList<VibrationPulse> Pulses => s_pulses;
@@ -80,7 +74,7 @@ public static class VibrationDevice
     {
         float s = ShakeStrength(unscaledTime);
         if (s <= 0f) return Vector3.Zero;
-        float a = s * ShakeAmplitude;
+        float a = s * VibrationManager.Tuning.shakeAmplitude;
         float t = unscaledTime * 60f;
         return new Vector3(MathF.Sin(t * 1.7f) * a, MathF.Sin(t * 2.3f + 1.3f) * a, 0f);
     }
@@ -88,7 +82,7 @@ public static class VibrationDevice
     static void BeforeRender()
     {
         s_applied = false;
-        if (!ShakeMainCamera || !s_shaking) return;
+        if (!s_shaking) return;
         var cam = Camera.Main;
         if (cam is null) return;
         var offset = ShakeOffset(Time.UnscaledTime);

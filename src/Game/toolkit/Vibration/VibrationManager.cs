@@ -3,52 +3,51 @@ using VELT.Engine;
 namespace VELT.Toolkit;
 
 /// <summary>
-/// Haptic pulses in three strengths. A request weaker than or equal to one sent less than
-/// <see cref="MinDelay"/> ago is dropped; a stronger one always passes.
+/// Haptic pulses in three strengths. A request weaker than or equal to one sent less than the tuning's
+/// <see cref="VibrationDef.minDelay"/> ago is dropped; a stronger one always passes.
 /// </summary>
 public static class VibrationManager
 {
     public enum VibrationType : int { SMALL = 0, MEDIUM = 1, BIG = 2 }
 
+    /// <summary>The player's vibration switch (from the saved settings).</summary>
     public static bool Enabled = true;
-    public static float MinDelay = 0.1f;
-    public static long AndroidSmallLen = 25;
-    public static int AndroidSmallAmplitude = 64;
-    public static long AndroidMediumLen = 100;
-    public static int AndroidMediumAmplitude = 128;
-    public static long AndroidBigLen = 300;
-    public static int AndroidBigAmplitude = -1;
-    public static bool LogEnabled;
+
+    static VibrationDef? s_tuning;
+
+    /// <summary>The tuning asset "VibrationDef", read once; a missing file is logged and the defaults stand.</summary>
+    public static VibrationDef Tuning => s_tuning ??= Assets.Load<VibrationDef>("VibrationDef");
 
     static float lastVibrationFrameTime = -1f;
     static VibrationType lastVibrationType = VibrationType.SMALL;
 
     public static void Vibrate(VibrationType type)
     {
+        var tuning = Tuning;
         if (!Enabled)
         {
-            if (LogEnabled) Log.Info("Vibration disabled");
+            if (tuning.logEnabled) Log.Info("Vibration disabled");
             return;
         }
         float now = Time.GameTime;
         float elapsed = now - lastVibrationFrameTime;
         if (elapsed < 0f) elapsed = float.MaxValue;   // the game clock restarted with a new world
-        if (MinDelay > elapsed && lastVibrationType >= type)
+        if (tuning.minDelay > elapsed && lastVibrationType >= type)
         {
-            if (LogEnabled) Log.Info($"Vibration ignored (lower or equal type {type} / {lastVibrationType} and delay not done {elapsed}) ");
+            if (tuning.logEnabled) Log.Info($"Vibration ignored (lower or equal type {type} / {lastVibrationType} and delay not done {elapsed}) ");
             return;
         }
         lastVibrationFrameTime = now;
         lastVibrationType = type;
         (long length, int amplitude) = type switch
         {
-            VibrationType.BIG => (AndroidBigLen, AndroidBigAmplitude),
-            VibrationType.MEDIUM => (AndroidMediumLen, AndroidMediumAmplitude),
-            VibrationType.SMALL => (AndroidSmallLen, AndroidSmallAmplitude),
+            VibrationType.BIG => (tuning.androidBigLen, tuning.androidBigAmplitude),
+            VibrationType.MEDIUM => (tuning.androidMediumLen, tuning.androidMediumAmplitude),
+            VibrationType.SMALL => (tuning.androidSmallLen, tuning.androidSmallAmplitude),
             _ => (0L, -1),
         };
         VibrationDevice.CreateOneShot(length, amplitude);
-        if (LogEnabled) Log.Info("Vibrate " + type);
+        if (tuning.logEnabled) Log.Info("Vibrate " + type);
     }
 
     /// <summary>Forgets the last pulse (a fresh run; tests).</summary>

@@ -86,7 +86,7 @@ public sealed class VibrationManagerTests
         RenderHooks.RaiseBeforeRender();
         float moved = System.Numerics.Vector3.Distance(start, cam.Transform.Position);
         RenderHooks.RaiseAfterRender();
-        Assert.InRange(moved, 1e-4f, VibrationDevice.ShakeAmplitude * 1.5f);
+        Assert.InRange(moved, 1e-4f, VibrationManager.Tuning.shakeAmplitude * 1.5f);
         Assert.Equal(start, cam.Transform.Position);
     }
 }
