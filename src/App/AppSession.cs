@@ -73,6 +73,8 @@ public sealed class AppSession
         }
         VELT.DevOverlay.ShowAtStart = _options.DevOverlay;
         AppController.StartLevel = _options.Level;
+        AppSettings.ForceSoundOn = _options.AudioOut is not null;
+        if (AppSettings.ForceSoundOn) Log.Info("Sound on for the recording; the saved sound switch is left as it is");
         if (DataFolder.Problem is string problem)
             new SceneObject("UnsavedNotice").AddComponent<UIUnsavedNotice>().reason = problem;
         MainScene = SceneLoader.LoadAsync(_options.Scene ?? "main");

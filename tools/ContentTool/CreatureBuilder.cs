@@ -1,5 +1,6 @@
 using System.Numerics;
 using VELT.Engine;
+using VELT.Toolkit;
 
 namespace VELT.ContentTool;
 
@@ -139,6 +140,19 @@ internal static class CreatureBuilder
         feedback.marker = aimRoot.Transform;
         feedback.flashObj = valid;
         feedback.body = visual.Transform;
+
+        var sounds = root.AddComponent<CreatureSounds>();
+        sounds.fly = fly;
+        sounds.grabber = grabber;
+        sounds.damageable = damageable;
+        sounds.flapClip = Sounds.SoundClips.Named("sfx_flap");
+        sounds.windClip = Sounds.SoundClips.Named("sfx_dive_wind");
+        sounds.grab = new SFX { clip = Sounds.SoundClips.Named("sfx_grab"), volume = 0.8f, pitchMin = 0.92f, pitchMax = 1.1f, priority = 64, maxInstances = 2 };
+        sounds.release = new SFX { clip = Sounds.SoundClips.Named("sfx_release"), volume = 0.7f, pitchMin = 0.95f, pitchMax = 1.05f, priority = 80 };
+        sounds.hurt = new SFX { clip = Sounds.SoundClips.Named("sfx_sniper_hit"), volume = 0.9f, pitchMin = 0.95f, pitchMax = 1.05f, priority = 40, maxInstances = 1 };
+        sounds.fallWhistle = new SFX { clip = Sounds.SoundClips.Named("sfx_fall_whistle"), volume = 0.45f, pitchMin = 0.92f, pitchMax = 1.08f, priority = 140, maxInstances = 1 };
+        for (int i = 1; i <= 3; i++)
+            sounds.shouts.Add(new SFX { clip = Sounds.SoundClips.Named("sfx_shout_" + i), volume = 0.55f, pitchMin = 0.88f, pitchMax = 1.15f, priority = 150, maxInstances = 2 });
 
         var player = root.AddComponent<Player>();
         player.flyController = fly;

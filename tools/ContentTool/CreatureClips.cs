@@ -40,7 +40,9 @@ internal static class CreatureClips
                 bob: 0.12f * s, lean: lean + 3f * s, head: -3f * s, tail: 6f * c,
                 wing: wing, wingSweep: 6f * c, wingTwist: 10f * s, tip: tip, tipSweep: -8f * c, legs: legs + 6f * s)));
         }
-        return Build(name, keys);
+        var clip = Build(name, keys);
+        clip.events.Add(new AnimationEventKey { time = period * 0.05f, function = nameof(CreatureSounds.WingFlap) }); // the downstroke begins
+        return clip;
     }
 
     static AnimationClip Glide()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VELT.Damageable;
 using VELT.Engine;
+using VELT.Toolkit;
 using static VELT.ContentTool.SoldierRig;
 
 namespace VELT.ContentTool;
@@ -235,6 +236,7 @@ internal static class SoldierBuilder
         fx.attack = attack;
         fx.tracer = tracer;
         fx.muzzleFlash = flash;
+        fx.shotSfx = new SFX { clip = Sounds.SoundClips.Named("sfx_sniper_shot"), volume = 0.8f, pitchMin = 0.94f, pitchMax = 1.06f, priority = 48, maxInstances = 2 };
     }
 
     /// <summary>

@@ -3,12 +3,13 @@ using VELT.Engine;
 
 namespace VELT;
 
-/// <summary>Makes a sniper's shot seen: a bright tracer from the muzzle to the creature that fades out, and a muzzle flash.</summary>
+/// <summary>Makes a sniper's shot seen: a bright tracer from the muzzle to the creature that fades out, a muzzle flash and the crack of the rifle.</summary>
 public sealed class AttackPlayerShotFx : Component
 {
     public AttackPlayer? attack;
     public LineRenderer? tracer;
     public ParticleEffect? muzzleFlash;
+    public VELT.Toolkit.SFX shotSfx = new();
     public float tracerDuration = 0.18f;
     public Color tracerColor = new(1f, 0.97f, 0.8f, 1f);
 
@@ -26,6 +27,7 @@ public sealed class AttackPlayerShotFx : Component
     {
         _shotTime = Time.GameTime;
         if (muzzleFlash.IsAlive()) muzzleFlash.Play();
+        shotSfx.Play(Transform);
         if (!tracer.IsAlive() || !attack.IsAlive()) return;
         tracer.SceneObject.SetActive(true);
         tracer.SetPosition(0, attack.AimStart);

@@ -7,7 +7,10 @@ namespace VELT;
 public sealed class AppSettings : UniqueInstance<AppSettings>
 {
     public SavedDataController? savedDataController;
-    public IAudioSwitch? audioManager;
+    public AudioManager? audioManager;
+
+    /// <summary>Sound on for this run whatever the saved switch says (a recording of the mix); the switch itself is kept.</summary>
+    public static bool ForceSoundOn { get; set; }
 
     protected override void AwakeInstance()
     {
@@ -44,8 +47,9 @@ public sealed class AppSettings : UniqueInstance<AppSettings>
 
     void SetAudio(bool enabled)
     {
-        if (audioManager is null) return;
-        audioManager.SetSfxEnabled(enabled);
+        if (!audioManager.IsAlive()) return;
+        enabled |= ForceSoundOn;
+        audioManager.SetSFXEnabled(enabled);
         audioManager.SetMusicEnabled(enabled);
     }
 }

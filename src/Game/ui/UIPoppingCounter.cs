@@ -18,6 +18,9 @@ public class UIPoppingCounter : Component
     public Transform? poppingCurrencyCont;
     public RectTransform? currencyTargetPos;
     public int maxPoppingCoins = 100;
+    /// <summary>Played when a win's coins start to fly, and as each coin arrives (may be empty).</summary>
+    public SFX collectCoinSFX = new();
+    public SFX collectCoinDoneSFX = new();
     /// <summary>Game seconds between the coins of one win.</summary>
     public float minPoppinCoinDT = 0.05f;
     /// <summary>Longest span of one win's coins, game seconds.</summary>
@@ -79,6 +82,7 @@ public class UIPoppingCounter : Component
     public void OnWinCurrency(int count, Transform? from)
     {
         NeedShow();
+        collectCoinSFX.Play(Transform);
         int n = CoinsFor(count);
         float dt = minPoppinCoinDT;
         if (n >= 2)
@@ -126,6 +130,7 @@ public class UIPoppingCounter : Component
     // Each coin that lands bumps the picture it flew to.
     void CoinArrived()
     {
+        collectCoinDoneSFX.Play(Transform);
         if (currencyTargetPos.IsAlive() && currencyTargetPos.GetComponent<UIPopAnimation>() is { } pop && pop.SceneObject.ActiveInHierarchy) pop.Punch(0.2f);
     }
 }

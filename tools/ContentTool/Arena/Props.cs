@@ -94,6 +94,7 @@ internal static class Props
             ("startSize", 0.4f), ("endSize", 0.3f));
         debris.Add("AmbiantParticleColor", ("id", "Dirt"));
         fx.Add("FX", ("particlesArray", new[] { new Ref(flash, "ParticleEffect"), new Ref(fire, "ParticleEffect"), new Ref(dust, "ParticleEffect"), new Ref(debris, "ParticleEffect") }),
+            ("soundFx", new Rec { ["clip"] = "sfx_explosion", ["pitchMin"] = 0.9f, ["pitchMax"] = 1.08f, ["priority"] = 32, ["maxInstances"] = 3 }),
             ("vibrate", true), ("vibrationType", "MEDIUM"));
         fx.Add("DelayedDestroy", ("delay", 2.5f));
         fx.Add("PooledObject");

@@ -36,8 +36,8 @@ internal static class SoundBank
         yield return new("sfx_click", "a button or toggle", Rate, 0.6, false, Click);
         yield return new("sfx_victory", "level won", Rate, 0.85, false, Victory);
         yield return new("sfx_gameover", "level lost", Rate, 0.85, false, GameOver);
-        yield return new("music_menu", "menu music (loop)", Rate, 0.8, true, MenuMusic);
-        yield return new("music_play", "play music (loop)", Rate, 0.8, true, PlayMusic);
+        yield return new("music_menu", "menu music (loop)", Rate, 0.5, true, MenuMusic);
+        yield return new("music_play", "play music (loop)", Rate, 0.5, true, PlayMusic);
     }
 
     static double[] Buf(double seconds, int rate) => new double[(int)(seconds * rate)];
