@@ -13,8 +13,7 @@ public static class StartupWarmup
     public static void Begin()
     {
         CodeWarmup.Start(typeof(AppController).Assembly);
-        // Building the contract emits and compiles accessors for every saved field: about a tenth of a second that
-        // the first read of the saved data would otherwise spend on the main thread.
+        // The contract is generated at build time; setting it up still loads and compiles its code off the main thread.
         ThreadPool.QueueUserWorkItem(static _ =>
         {
             try { PersitantDataUtils.JsonOptions.GetTypeInfo(typeof(SavedData)); }

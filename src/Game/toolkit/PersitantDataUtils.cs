@@ -16,7 +16,9 @@ public static class PersitantDataUtils
     {
         IncludeFields = true,
         WriteIndented = false,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
+        // The saved data's types come from the generated contract; any other record is read by reflection.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(SavedDataJsonContext.Default, new DefaultJsonTypeInfoResolver())
+            .WithAddedModifier(FieldsOnly),
     };
 
     static void FieldsOnly(JsonTypeInfo info)

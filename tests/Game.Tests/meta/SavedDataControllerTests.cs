@@ -75,6 +75,28 @@ public sealed class SavedDataControllerTests
         Assert.Equal(written, VELT.Toolkit.PersitantDataUtils.Serialize(loaded));
     }
 
+    // A file as earlier builds wrote it: every field set, escapes and the 64-bit limits included.
+    const string EarlierFile =
+        "{\"inventory\":{\"keys\":[{\"type\":0,\"id\":\"\"},{\"type\":11,\"id\":\"\"},{\"type\":20,\"id\":\"speed\"},{\"type\":1,\"id\":null},{\"type\":10,\"id\":\"caf\\u00E9 \\u0022q\\u0022\"}],\"values\":[9223372036854775807,41,3,-9223372036854775808,5]}," +
+        "\"currentMissions\":{\"missionBatchStartDate\":638000000000000000,\"currentMissionBatch\":[{\"missionId\":\"KillTen\",\"progress\":4,\"complete\":false,\"rewardsTaken\":false,\"selected\":true},null,{\"missionId\":null,\"progress\":0,\"complete\":true,\"rewardsTaken\":true,\"selected\":false}],\"batchSeen\":true,\"level\":-1}," +
+        "\"vibrationEnabled\":false,\"audioEnabled\":true,\"lastIdleGetTime\":639000000000000000}";
+
+    [Fact]
+    public void AnEarlierFileIsReadAndWrittenBackByteForByte()
+    {
+        var world = new World();
+        using var dir = new TempDataFolder();
+        File.WriteAllText(SavedFile(dir), EarlierFile);
+        var sdc = NewController();
+        var data = sdc.SavedData;
+        Assert.Equal(long.MaxValue, data.inventory.GetCount(SavedDataTUType.CURRENCY));
+        Assert.Equal(41, data.inventory.GetCount(SavedDataTUType.LEVEL_IDX));
+        Assert.Equal(5, data.inventory.GetCount(new SavedDataTUType(SavedDataTUCategory.BEST_SCORE_DEFAULT, "caf\u00e9 \"q\"")));
+        Assert.Null(data.currentMissions!.currentMissionBatch[1]);
+        sdc.SaveData();
+        Assert.Equal(EarlierFile, File.ReadAllText(SavedFile(dir)));
+    }
+
     public static TheoryData<string, string> BadFiles => new()
     {
         { "empty", "" },
