@@ -281,13 +281,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
-        var renderers = scene.RendererList;
-        for (int i = 0; i < renderers.Count; i++)
+        var slots = scene.MeshSlots;
+        int count = scene.MeshCount;
+        for (int i = 0; i < count; i++)
         {
-            if (renderers[i] is not MeshRenderer mr || !mr.IsVisible) continue;
-            var mesh = mr.SharedMesh;
-            if (mesh is null || mesh.TriangleCount == 0) continue;
-            var transform = mr.Transform;
+            ref var slot = ref slots[i];
+            var mr = slot.Renderer;
+            // The batch stands while the renderer's shape, mesh and material are the ones it was found for: the
+            // walk reads those three fields of the renderer and nothing else of it.
+            var b = slot.Batch as Batch;
+            if (b is null || !ReferenceEquals(mr.shape, slot.Shape) || !ReferenceEquals(mr.material, slot.Material)
+                || (slot.Shape is null && !ReferenceEquals(mr.StoredMesh, slot.Mesh)))
+            {
+                b = Bind(ref slot);
+                if (b is null) continue;
+            }
+            var mesh = b.Mesh;
+            if (mesh.TriangleCount == 0) continue;
+            var transform = slot.Transform;
             var world = transform.LocalToWorldMatrix;
             var scale = transform.LossyScale;
             float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
@@ -296,19 +307,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 Culled++;
                 continue;
             }
-            var mat = mr.SharedMaterial;
-            // The renderer remembers its batch: the pair lookup (two hashes and two comparisons) was most of the
-            // cost of a renderer beyond the culling and the matrix itself.
-            if (mr.drawBatch is not Batch b || b.Mesh != mesh || b.Material != mat)
-            {
-                var key = (mesh, mat);
-                if (!_batchMap.TryGetValue(key, out b!))
-                {
-                    b = new Batch { Mesh = mesh, Material = mat };
-                    _batchMap[key] = b;
-                }
-                mr.drawBatch = b;
-            }
+            var mat = b.Material;
             if (b.Frame != _frame)
             {
                 b.Frame = _frame;
@@ -318,6 +317,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (b.Count == b.Matrices.Length) Array.Resize(ref b.Matrices, b.Matrices.Length * 2);
             b.Matrices[b.Count++] = Matrix4x4.Transpose(world);
         }
+    }
+
+    Batch? Bind(ref MeshSlot slot)
+    {
+        var mr = slot.Renderer;
+        slot.Shape = mr.shape;
+        slot.Material = mr.material;
+        var mesh = mr.SharedMesh;
+        slot.Mesh = mr.StoredMesh;
+        slot.Batch = null;
+        if (mesh is null) return null;
+        var mat = mr.SharedMaterial;
+        var key = (mesh, mat);
+        if (!_batchMap.TryGetValue(key, out var b))
+        {
+            b = new Batch { Mesh = mesh, Material = mat };
+            _batchMap[key] = b;
+        }
+        slot.Batch = b;
+        return b;
     }
 
     void DrawBatch(Batch b)

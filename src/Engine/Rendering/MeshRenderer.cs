@@ -13,8 +13,11 @@ public sealed class MeshRenderer : Renderer
 
     Mesh? _mesh;
     MeshShape? _meshFrom;
-    /// <summary>The draw batch the renderer last put this in (the desktop renderer's own record).</summary>
-    internal object? drawBatch;
+    /// <summary>Index in the render scene's packed mesh renderers; -1 while not enabled.</summary>
+    internal int meshSlot = -1;
+
+    /// <summary>The mesh set directly, or the one last built from <see cref="shape"/>, without building one.</summary>
+    internal Mesh? StoredMesh => _mesh;
 
     /// <summary>The mesh drawn: set directly, or built from <see cref="shape"/> on first use.</summary>
     public Mesh? SharedMesh

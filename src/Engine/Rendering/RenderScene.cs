@@ -9,6 +9,8 @@ public sealed class RenderScene : IWorldSystem
     readonly List<Renderer> _renderers = new();
     readonly List<ParticleEffect> _particles = new();
     readonly List<Light> _lights = new();
+    MeshSlot[] _meshSlots = new MeshSlot[64];
+    int _meshCount;
 
     /// <summary>The render scene of <paramref name="world"/>, created on first use.</summary>
     public static RenderScene Of(World world)
@@ -27,6 +29,10 @@ public sealed class RenderScene : IWorldSystem
 
     /// <summary>The same list, for the renderer's per-frame walk (no interface calls per element).</summary>
     internal List<Renderer> RendererList => _renderers;
+    /// <summary>The enabled mesh renderers, packed for the renderer's per-frame walk (first <see cref="MeshCount"/>).</summary>
+    internal MeshSlot[] MeshSlots => _meshSlots;
+    internal int MeshCount => _meshCount;
+
     /// <summary>The enabled particle effects.</summary>
     public IReadOnlyList<ParticleEffect> Particles => _particles;
     /// <summary>The enabled lights.</summary>
@@ -40,6 +46,12 @@ public sealed class RenderScene : IWorldSystem
         if (r.sceneSlot >= 0) return;
         r.sceneSlot = _renderers.Count;
         _renderers.Add(r);
+        if (r is MeshRenderer m)
+        {
+            if (_meshCount == _meshSlots.Length) Array.Resize(ref _meshSlots, _meshSlots.Length * 2);
+            m.meshSlot = _meshCount;
+            _meshSlots[_meshCount++] = new MeshSlot { Renderer = m, Transform = m.Transform };
+        }
     }
 
     internal void Remove(Renderer r)
@@ -54,6 +66,17 @@ public sealed class RenderScene : IWorldSystem
         }
         _renderers.RemoveAt(last);
         r.sceneSlot = -1;
+        if (r is MeshRenderer m && m.meshSlot >= 0)
+        {
+            int j = m.meshSlot, lastMesh = --_meshCount;
+            if (j != lastMesh)
+            {
+                _meshSlots[j] = _meshSlots[lastMesh];
+                _meshSlots[j].Renderer.meshSlot = j;
+            }
+            _meshSlots[lastMesh] = default;
+            m.meshSlot = -1;
+        }
     }
 
     internal void Add(ParticleEffect p) { if (!_particles.Contains(p)) _particles.Add(p); }
@@ -63,8 +86,14 @@ public sealed class RenderScene : IWorldSystem
 
     void IWorldSystem.OnWorldDisposed()
     {
-        foreach (var r in _renderers) r.sceneSlot = -1;
+        foreach (var r in _renderers)
+        {
+            r.sceneSlot = -1;
+            if (r is MeshRenderer m) m.meshSlot = -1;
+        }
         _renderers.Clear();
+        Array.Clear(_meshSlots, 0, _meshCount);
+        _meshCount = 0;
         _particles.Clear();
         _lights.Clear();
     }
