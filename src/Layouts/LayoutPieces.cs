@@ -49,6 +49,9 @@ internal static class LayoutPieces
             Zones.Barrels(p, a.Vec3("at"), a.Int("count"));
             return null;
         }, _ => 3.5f, Many: true),
+        ["cargo"] = new("Cargo", LayoutContainer.Props, (a, s, n, p) =>
+            Zones.Cargo(p, n, a.Vec3("at"), a.Float("yaw", 0f), a.Int("count"), a.Int("cols", 3), a.Float("spacing", 2.2f), a.Int("barrels", 1)),
+            a => 2f + a.Int("count") * 0.5f),
         ["squad"] = new("Squad", LayoutContainer.Spawns,
             (a, s, n, p) => s.Squad(p, n, a.Vec3("at"), a.Int("count"), a.Text("template", "soldier"), a.Float("refill", 6f)), _ => 6f),
         ["sniper"] = new("Sniper", LayoutContainer.Spawns,

@@ -129,6 +129,22 @@ internal static class Zones
         return p;
     }
 
+    /// <summary>
+    /// Cargo laid out anew at each build: a grid of crates and barrels drawn with the level's seed when the section is
+    /// set up (so the same level shows the same load), standing on <paramref name="groundPos"/>.
+    /// </summary>
+    public static Node Cargo(Node parent, string name, Vector3 groundPos, float yaw, int count, int cols, float spacing, int barrelWeight)
+    {
+        // Spawned props stand on their centre: the grid runs at the height of a barrel's half.
+        var c = parent.Child(name, groundPos + new Vector3(0, BarrelHeight * 0.5f + 0.02f, 0), "Default").Yaw(yaw);
+        var pool = new List<object> { new Rec { ["element"] = new Tpl("crate"), ["weight"] = 2 } };
+        if (barrelWeight > 0) pool.Add(new Rec { ["element"] = new Tpl("barrel"), ["weight"] = barrelWeight });
+        c.Add("SpawnAtPosition", ("templatesPool", pool), ("positions", new Ref(c, "PosShapeGrid")), ("spawnCount", count));
+        c.Add("PosShapeGrid", ("def", new Rec { ["spacing"] = spacing, ["xCount"] = cols, ["yCount"] = (count + cols - 1) / cols, ["setYToZ"] = true }));
+        c.Add("SpawnOnSetup");
+        return c;
+    }
+
     public const float CrateSize = 1.3f;
     public const float BarrelHeight = 1.4f;
 

@@ -44,4 +44,37 @@ public sealed class SectionContentTests
         }
         Assert.Equal(0, cap.Count(LogLevel.Warning) + cap.Count(LogLevel.Error));
     }
+
+    [Fact]
+    public void CargoSpawnedAtSetupFollowsTheLevelSeedAndOptionalElementsVaryWithIt()
+    {
+        var world = new World();
+        Assets.ClearCache();
+        var core = Assets.Load<CoreDef>("CoreDef");
+        var template = core.progression!.sections.First(t => t.Name == "section_stilt_village");
+        var dynamic = new SceneObject("Dynamic").Transform;
+        var builder = new SceneObject("builder").AddComponent<LevelBuilderSingleSections>();
+        builder.coreDef = core;
+        builder.defaultDynamicCont = dynamic;
+        (string cargo, string boats) Build(int seed)
+        {
+            builder.debugForcedLevel = new List<SceneObject> { template };
+            var seq = builder.StartSequence(builder.GenerateLevel(0, new SeededRandom(seed)));
+            for (int i = 0; i < 30 && seq.IsRunning; i++) world.Tick(1f / 60f);
+            var section = builder.CurrentSection()!;
+            var load = section.Transform.Find("Props/Landed Cargo")!;
+            string cargo = string.Join(",", load.Children.Select(c => c.GetComponent<Grabbable>()!.id));
+            string boats = string.Join(",", section.Transform.Find("Scenery/Boats")!.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.Name));
+            dynamic.ClearChildren();
+            builder.Cleanup();
+            world.Tick(1f / 60f);
+            return (cargo, boats);
+        }
+        var first = Build(3);
+        Assert.Equal(6, first.cargo.Split(',').Length);
+        Assert.Equal(first, Build(3));
+        var others = Enumerable.Range(4, 8).Select(Build).ToList();
+        Assert.Contains(others, o => o.cargo != first.cargo);
+        Assert.Contains(others, o => o.boats != first.boats);
+    }
 }
