@@ -51,10 +51,14 @@ internal sealed class ContentField
     /// <summary>The values the field may take from content, when it says.</summary>
     public readonly ContentRangeAttribute? Range;
 
+    /// <summary>Set when a template or scene must fill this reference.</summary>
+    public readonly RequiredLinkAttribute? Required;
+
     public ContentField(FieldInfo info)
     {
         Info = info;
         Range = info.GetCustomAttribute<ContentRangeAttribute>();
+        Required = info.GetCustomAttribute<RequiredLinkAttribute>();
         Name = info.Name;
         Type = info.FieldType;
     }
@@ -144,6 +148,8 @@ internal sealed class ContentTypeInfo
     public readonly Type Type;
     public readonly ContentKind Kind;
     public readonly ContentField[] Fields;
+    /// <summary>The fields marked <see cref="RequiredLinkAttribute"/>, in declaration order.</summary>
+    public readonly ContentField[] RequiredLinks;
     /// <summary>Element type of lists, arrays and sets; value type of dictionaries.</summary>
     public readonly Type? ElementType;
     public readonly Type? KeyType;
@@ -201,6 +207,7 @@ internal sealed class ContentTypeInfo
             _byName.TryAdd(f.Name, f);
             _byNameIgnoreCase.TryAdd(f.Name, f);
         }
+        RequiredLinks = Array.FindAll(Fields, f => f.Required is not null);
         if (!type.IsAbstract && !type.IsInterface && !type.ContainsGenericParameters && !type.IsArray)
         {
             var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);

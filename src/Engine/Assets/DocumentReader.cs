@@ -214,8 +214,29 @@ internal sealed class DocumentReader
                 }
                 ReadField(pc.Component, info, p, pc.Path, "");
             }
+            if (info.RequiredLinks.Length > 0) CheckRequiredLinks(pc, info);
         }
         _pending.Clear();
+    }
+
+    // A link given but broken was reported where it was read; this reports the ones left out or set to null.
+    void CheckRequiredLinks(PendingComponent pc, ContentTypeInfo info)
+    {
+        foreach (var f in info.RequiredLinks)
+        {
+            var value = f.Get(pc.Component);
+            if (value is EngineObject o ? o.IsAlive() : value is not null) continue;
+            if (Given(pc.Json, f.Name, out var given) && given.ValueKind != JsonValueKind.Null) continue;
+            if (f.Required!.Unless is { } unless && info.Find(unless) is { } excuse && excuse.Get(pc.Component) is true) continue;
+            Error(pc.Path, $"required link '{f.Name}' on {info.Type.Name} is not set");
+        }
+    }
+
+    static bool Given(JsonElement component, string name, out JsonElement value)
+    {
+        if (component.TryGetProperty(name, out value)) return true;
+        return component.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object
+            && fields.TryGetProperty(name, out value);
     }
 
     /// <summary>Reads one JSON property into the matching content field of <paramref name="target"/>.</summary>

@@ -13,11 +13,11 @@ namespace VELT;
 public sealed class CoreController : CoreBehaviour
 {
     public CoreDef? def;
-    public ICoreCamera? cam;
+    [RequiredLink] public ICoreCamera? cam;
     public ScoreController? scoreController;
     public ComboController? comboController;
     public LevelTimeController? levelTimeController;
-    public ILevelBuilder? levelBuilder;
+    [RequiredLink] public ILevelBuilder? levelBuilder;
     /// <summary>Theme of each level; none leaves the scene as it is.</summary>
     public IAmbianceLevel? ambiance;
 

@@ -13,9 +13,10 @@ public sealed class Section : Component, ICoreSection
     /// <summary>A start marker kept for authoring; the player starts come from <see cref="PlayerStarts"/>.</summary>
     public Transform? playerStartPos;
     public float gameZoneRadius;
-    public Transform? gameZoneTransform;
-    public AisController? aisController;
-    public AiSpawnerController? aisSpawnerController;
+    // A section that lives in its own scene gets its links from that scene.
+    [RequiredLink(Unless = nameof(hasScene))] public Transform? gameZoneTransform;
+    [RequiredLink(Unless = nameof(hasScene))] public AisController? aisController;
+    [RequiredLink(Unless = nameof(hasScene))] public AiSpawnerController? aisSpawnerController;
     /// <summary>Debug tooling: copies of the section in a test level.</summary>
     public int testRepeatCount = 5;
     /// <summary>The section lives in a scene of its own, named like the template.</summary>

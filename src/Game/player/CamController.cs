@@ -10,7 +10,7 @@ namespace VELT;
 /// </summary>
 public sealed class CamController : UniqueInstance<CamController>, ICoreCamera
 {
-    public Camera? cam;
+    [RequiredLink] public Camera? cam;
     public float smoothTime = 0.2f;
     public float smoothTimeFall = 0.1f;
     public float smoothTimeChangeSpeed = 1f;

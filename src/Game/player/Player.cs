@@ -9,12 +9,12 @@ namespace VELT;
 /// </summary>
 public sealed class Player : CoreBehaviour, ICorePlayer
 {
-    public FlyController? flyController;
+    [RequiredLink] public FlyController? flyController;
     public SwerveXYInput? swerveInput;
     public Grabber? grabber;
     public JoystickController? joystickController;
     public FoodBag? foodBag;
-    public Damageable.Damageable? damageable;
+    [RequiredLink] public Damageable.Damageable? damageable;
     public Animator? anim;
     public bool useJoystickForX = true;
     public bool useJoystickForY = true;

@@ -178,6 +178,32 @@ public sealed class AssetsTests
         Assert.NotNull(copy.Transform.Find("Body/Head")!.SceneObject.GetComponent<FixtureCounter>()); // the rest still loads
     }
 
+    const string Missing = "content/templates/t.json: Body/Head: required link '{0}' on FixtureRequired is not set";
+
+    [Theory]
+    [InlineData("""{ "type": "FixtureRequired" }""", "target,anchor")]
+    [InlineData("""{ "type": "FixtureRequired", "target": null, "anchor": { "ref": "Body" } }""", "target")]
+    [InlineData("""{ "type": "FixtureRequired", "target": { "ref": "Body" }, "elsewhere": true }""", "")]
+    [InlineData("""{ "type": "FixtureRequired", "target": { "ref": "Body" }, "anchor": { "ref": "Body" } }""", "")]
+    // A broken link is reported once, as broken.
+    [InlineData("""{ "type": "FixtureRequired", "target": { "ref": "Nowhere" }, "elsewhere": true }""", "")]
+    public void AMissingRequiredLinkIsReportedWithFileAndPathAndTheLoadGoesOn(string component, string missing)
+    {
+        new World();
+        using var content = new TempContent().Write("templates/t.json", $$"""
+            { "name": "T", "children": [ { "name": "Body", "children": [
+              { "name": "Head", "components": [ {{component}}, { "type": "FixtureCounter" } ] } ] } ] }
+            """);
+        using var cap = Log.Capture();
+
+        var copy = SceneObject.Instantiate(VELT.Engine.Assets.LoadTemplate("t"));
+
+        var expected = missing.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(f => string.Format(Missing, f)).ToArray();
+        var reported = cap.Entries.Where(e => e.Level == LogLevel.Error && e.Message.Contains("required link")).Select(e => e.Message).ToArray();
+        Assert.Equal(expected, reported);
+        Assert.NotNull(copy.Transform.Find("Body/Head")!.SceneObject.GetComponent<FixtureCounter>());
+    }
+
     [Theory]
     [InlineData("{ not json", "content/templates/bad.json: invalid JSON")]
     [InlineData("""{ "name": "X", "colour": 1 }""", "content/templates/bad.json: X: unknown key 'colour'")]

@@ -69,3 +69,11 @@ public sealed class FixtureDef : DefinitionAsset
     public FixtureDef? next;
     public SceneObject? prefab;
 }
+
+/// <summary>Component with links it cannot do without, one of them excused when filled elsewhere.</summary>
+public sealed class FixtureRequired : Component
+{
+    [RequiredLink] public SceneObject? target;
+    [RequiredLink(Unless = nameof(elsewhere))] public Transform? anchor;
+    public bool elsewhere;
+}
