@@ -39,7 +39,7 @@ public sealed class ResultsCsvTests
         Assert.Equal(("7", "7003", "crashed", "0"), (row["level"], row["seed"], row["outcome"], row["won"]));
         Assert.Equal("exit code 134, no summary: Unhandled exception. \"x\", at y", row["problem"]);
         Assert.Equal(Spec.CommandLine, row["command"]);
-        Assert.Contains("--seed 7003", row["command"]);
+        Assert.Contains("--level 7 --seed 7003", row["command"]);
         Assert.Contains("--data-dir /tmp/out/runs/level7-seed7003", row["command"]);
         Assert.Equal(("-1", "0", "0", "3.25"), (row["time_left"], row["kills"], row["frames"], row["wall_seconds"]));
     }

@@ -5,7 +5,7 @@ public sealed record RunSpec(int Level, int Seed, double LevelDuration, int MaxF
 {
     public IReadOnlyList<string> Arguments =>
     [
-        App, "--headless", "--autostart", "--autopilot", "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        App, "--headless", "--autostart", "--autopilot", "--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
         "--frames", MaxFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--play-levels", "1", "--data-dir", DataDir,
     ];
 
