@@ -10,7 +10,7 @@ public sealed class AIBehaviourChangeOnPlayerDistance : IAIBehaviour
     public IAIBehaviour? behaviourWhenPlayerNear;
     [NotSerialized] public IAIBehaviour? currentBehaviour;
     public float distanceForPlayerTooClose = 75f;
-    [NotSerialized] public float sqdistanceForPlayerTooClose;
+    float _sqdistanceForPlayerTooClose;
     [NotSerialized] public AI? ai;
     [NotSerialized] public bool isPlayerFar = true;
 
@@ -19,7 +19,7 @@ public sealed class AIBehaviourChangeOnPlayerDistance : IAIBehaviour
     {
         ai ??= GetComponent<AI>();
         currentBehaviour ??= behaviourWhenPlayerFar;
-        sqdistanceForPlayerTooClose = distanceForPlayerTooClose * distanceForPlayerTooClose;
+        _sqdistanceForPlayerTooClose = distanceForPlayerTooClose * distanceForPlayerTooClose;
     }
 
     public override void Setup(AI ai, AiSpawn spawn)
@@ -28,7 +28,7 @@ public sealed class AIBehaviourChangeOnPlayerDistance : IAIBehaviour
         behaviourWhenPlayerNear?.Setup(ai, spawn);
         this.ai = ai;
         currentBehaviour = behaviourWhenPlayerFar;
-        sqdistanceForPlayerTooClose = distanceForPlayerTooClose * distanceForPlayerTooClose;
+        _sqdistanceForPlayerTooClose = distanceForPlayerTooClose * distanceForPlayerTooClose;
         isPlayerFar = true;
     }
 
@@ -49,7 +49,7 @@ public sealed class AIBehaviourChangeOnPlayerDistance : IAIBehaviour
         // Without a creature to fear, it counts as far.
         var target = ai?.target;
         bool far = target is null || !target.Transform.IsAlive()
-            || sqdistanceForPlayerTooClose < Vector3.DistanceSquared(Transform.Position, target.Transform.Position);
+            || _sqdistanceForPlayerTooClose < Vector3.DistanceSquared(Transform.Position, target.Transform.Position);
         if (far == isPlayerFar) return;
         isPlayerFar = far;
         currentBehaviour?.Stop();

@@ -9,13 +9,13 @@ public sealed class AIBehaviourRandomWalk : IAIBehaviour
     public float roamRadius = 15f;
     public NavMeshFollow? follow;
     public NavMeshFollowMoveViaTransform? mover;
-    [NotSerialized] public Vector3 initPos;
+    Vector3 _initPos;
     public Animator? anim;
 
     // Placed agents get no Setup: they wander round where they stood at the start.
-    protected override void Awake() => initPos = Transform.Position;
+    protected override void Awake() => _initPos = Transform.Position;
 
-    public override void Setup(AI ai, AiSpawn spawn) => initPos = spawn.Transform.Position;
+    public override void Setup(AI ai, AiSpawn spawn) => _initPos = spawn.Transform.Position;
 
     public override void Go() => anim?.Play("Walk");
 
@@ -30,7 +30,7 @@ public sealed class AIBehaviourRandomWalk : IAIBehaviour
         if (!follow.IsAlive() || !mover.IsAlive()) return;
         if (follow.isPathDone())
         {
-            follow.UpdatePath(WanderTarget.Around(initPos, roamRadius));
+            follow.UpdatePath(WanderTarget.Around(_initPos, roamRadius));
             if (follow.isPathDone()) return;
         }
         mover.ManagedUpdate();

@@ -22,7 +22,7 @@ public sealed class AIBehaviourScared : IAIBehaviour
     public SceneObject? activateWhenScared;
     public float scaredFlavourDuration = 0.5f;
     /// <summary>The walking speed, saved at the first fright (-1: not yet).</summary>
-    [NotSerialized] public float savedSpeed = -1f;
+    float _savedSpeed = -1f;
 
     /// <summary>Length of each flight before re-planning.</summary>
     const float FleeStep = 5f;
@@ -40,7 +40,7 @@ public sealed class AIBehaviourScared : IAIBehaviour
     {
         if (mover.IsAlive())
         {
-            if (savedSpeed <= 0f) savedSpeed = mover.speed;
+            if (_savedSpeed <= 0f) _savedSpeed = mover.speed;
             mover.speed = speedWhenScared;
         }
         ComputeNewPath();
@@ -58,7 +58,7 @@ public sealed class AIBehaviourScared : IAIBehaviour
             anim.Play("Walk");
         }
         activateWhenScared?.SetActive(false);
-        if (mover.IsAlive() && savedSpeed > 0f) mover.speed = savedSpeed;
+        if (mover.IsAlive() && _savedSpeed > 0f) mover.speed = _savedSpeed;
     }
 
     public override void OnFullyReady()

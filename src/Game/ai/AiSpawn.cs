@@ -16,7 +16,7 @@ public sealed class AiSpawn : Component
     public float minDistanceToPlayerToSpawn = 150f;
     [NotSerialized] public AisController? aisController;
     [NotSerialized] public List<AI> ais = new();
-    [NotSerialized] public bool isGameStarted;
+    bool _isGameStarted;
     [NotSerialized] public bool initSpawnDone;
     public float spawnRefillDelay = 5f;
     public float spawnRefilInitialRandomDelay = 1f;
@@ -28,7 +28,7 @@ public sealed class AiSpawn : Component
     public void Setup(AisController? aisController)
     {
         this.aisController = aisController;
-        isGameStarted = false;
+        _isGameStarted = false;
         minTimeToSpawn = Time.GameTime + GlobalRandom.Range(0f, spawnRefilInitialRandomDelay);
         ais = new List<AI>();
         initSpawnDone = false;
@@ -36,7 +36,7 @@ public sealed class AiSpawn : Component
 
     public void Go()
     {
-        isGameStarted = true;
+        _isGameStarted = true;
         initSpawnDone = false;
     }
 
@@ -92,7 +92,7 @@ public sealed class AiSpawn : Component
         _onAiDie ??= OnAiDie;
         ai.onDie.AddUniqueListener(_onAiDie);
         ais.Add(ai);
-        if (isGameStarted) ai.Go();
+        if (_isGameStarted) ai.Go();
     }
 
     void OnAiDie(AI ai) => ais.Remove(ai);

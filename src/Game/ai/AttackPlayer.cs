@@ -31,14 +31,14 @@ public sealed class AttackPlayer : Component
     /// <summary>Raised after each shot with the point aimed at, for the tracer and the muzzle flash.</summary>
     [NotSerialized] public readonly GameEvent<Vector3> onShoot = new();
 
-    [NotSerialized] public float lastAttackTime;
+    float _lastAttackTime;
     [NotSerialized] public float currentDelay;
     [NotSerialized] public Player? target;
     [NotSerialized] public bool aiming;
-    [NotSerialized] public Vector3 currentMissDelta;
-    [NotSerialized] public Vector3 currentTargetPos;
-    [NotSerialized] public Vector3 currentSpeed;
-    [NotSerialized] public float lastInvalidAimTime;
+    Vector3 _currentMissDelta;
+    Vector3 _currentTargetPos;
+    Vector3 _currentSpeed;
+    float _lastInvalidAimTime;
 
     static int s_aimMask;
     float _nextTargetSearch;
@@ -50,7 +50,7 @@ public sealed class AttackPlayer : Component
         if (s_aimMask == 0) s_aimMask = Layers.Mask(GameLayers.Ground) | Layers.Mask(GameLayers.Player);
         target = World.Current.FindComponent<Player>();
         if (aimLine.IsAlive()) aimLine.SceneObject.SetActive(false);
-        lastAttackTime = Time.GameTime;
+        _lastAttackTime = Time.GameTime;
         UpdateDelay();
     }
 
@@ -75,36 +75,36 @@ public sealed class AttackPlayer : Component
             target = World.Current.FindComponent<Player>();
         }
         float now = Time.GameTime;
-        bool want = CanAttack() && now - lastAttackTime >= currentDelay && IsTargetInRange();
+        bool want = CanAttack() && now - _lastAttackTime >= currentDelay && IsTargetInRange();
         if (aiming && !want) CancelAim();
         if (want && !aiming) StartAim();
         aiming = want;
-        if (want && UpdateAim() && now - lastInvalidAimTime > validAimShootDelay) Shoot();
+        if (want && UpdateAim() && now - _lastInvalidAimTime > validAimShootDelay) Shoot();
     }
 
     public void StartAim()
     {
-        currentMissDelta = new Vector3(
+        _currentMissDelta = new Vector3(
             GlobalRandom.Range(-missMaxDist, missMaxDist),
             GlobalRandom.Range(-missMaxDist, missMaxDist),
             GlobalRandom.Range(-missMaxDist, missMaxDist));
-        currentSpeed = Vector3.Zero;
-        currentTargetPos = TargetPosition + currentMissDelta * 5f;
+        _currentSpeed = Vector3.Zero;
+        _currentTargetPos = TargetPosition + _currentMissDelta * 5f;
         // Each aim rests on the creature afresh before it shoots, however the last one ended.
-        lastInvalidAimTime = Time.GameTime;
+        _lastInvalidAimTime = Time.GameTime;
     }
 
     /// <summary>Moves the aim point one frame and casts the aim ray; true when the ray reaches the creature.</summary>
     public bool UpdateAim()
     {
         float dt = Time.DeltaTime;
-        Vector3 goal = TargetPosition + currentMissDelta;
-        Vector3 desired = Direction(currentTargetPos, goal) * attackSpeed;
-        currentSpeed = Vec3.MoveTowards(currentSpeed, desired, attackSpeed * dt);
-        currentTargetPos += currentSpeed * dt;
+        Vector3 goal = TargetPosition + _currentMissDelta;
+        Vector3 desired = Direction(_currentTargetPos, goal) * attackSpeed;
+        _currentSpeed = Vec3.MoveTowards(_currentSpeed, desired, attackSpeed * dt);
+        _currentTargetPos += _currentSpeed * dt;
 
         Vector3 start = AimStart;
-        Vector3 dir = Direction(start, currentTargetPos);
+        Vector3 dir = Direction(start, _currentTargetPos);
         bool valid = false;
         Vector3 end;
         if (Physics.Raycast(start, dir, out var hit, attackMaxDist, s_aimMask, QueryTriggerInteraction.Ignore))
@@ -121,7 +121,7 @@ public sealed class AttackPlayer : Component
             aimLine.SetPosition(1, end);
             (valid ? validGradient : invalidGradient)?.ApplyTo(aimLine);
         }
-        if (!valid) lastInvalidAimTime = Time.GameTime;
+        if (!valid) _lastInvalidAimTime = Time.GameTime;
         return valid;
     }
 
@@ -133,13 +133,13 @@ public sealed class AttackPlayer : Component
 
     public void Shoot()
     {
-        lastAttackTime = Time.GameTime;
+        _lastAttackTime = Time.GameTime;
         var hurt = target.IsAlive() ? target.damageable : null;
         if (hurt.IsAlive()) hurt.TakeDamages(damages, new DamagerData(Transform, DamageType.DT_SNIPER));
-        onShoot.Invoke(target.IsAlive() ? TargetPosition : currentTargetPos);
+        onShoot.Invoke(target.IsAlive() ? TargetPosition : _currentTargetPos);
     }
 
-    Vector3 TargetPosition => target.IsAlive() ? target.Transform.Position : currentTargetPos;
+    Vector3 TargetPosition => target.IsAlive() ? target.Transform.Position : _currentTargetPos;
 
     static Vector3 Direction(Vector3 from, Vector3 to)
     {

@@ -12,20 +12,20 @@ public sealed class VeltNavmesh : Component
 {
     /// <summary>Ground this close to the game zone's edge is left out.</summary>
     public float zoneMargin = 2f;
-    [NotSerialized] public bool isMapDirty;
-    [NotSerialized] public NavMeshSurface? navMesh;
+    bool _isMapDirty;
+    NavMeshSurface? _navMesh;
 
     protected override void OnEnable()
     {
-        if (navMesh.IsAlive()) return;
-        navMesh = SceneObject.AddComponent<NavMeshSurface>();
-        navMesh.agentTypeIndex = 0;
-        navMesh.collectChildren = true;
-        navMesh.layerMask = Layers.GetMask("Ground");
+        if (_navMesh.IsAlive()) return;
+        _navMesh = SceneObject.AddComponent<NavMeshSurface>();
+        _navMesh.agentTypeIndex = 0;
+        _navMesh.collectChildren = true;
+        _navMesh.layerMask = Layers.GetMask("Ground");
         float zone = GetComponent<Section>()?.gameZoneRadius ?? 0f;
-        navMesh.volumeRadius = zone > zoneMargin ? zone - zoneMargin : 0f;
-        navMesh.isBlocker = Blocks;
-        navMesh.BuildNavMesh();
+        _navMesh.volumeRadius = zone > zoneMargin ? zone - zoneMargin : 0f;
+        _navMesh.isBlocker = Blocks;
+        _navMesh.BuildNavMesh();
     }
 
     /// <summary>Kill zones (water, nests), and props standing about when the mesh is built; never the characters.</summary>
@@ -34,12 +34,12 @@ public sealed class VeltNavmesh : Component
         || (!c.isTrigger && c.GetComponentInParent<Grabbable>() is { } g && g.GetComponent<AI>() is null);
 
     /// <summary>Asks for a rebuild; however often it is asked within a frame, the mesh is rebuilt once.</summary>
-    public void SetMapDirty() => isMapDirty = true;
+    public void SetMapDirty() => _isMapDirty = true;
 
     protected override void Update()
     {
-        if (!isMapDirty) return;
-        isMapDirty = false;
-        if (navMesh.IsAlive()) navMesh.BuildNavMesh();
+        if (!_isMapDirty) return;
+        _isMapDirty = false;
+        if (_navMesh.IsAlive()) _navMesh.BuildNavMesh();
     }
 }

@@ -33,9 +33,9 @@ public sealed class FlyController : Component
     [NotSerialized] public bool smoothRot;
     /// <summary>Set while the creature is past the game zone's edge and heading back.</summary>
     [NotSerialized] public bool returning;
-    [NotSerialized] public float currentRollAngle;
-    [NotSerialized] public float prevRot;
-    [NotSerialized] public float currentRollVel;
+    float _currentRollAngle;
+    float _prevRot;
+    float _currentRollVel;
 
     public Vector3 CurrentTargetRot { get; private set; }
     public bool Started { get; set; }
@@ -103,10 +103,10 @@ public sealed class FlyController : Component
 
         if (rollingCont.IsAlive())
         {
-            float rate = MathUtil.Clamp((CurrentTargetRot.Y - prevRot) / dt / maxRollRotSpeed, -1f, 1f);
-            currentRollAngle = SmoothDampAngle(currentRollAngle, maxRollAngle * rate, ref currentRollVel, rollSpeed, dt);
-            prevRot = CurrentTargetRot.Y;
-            rollingCont.LocalRotation = Quat.Euler(0f, 0f, currentRollAngle);
+            float rate = MathUtil.Clamp((CurrentTargetRot.Y - _prevRot) / dt / maxRollRotSpeed, -1f, 1f);
+            _currentRollAngle = SmoothDampAngle(_currentRollAngle, maxRollAngle * rate, ref _currentRollVel, rollSpeed, dt);
+            _prevRot = CurrentTargetRot.Y;
+            rollingCont.LocalRotation = Quat.Euler(0f, 0f, _currentRollAngle);
         }
     }
 

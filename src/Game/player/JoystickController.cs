@@ -17,7 +17,7 @@ public sealed class JoystickController : Component
     /// <summary>The output without the axis mask, against the reference point from before the move.</summary>
     [NotSerialized] public Vector2 lastMoveUnMasked;
     [NotSerialized] public Vector2 refMouse;
-    [NotSerialized] public Vector2 lastPos;
+    Vector2 _lastPos;
 
     public Vector2 Mask { get; set; } = Vector2.One;
     public bool Touching { get; private set; }
@@ -30,7 +30,7 @@ public sealed class JoystickController : Component
         lastMove = Vector2.Zero;
     }
 
-    public void ResetXRef() => refMouse.X = lastPos.X;
+    public void ResetXRef() => refMouse.X = _lastPos.X;
 
     /// <summary>The direction of <paramref name="wantedMove"/> scaled by its length over <paramref name="maxMoveMag"/>, at most 1.</summary>
     public static Vector2 GetSmoothedMove(Vector2 wantedMove, float maxMoveMag, out float distance)
@@ -45,7 +45,7 @@ public sealed class JoystickController : Component
     public Vector2 GetMove(Vector3 screenPosition)
     {
         var p = new Vector2(screenPosition.X, screenPosition.Y);
-        lastPos = p;
+        _lastPos = p;
         float r = maxScreenRatio * Input.ScreenSize.Y;
         var old = refMouse;
         var masked = (p - old) * Mask;

@@ -37,9 +37,9 @@ public sealed class Player : CoreBehaviour, ICorePlayer
     public PlayerDebugOverrides? DebugOverrides { get; set; }
 
     [NotSerialized] public Vector3 currentRotJoystick;
-    [NotSerialized] public Vector2 joystickDir;
-    [NotSerialized] public float lastTouchTime;
-    [NotSerialized] public float forceFlatVel;
+    Vector2 _joystickDir;
+    float _lastTouchTime;
+    float _forceFlatVel;
 
     float ICorePlayer.GameZoneRadius { set => gameZoneRadius = value; }
 
@@ -131,8 +131,8 @@ public sealed class Player : CoreBehaviour, ICorePlayer
     public void InputMove(Vector3 screenPosition)
     {
         swerveInput?.InputMove(screenPosition);
-        if (joystickController.IsAlive()) joystickDir = joystickController.GetMove(screenPosition);
-        lastTouchTime = Time.GameTime;
+        if (joystickController.IsAlive()) _joystickDir = joystickController.GetMove(screenPosition);
+        _lastTouchTime = Time.GameTime;
     }
 
     public void InputUp()
@@ -197,8 +197,8 @@ public sealed class Player : CoreBehaviour, ICorePlayer
     float CheckBackToFlat(float rot)
     {
         float lastAim = aim.IsAlive() ? aim.LastValidAimTime : float.MinValue;
-        if (Time.GameTime - lastTouchTime > forceFlatDelay && Time.GameTime - lastAim > forceFlatValidAimDelay)
-            return FlyController.SmoothDampAngle(rot, 0f, ref forceFlatVel, forceFlatSmoothTime, Time.DeltaTime);
+        if (Time.GameTime - _lastTouchTime > forceFlatDelay && Time.GameTime - lastAim > forceFlatValidAimDelay)
+            return FlyController.SmoothDampAngle(rot, 0f, ref _forceFlatVel, forceFlatSmoothTime, Time.DeltaTime);
         return rot;
     }
 
@@ -225,8 +225,8 @@ public sealed class Player : CoreBehaviour, ICorePlayer
         if (!joystickController.IsAlive() || !joystickController.Touching || !flyController.IsAlive()) return;
         float dt = Time.DeltaTime;
         float vertical = SteeringPreferences.InvertVertical ? -1f : 1f;
-        currentRotJoystick.X += vertical * joystickDir.Y * joystickRotationSpeed.X * dt;
-        currentRotJoystick.Y += joystickDir.X * joystickRotationSpeed.Y * dt;
+        currentRotJoystick.X += vertical * _joystickDir.Y * joystickRotationSpeed.X * dt;
+        currentRotJoystick.Y += _joystickDir.X * joystickRotationSpeed.Y * dt;
 
         float rotX = useJoystickForX ? CheckRotXBounds(currentRotJoystick.X) : -vertical * (swerveInput?.deltaWorld.Y ?? 0f);
         float rotY = useJoystickForY ? currentRotJoystick.Y : (swerveInput?.deltaWorld.X ?? 0f);

@@ -17,13 +17,13 @@ public sealed class SwerveXYInput : CoreBehaviour, IInputsListener
     public bool clampY;
     [NotSerialized] public Vector2 deltaScreen;
     [NotSerialized] public Vector2 deltaWorld;
-    [NotSerialized] public Vector3 lastScreenPos;
+    Vector3 _lastScreenPos;
 
-    public void InputDown(Vector3 screenPosition) => lastScreenPos = screenPosition;
+    public void InputDown(Vector3 screenPosition) => _lastScreenPos = screenPosition;
 
     public void InputMove(Vector3 screenPosition)
     {
-        deltaScreen += new Vector2(screenPosition.X - lastScreenPos.X, screenPosition.Y - lastScreenPos.Y);
+        deltaScreen += new Vector2(screenPosition.X - _lastScreenPos.X, screenPosition.Y - _lastScreenPos.Y);
         float h = Input.ScreenSize.Y;
         float kx = sensibility.X / h;
         float ky = sensibility.Y / h;
@@ -34,7 +34,7 @@ public sealed class SwerveXYInput : CoreBehaviour, IInputsListener
         deltaWorld = new Vector2(wx, wy);
         // A zero sensibility keeps the raw travel rather than dividing by zero.
         deltaScreen = new Vector2(kx != 0f ? wx / kx : deltaScreen.X, ky != 0f ? wy / ky : deltaScreen.Y);
-        lastScreenPos = screenPosition;
+        _lastScreenPos = screenPosition;
     }
 
     public void InputUp() { }

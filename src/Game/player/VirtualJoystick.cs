@@ -18,7 +18,7 @@ public sealed class VirtualJoystick : Component
     /// <summary>Authored side of the base, in canvas units.</summary>
     public float authoredBaseHeight = 200f;
     [NotSerialized] public float radius;
-    [NotSerialized] public Vector3 initPos;
+    Vector3 _initPos;
     [NotSerialized] public JoystickController? controller;
 
     /// <summary>Size of the enclosing canvas in canvas units; set by the HUD.</summary>
@@ -38,7 +38,7 @@ public sealed class VirtualJoystick : Component
     /// <summary>Captures the authored base position the base returns to on release.</summary>
     public void SetInitialPosition(Vector3 authored)
     {
-        initPos = authored;
+        _initPos = authored;
         BaseLocalPosition = authored;
     }
 
@@ -64,7 +64,7 @@ public sealed class VirtualJoystick : Component
         TipLocalPosition = TipPosition(controller, radius);
         if (!matchFingerPos) return;
         if (controller.Touching) BaseLocalPosition = BasePosition(controller.refMouse, Input.ScreenSize, canvasSize);
-        else if (comeBackOnRelease) BaseLocalPosition = initPos;
+        else if (comeBackOnRelease) BaseLocalPosition = _initPos;
     }
 
     public static Vector3 TipPosition(JoystickController c, float radius)

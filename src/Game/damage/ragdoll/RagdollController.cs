@@ -30,8 +30,8 @@ public sealed class RagdollController : CoreBehaviour
 
     [NotSerialized] public bool ragdollIsActive;
     [NotSerialized] public List<RagdollPart> parts = new();
-    [NotSerialized] public Transform? defaultParent;
-    [NotSerialized] public List<ConfigurableJoint> allJoints = new();
+    Transform? _defaultParent;
+    List<ConfigurableJoint> _allJoints = new();
 
     [NotSerialized] public readonly GameEvent<RagdollController> OnRagdollDisabled = new();
     [NotSerialized] public readonly GameEvent<RagdollController> OnRagdollActivated = new();
@@ -56,7 +56,7 @@ public sealed class RagdollController : CoreBehaviour
         if (ragdollRuntimeController.IsAlive())
             foreach (var p in ragdollRuntimeController.ragdollParts)
                 if (p.IsAlive()) { parts.Add(p); p.Controller = this; }
-        defaultParent = root.IsAlive() ? root.Parent : null;
+        _defaultParent = root.IsAlive() ? root.Parent : null;
         IsActive = false;
     }
 
@@ -73,7 +73,7 @@ public sealed class RagdollController : CoreBehaviour
         if (ragdollRuntimeController.IsAlive()) ragdollRuntimeController.Activate(velocity);
         DestroyJoints();
         foreach (var def in jointsDef)
-            if (def is { enabledDefault: true } && CreateJoint(def) is { } joint) allJoints.Add(joint);
+            if (def is { enabledDefault: true } && CreateJoint(def) is { } joint) _allJoints.Add(joint);
         ActiveAllRagdoll(false);
     }
 
@@ -110,7 +110,7 @@ public sealed class RagdollController : CoreBehaviour
 
     protected override void FixedUpdate()
     {
-        if (defaultParent.IsAlive() && hips.IsAlive()) defaultParent.Position = hips.Position;
+        if (_defaultParent.IsAlive() && hips.IsAlive()) _defaultParent.Position = hips.Position;
     }
 
     public void Disable(bool smooth)
@@ -122,10 +122,10 @@ public sealed class RagdollController : CoreBehaviour
         DestroyJoints();
         if (mainCollider.IsAlive()) mainCollider.Enabled = true;
         if (rigidbody.IsAlive()) rigidbody.isKinematic = true;
-        if (defaultParent.IsAlive() && hips.IsAlive()) defaultParent.Position = StandingPoint(hips.Position);
-        if (root.IsAlive() && defaultParent.IsAlive())
+        if (_defaultParent.IsAlive() && hips.IsAlive()) _defaultParent.Position = StandingPoint(hips.Position);
+        if (root.IsAlive() && _defaultParent.IsAlive())
         {
-            root.SetParent(defaultParent, false);
+            root.SetParent(_defaultParent, false);
             root.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         }
         if (!smooth)
@@ -230,9 +230,9 @@ public sealed class RagdollController : CoreBehaviour
 
     void DestroyJoints()
     {
-        foreach (var j in allJoints)
+        foreach (var j in _allJoints)
             if (j.IsAlive()) SceneObject.DestroyImmediate(j);
-        allJoints.Clear();
+        _allJoints.Clear();
     }
 
     protected override void OnDestroy()

@@ -10,7 +10,7 @@ public sealed class RagdollPart : CoreBehaviour, ICollisionEnterHandler
     public Vector3 addinitSpeed;
     [NotSerialized] public Collider? collider;
     public RuntimeRagdollPart? part;
-    [NotSerialized] public float lastTime;
+    float _lastTime;
     [NotSerialized] public Vector3 smoothStartPos;
     [NotSerialized] public Quaternion smoothStartRot = Quaternion.Identity;
 
@@ -54,7 +54,7 @@ public sealed class RagdollPart : CoreBehaviour, ICollisionEnterHandler
     {
         part?.LoadData();
         if (collider.IsAlive()) collider.Enabled = true;
-        lastTime = Time.GameTime;
+        _lastTime = Time.GameTime;
         if (body.IsAlive()) body.Velocity = velocity * takeInitSpeedRatio + addinitSpeed;
         Enabled = true;
     }

@@ -9,16 +9,16 @@ public sealed class ExplodeOnHit : Component, ICollisionEnterHandler
     public float minHitVelocity = 6f;
     public float minReexplodeDelay = 1f;
     public Explosion? explosion;
-    [NotSerialized] public float lastExplo = float.MinValue;
+    float _lastExplo = float.MinValue;
 
     public void OnCollisionEnter(Collision collision)
     {
         if (!fallHandler.IsAlive() || !fallHandler.Falling) return;
-        if (Time.GameTime - lastExplo < minReexplodeDelay) return;
+        if (Time.GameTime - _lastExplo < minReexplodeDelay) return;
         if (collision.RelativeVelocity.Length() > minHitVelocity && explosion.IsAlive())
         {
             explosion.Explode();
-            lastExplo = Time.GameTime;
+            _lastExplo = Time.GameTime;
         }
     }
 }

@@ -15,11 +15,11 @@ public sealed class Explosion : Component
     public float explosionForceUp = 6f;
     public FX? explosionFx;
     public DamageType damageType = DamageType.DT_EXPLOSION;
-    [NotSerialized] public ExplosionReceiver? selfReceiver;
+    ExplosionReceiver? _selfReceiver;
 
     static readonly Collider[] s_overlaps = new Collider[256];
 
-    protected override void Awake() => selfReceiver = GetComponent<ExplosionReceiver>();
+    protected override void Awake() => _selfReceiver = GetComponent<ExplosionReceiver>();
 
     public void Explode()
     {
@@ -41,7 +41,7 @@ public sealed class Explosion : Component
         // An active ragdoll's bodies are not under their character: reach its receiver through the part's controller.
         if (receiver is null && c.GetComponentInParent<RagdollPart>(true) is { } part && part.Controller.IsAlive())
             receiver = part.Controller.GetComponentInParent<ExplosionReceiver>();
-        if (receiver is null || receiver == selfReceiver) return;
+        if (receiver is null || receiver == _selfReceiver) return;
         float a = 1f;
         int damage = maxDamages;
         if (reduceDamagesWithDist)

@@ -8,21 +8,21 @@ public sealed class NestHandler : Component
     public GameEvent onEnterNest = new();
     public GameEvent onLeaveNest = new();
     public float reEnterDelay = 1f;
-    [NotSerialized] public float lastTimeIn = float.MinValue;
+    float _lastTimeIn = float.MinValue;
 
     public bool InNest { get; private set; }
 
     public void EnterNest(Nest nest)
     {
-        if (Time.GameTime - lastTimeIn < reEnterDelay) return;
-        lastTimeIn = Time.GameTime;
+        if (Time.GameTime - _lastTimeIn < reEnterDelay) return;
+        _lastTimeIn = Time.GameTime;
         InNest = true;
         onEnterNest.Invoke();
     }
 
     public void LeaveNest()
     {
-        lastTimeIn = Time.GameTime;
+        _lastTimeIn = Time.GameTime;
         InNest = false;
         onLeaveNest.Invoke();
     }
