@@ -31,6 +31,7 @@ public sealed class UIInGameHud : UIMenu
     public UIButton? settingsButton;
     public UISettings? settings;
     public UIGrabWeightGauge? grabGauge;
+    public UINestsArrows? nestArrows;
     /// <summary>Where the joystick is drawn: its base where the finger went down, its tip where the finger is.</summary>
     public VirtualJoystick? vJoy;
     public RectTransform? joyBase;
@@ -47,13 +48,40 @@ public sealed class UIInGameHud : UIMenu
     long _shownSeconds = long.MinValue;
     bool _warned;
 
-    Action? _onQuit, _onQuitConfirmed, _onQuitCancelled, _onSettings;
+    Action? _onQuit, _onQuitConfirmed, _onQuitCancelled, _onSettings, _onArrows;
+    Action<Grabbable>? _onGrabArrows;
+    Grabber? _grabber;
 
     protected override void OnSetup()
     {
         combo?.Setup(appController);
         quitButton?.onClick.AddUniqueListener(_onQuit ??= TryQuit);
         settingsButton?.onClick.AddUniqueListener(_onSettings ??= OpenSettings);
+        appController?.MissionsController?.onMissionsUpdate.AddUniqueListener(_onArrows ??= UpdateArrows);
+    }
+
+    /// <summary>The nest arrows show while the selected mission wants what the creature carries brought to a nest.</summary>
+    public void UpdateArrows()
+    {
+        if (!nestArrows.IsAlive()) return;
+        var selected = appController?.MissionsController?.GetSelectedMission();
+        bool show = selected is not null && _grabber.IsAlive()
+            && UINestsArrows.WantsNest(selected.missionDef.validateCondition, _grabber.CurrentGrab);
+        if (nestArrows.SceneObject.ActiveSelf != show) nestArrows.SceneObject.SetActive(show);
+    }
+
+    void FollowGrabber(Grabber? grabber)
+    {
+        _onArrows ??= UpdateArrows;
+        _onGrabArrows ??= _ => UpdateArrows();
+        if (_grabber.IsAlive())
+        {
+            _grabber.onGrab.RemoveListener(_onGrabArrows);
+            _grabber.onRelease.RemoveListener(_onArrows);
+        }
+        _grabber = grabber;
+        _grabber?.onGrab.AddUniqueListener(_onGrabArrows);
+        _grabber?.onRelease.AddUniqueListener(_onArrows);
     }
 
     public void OpenSettings() => settings?.Show();
@@ -87,6 +115,13 @@ public sealed class UIInGameHud : UIMenu
         combo?.Init();
         WatchHealth(core?.PlayerDamageable);
         grabGauge?.Setup(core);
+        if (nestArrows.IsAlive())
+        {
+            nestArrows.core = core;
+            nestArrows.Reset();
+        }
+        FollowGrabber((core?.CurrentPlayer as Player)?.grabber);
+        UpdateArrows();
         if (vJoy.IsAlive())
         {
             vJoy.matchFingerPos = true;

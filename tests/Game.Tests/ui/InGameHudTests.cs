@@ -164,4 +164,46 @@ public sealed class InGameHudTests
         Assert.Equal("0", gauge.weightText.text);
         Assert.Equal(0f, gauge.gauge.targetValue);
     }
+
+    [Theory]
+    [InlineData(MissionType.DROP_IN_ZONE, "food_nest", "food", false, true)]
+    [InlineData(MissionType.DROP_IN_ZONE, "food_nest", "crate", false, false)]
+    [InlineData(MissionType.DROP_IN_ZONE, "_nest", "crate", false, true)]  // anything held
+    [InlineData(MissionType.DROP_IN_ZONE, "food_depot", "food", false, false)]
+    [InlineData(MissionType.DROP_IN_ZONE, "food", "food", false, false)]
+    [InlineData(MissionType.KILL_X_AIS, "", "soldier", true, true)]       // any kill target
+    [InlineData(MissionType.KILL_X_AIS, "", "crate", false, false)]
+    [InlineData(MissionType.KILL_X_AIS, "soldier", "soldier", false, true)]
+    [InlineData(MissionType.PASS_ZONE, "_nest", "crate", false, false)]
+    public void TheNestArrowsShowWhileTheSelectedMissionWantsWhatIsHeldBroughtToANest(
+        MissionType type, string id, string heldId, bool killTarget, bool shown)
+    {
+        using var world = new World();
+        var o = new SceneObject("Held");
+        var g = o.AddComponent<Grabbable>();
+        g.id = heldId;
+        if (killTarget) o.AddComponent<Damageable.KillTarget>();
+        var condition = new MissionValidateCondition
+        {
+            validateConditionType = type,
+            validateConditionId = id,
+            validateConditioDamageType = type == MissionType.KILL_X_AIS ? Damageable.DamageType.DT_FALL_NEST : Damageable.DamageType.DT_ANY,
+        };
+        Assert.Equal(shown, UINestsArrows.WantsNest(condition, new[] { g }));
+        Assert.False(UINestsArrows.WantsNest(condition, Array.Empty<Grabbable>())); // nothing held, no arrows
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 5f, 0.5f, 0.5f, true)]    // in view
+    [InlineData(1.4f, 0.5f, 5f, 0.92f, 0.5f, false)]  // off to the right: at the right edge
+    [InlineData(0.5f, -0.3f, 5f, 0.5f, 0.12f, false)] // below: at the bottom margin
+    [InlineData(0.2f, 0.7f, -5f, 0.92f, 0.22f, false)] // behind the camera: mirrored, out to the edge
+    [InlineData(0.5f, 0.5f, -5f, 0.5f, 0.12f, false)] // straight behind: pushed to the bottom edge
+    public void ATargetArrowSitsOnTheTargetOrAtTheScreenEdgeTowardIt(float vx, float vy, float vz, float x, float y, bool onScreen)
+    {
+        var p = UITargetArrow.Place(new Vector3(vx, vy, vz), 0.12f, 0.2f, 0.08f, out bool on);
+        Assert.Equal(onScreen, on);
+        Assert.Equal(x, p.X, 3);
+        Assert.Equal(y, p.Y, 3);
+    }
 }
