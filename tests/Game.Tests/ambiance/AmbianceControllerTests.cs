@@ -221,4 +221,37 @@ public sealed class AmbianceControllerTests
             Assert.Same(expected, r.shape);
         }
     }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(4, 1, 1)]
+    [InlineData(5, 1, 2)]
+    public void TheProgressionWidgetShowsThisThemeTheNextAndTheLevelsOfThisOne(long level, int theme, int done)
+    {
+        var themes = new[] { Theme("#000001"), Theme("#000002"), Theme("#000003") };
+        for (int i = 0; i < themes.Length; i++) themes[i].thumbColor = themes[i].fogColor;
+        var c = Controller(3, themes);
+        var root = new SceneObject("Widget");
+        root.SetActive(false);
+        var widget = root.AddComponent<UIAmbiancesProgression>();
+        widget.thumbCurrent = new SceneObject("Current", root.Transform).AddComponent<UIImage>();
+        widget.thumbAfter = new SceneObject("Next", root.Transform).AddComponent<UIImage>();
+        widget.levelCont = new SceneObject("Markers", root.Transform).Transform;
+        var marker = new SceneObject("Marker", root.Transform);
+        marker.SetActive(false);
+        var dot = marker.AddComponent<UIImage>();
+        var template = marker.AddComponent<UIAmbiancesProgressionLevel>();
+        template.dot = dot;
+        widget.levelTemplate = template;
+        root.SetActive(true);
+        c.SetLevelIdx(level, false, true);
+
+        Assert.Equal(themes[theme].thumbColor, widget.thumbCurrent.color);
+        Assert.Equal(themes[(theme + 1) % 3].thumbColor, widget.thumbAfter.color);
+        var markers = widget.levelCont.Children.Where(t => !t.SceneObject.IsDestroyPending).Select(t => t.GetComponent<UIImage>()!.color).ToList();
+        Assert.Equal(3, markers.Count);
+        for (int i = 0; i < 3; i++)
+            Assert.Equal(i < done ? template.doneColor : i == done ? template.currentColor : template.todoColor, markers[i]);
+    }
 }
+

@@ -25,7 +25,7 @@ internal static class Themes
         new("Amb_Autumn", "#E8762A", "#EED6B2", "#5C90D2", "#F1D8B2", "#F4E4C8", "#8E8478", "#FFDCA6", 0.78f, 0f, "Fog_Clear",
             "decor_pumpkins", "weather_leaves", "#E8A25A", 0.12f, 1f, false, null, new()
             {
-                ["Grass"] = "#B3A23F", ["GrassDark"] = "#97862F", ["GrassLight"] = "#C8B452", ["GrassHill"] = "#AC9A3E",
+                ["Grass"] = "#A29A4C", ["GrassDark"] = "#8A8240", ["GrassLight"] = "#B6AC58", ["GrassHill"] = "#9C9448",
                 ["Leaves"] = "#E2702A", ["LeavesLight"] = "#F4A83A", ["Pine"] = "#3F7446", ["Palm"] = "#9A9A3A", ["Cactus"] = "#7A9A4A",
                 ["Wheat"] = "#E6A43C", ["WheatDark"] = "#C9842C", ["Dust"] = "#B89064",
             }),
@@ -59,7 +59,7 @@ internal static class Themes
                 ["Trunk"] = "#2E2624", ["Wheat"] = "#7A6A50", ["WheatDark"] = "#5E5040",
                 ["Water"] = "#FF6A1A", ["RiverBed"] = "#7A2408", ["Rock"] = "#4C4646", ["RockDark"] = "#343030",
                 ["Mesa"] = "#5C3A30", ["MesaTop"] = "#6E4A3E", ["Dust"] = "#5A4E4C",
-            }, new() { ["Water"] = "#D04000" }),
+            }, new() { ["Water"] = "#A83200" }),
     };
 
     static readonly (string name, float start, float end)[] s_fog = { ("Fog_Clear", 100f, 265f), ("Fog_Night", 78f, 225f), ("Fog_Ash", 82f, 232f) };
