@@ -1,11 +1,12 @@
+using System.Text;
 using VELT.Engine;
 using VELT.Toolkit;
 
 namespace VELT.App;
 
 /// <summary>
-/// Starts compiling the game's code, and building the saved data's JSON contract, on background threads as the
-/// process starts, while the main thread reads the content. The shell's creation step still waits for the
+/// Starts compiling the game's code, and the saved data's serializer, on background threads as the process
+/// starts, while the main thread reads the content. The shell's creation step still waits for the
 /// compiling before any level is built, as it would without this.
 /// </summary>
 public static class StartupWarmup
@@ -13,11 +14,18 @@ public static class StartupWarmup
     public static void Begin()
     {
         CodeWarmup.Start(typeof(AppController).Assembly);
-        // The contract is generated at build time; setting it up still loads and compiles its code off the main thread.
+        // The contract is generated at build time, but the serializer's first write and read of it still load and
+        // compile its converters: a sample record goes through both here, off the main thread, before the saved
+        // file is read. Nothing is written to disk.
         ThreadPool.QueueUserWorkItem(static _ =>
         {
-            try { PersitantDataUtils.JsonOptions.GetTypeInfo(typeof(SavedData)); }
-            catch (Exception) { } // the first read builds it, and reports what fails
+            try
+            {
+                var sample = new SavedData { currentMissions = new MissionsSavedData { currentMissionBatch = { new MissionSavedData() } } };
+                sample.inventory.SetCount(SavedDataTUType.CURRENCY, 1);
+                PersitantDataUtils.Parse<SavedData>(Encoding.UTF8.GetBytes(PersitantDataUtils.Serialize(sample)));
+            }
+            catch (Exception) { } // the first read of the saved file reports what fails
         });
     }
 }
