@@ -29,6 +29,8 @@ public sealed class UIUpgradeButton : Component
     /// <summary>Raised with the upgrade after a successful purchase.</summary>
     [NotSerialized] public readonly GameEvent<UpgradableSimpleFloat> onPurchase = new();
     public bool update = true;
+    /// <summary>Played on a successful upgrade.</summary>
+    public VELT.Toolkit.SFX purchaseSfx = new();
 
     SavedDataController? _saved;
     Action? _refresh;
@@ -85,6 +87,7 @@ public sealed class UIUpgradeButton : Component
         {
             if (!done) return;
             onPurchase.Invoke(item);
+            purchaseSfx.Play(Transform);
             if ((_pop ??= GetComponent<UIPopAnimation>()) is { } pop) pop.Punch(0.25f);
             Refresh();
         });

@@ -83,4 +83,20 @@ public sealed class SoundTests : IDisposable
         Assert.Equal(level + 1, Core.CurrentLevelIdx);
         Assert.Equal(Core.GS_STARTED, Core.CurrentState);
     }
+
+    [Fact]
+    public void Every_button_of_the_interface_clicks()
+    {
+        RunUntilStarted(1);
+        var buttons = new List<UIButton>();
+        _world.FindComponents(buttons, includeInactive: true);
+        Assert.NotEmpty(buttons);
+        Assert.All(buttons, b => Assert.NotNull(b.GetComponent<ButtonClickSound>()));
+
+        var button = buttons.First(b => b.SceneObject.ActiveInHierarchy);
+        button.onClick.Invoke();
+        var sounds = new List<SFXInstance>();
+        _world.FindComponents(sounds);
+        Assert.Contains(sounds, s => s.SceneObject.Name == "SFX_sfx_click");
+    }
 }
