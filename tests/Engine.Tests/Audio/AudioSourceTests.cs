@@ -17,6 +17,7 @@ public class AudioSourceTests : IDisposable
 
     public AudioSourceTests()
     {
+        _ = new World(); // the sources of an earlier test's world stop before this backend listens
         VELT.Engine.Audio.Backend = _backend;
         AudioMixer.Main.Reset();
     }
