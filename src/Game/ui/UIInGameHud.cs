@@ -29,6 +29,9 @@ public sealed class UIInGameHud : UIMenu
     public UIButton? quitButton;
     public UIConfirmPopup? quitConfirmPopup;
     public UIButton? settingsButton;
+    /// <summary>Opens <see cref="nest"/> (upgrades and missions, the game paused).</summary>
+    public UIButton? nestButton;
+    public UINest? nest;
     public UISettings? settings;
     public UIGrabWeightGauge? grabGauge;
     public UINestsArrows? nestArrows;
@@ -48,7 +51,7 @@ public sealed class UIInGameHud : UIMenu
     long _shownSeconds = long.MinValue;
     bool _warned;
 
-    Action? _onQuit, _onQuitConfirmed, _onQuitCancelled, _onSettings, _onArrows;
+    Action? _onQuit, _onQuitConfirmed, _onQuitCancelled, _onSettings, _onArrows, _onNest;
     Action<Grabbable>? _onGrabArrows;
     Grabber? _grabber;
 
@@ -57,6 +60,7 @@ public sealed class UIInGameHud : UIMenu
         combo?.Setup(appController);
         quitButton?.onClick.AddUniqueListener(_onQuit ??= TryQuit);
         settingsButton?.onClick.AddUniqueListener(_onSettings ??= OpenSettings);
+        nestButton?.onClick.AddUniqueListener(_onNest ??= ShowNestPopup);
         appController?.MissionsController?.onMissionsUpdate.AddUniqueListener(_onArrows ??= UpdateArrows);
     }
 
@@ -85,6 +89,14 @@ public sealed class UIInGameHud : UIMenu
     }
 
     public void OpenSettings() => settings?.Show();
+
+    /// <summary>Opens the nest popup, or closes it when it is up.</summary>
+    public void ShowNestPopup()
+    {
+        if (!nest.IsAlive()) return;
+        if (nest.IsShown) nest.Hide();
+        else if (IsShown) nest.Show();
+    }
 
     /// <summary>Pauses and asks; yes ends the game (after the publisher's interstitial), no plays on.</summary>
     public void TryQuit()

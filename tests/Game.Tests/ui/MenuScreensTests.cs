@@ -130,4 +130,21 @@ public sealed class MenuScreensTests
         Assert.Equal("GS_READY", rig.State);
         Assert.Equal(0, rig.Core.CurrentLevelIdx); // the same level again
     }
+
+    [Fact]
+    public void TheNestPopupPausesPlayWhileItIsUpAndTheBackKeyResumes()
+    {
+        using var rig = new UIRig();
+        rig.Play();
+        var hud = rig.Hud;
+        rig.Tap(UIRig.CentreOf(hud.nestButton!));
+        Assert.True(hud.nest!.IsShown);
+        Assert.Equal("Nest", rig.Root.TopScreenName);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(Input.MenuNavigation); // the keys move the focus over the popup, not the creature
+        rig.Back();
+        Assert.False(hud.nest.IsShown);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal("GS_STARTED", rig.State);
+    }
 }

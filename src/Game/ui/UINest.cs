@@ -1,0 +1,33 @@
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>
+/// The nest popup during play: the upgrade buttons and the level's missions, with the game paused while it is up.
+/// The back key or its close button resume.
+/// </summary>
+public sealed class UINest : UIMenu
+{
+    public UIUpgradeMenu? uiUpgradeMenu;
+    public UIButton? closeButton;
+
+    Action? _onClose;
+
+    protected override void OnSetup() => closeButton?.onClick.AddUniqueListener(_onClose ??= Leave);
+
+    public override void Show()
+    {
+        base.Show();
+        if (uiUpgradeMenu.IsAlive()) uiUpgradeMenu.Setup(appController?.savedDataController, appController?.upgradableController);
+        Time.TimeScale = 0f;
+    }
+
+    public override void Hide()
+    {
+        bool was = IsShown;
+        base.Hide();
+        if (was) Time.TimeScale = 1f;
+    }
+
+    public void Leave() => Hide();
+}
