@@ -131,7 +131,7 @@ public sealed class RagdollBenchmark : IBenchmark
             foreach (var r in thrown) r.Disable(true);
             for (int i = 0; i < 180; i++) world.Tick(Frame);
             foreach (var r in thrown)
-                if (!r.ragdollIsActive && r.anim!.Enabled) standing++;
+                if (!r.RagdollIsActive && r.anim!.Enabled) standing++;
             thrownCount += thrown.Count;
         }
 

@@ -13,7 +13,7 @@ public sealed class RagdollSceneWalker : Component
 
     protected override void Update()
     {
-        if (GetComponent<RagdollController>() is { ragdollIsActive: true }) return;
+        if (GetComponent<RagdollController>() is { RagdollIsActive: true }) return;
         angle += speed / radius * Time.DeltaTime;
         var p = center + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * radius;
         var dir = new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle));

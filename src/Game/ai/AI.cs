@@ -11,7 +11,7 @@ namespace VELT;
 public sealed class AI : Component
 {
     public int indexInManager;
-    [NotSerialized] public float distanceToTarget;
+    public float DistanceToTarget { get; private set; }
     public float distanceToDisableAnim = 100f;
     public Animator? anim;
     public Damageable.Damageable? damageable;
@@ -51,7 +51,7 @@ public sealed class AI : Component
     {
         if (!CanDoLogic()) return;
         RefreshDistance();
-        bool near = distanceToTarget < distanceToDisableAnim;
+        bool near = DistanceToTarget < distanceToDisableAnim;
         if (anim.IsAlive() && anim.Enabled != near)
         {
             anim.Enabled = near;
@@ -67,7 +67,7 @@ public sealed class AI : Component
     void RefreshDistance()
     {
         var cam = Camera.Main;
-        distanceToTarget = cam is null ? 0f : Vector3.Distance(Transform.Position, cam.Transform.Position);
+        DistanceToTarget = cam is null ? 0f : Vector3.Distance(Transform.Position, cam.Transform.Position);
     }
 
     void OnDamageableDie(DamageableDieData data)

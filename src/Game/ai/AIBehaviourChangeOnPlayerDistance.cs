@@ -8,17 +8,17 @@ public sealed class AIBehaviourChangeOnPlayerDistance : IAIBehaviour
 {
     public IAIBehaviour? behaviourWhenPlayerFar;
     public IAIBehaviour? behaviourWhenPlayerNear;
-    [NotSerialized] public IAIBehaviour? currentBehaviour;
+    public IAIBehaviour? CurrentBehaviour { get; private set; }
     public float distanceForPlayerTooClose = 75f;
     float _sqdistanceForPlayerTooClose;
     [NotSerialized] public AI? ai;
-    [NotSerialized] public bool isPlayerFar = true;
+    public bool IsPlayerFar { get; private set; } = true;
 
     // Placed agents get no Setup: they start with the far behaviour too.
     protected override void Awake()
     {
         ai ??= GetComponent<AI>();
-        currentBehaviour ??= behaviourWhenPlayerFar;
+        CurrentBehaviour ??= behaviourWhenPlayerFar;
         _sqdistanceForPlayerTooClose = distanceForPlayerTooClose * distanceForPlayerTooClose;
     }
 
@@ -27,21 +27,21 @@ public sealed class AIBehaviourChangeOnPlayerDistance : IAIBehaviour
         behaviourWhenPlayerFar?.Setup(ai, spawn);
         behaviourWhenPlayerNear?.Setup(ai, spawn);
         this.ai = ai;
-        currentBehaviour = behaviourWhenPlayerFar;
+        CurrentBehaviour = behaviourWhenPlayerFar;
         _sqdistanceForPlayerTooClose = distanceForPlayerTooClose * distanceForPlayerTooClose;
-        isPlayerFar = true;
+        IsPlayerFar = true;
     }
 
-    public override void Go() => currentBehaviour?.Go();
+    public override void Go() => CurrentBehaviour?.Go();
 
-    public override void OnFullyReady() => currentBehaviour?.OnFullyReady();
+    public override void OnFullyReady() => CurrentBehaviour?.OnFullyReady();
 
-    public override void Stop() => currentBehaviour?.Stop();
+    public override void Stop() => CurrentBehaviour?.Stop();
 
     public override void ManagedUpdate()
     {
         CheckIsPlayerFar();
-        currentBehaviour?.ManagedUpdate();
+        CurrentBehaviour?.ManagedUpdate();
     }
 
     public void CheckIsPlayerFar()
@@ -50,10 +50,10 @@ public sealed class AIBehaviourChangeOnPlayerDistance : IAIBehaviour
         var target = ai?.target;
         bool far = target is null || !target.Transform.IsAlive()
             || _sqdistanceForPlayerTooClose < Vector3.DistanceSquared(Transform.Position, target.Transform.Position);
-        if (far == isPlayerFar) return;
-        isPlayerFar = far;
-        currentBehaviour?.Stop();
-        currentBehaviour = far ? behaviourWhenPlayerFar : behaviourWhenPlayerNear;
-        currentBehaviour?.Go();
+        if (far == IsPlayerFar) return;
+        IsPlayerFar = far;
+        CurrentBehaviour?.Stop();
+        CurrentBehaviour = far ? behaviourWhenPlayerFar : behaviourWhenPlayerNear;
+        CurrentBehaviour?.Go();
     }
 }

@@ -17,10 +17,10 @@ public sealed class AiSpawn : Component
     [NotSerialized] public AisController? aisController;
     [NotSerialized] public List<AI> ais = new();
     bool _isGameStarted;
-    [NotSerialized] public bool initSpawnDone;
+    public bool InitSpawnDone { get; private set; }
     public float spawnRefillDelay = 5f;
     public float spawnRefilInitialRandomDelay = 1f;
-    [NotSerialized] public float minTimeToSpawn = -1f;
+    public float MinTimeToSpawn { get; private set; } = -1f;
 
     Action<Transform>? _onSpawned;
     Action<AI>? _onAiDie;
@@ -29,19 +29,19 @@ public sealed class AiSpawn : Component
     {
         this.aisController = aisController;
         _isGameStarted = false;
-        minTimeToSpawn = Time.GameTime + GlobalRandom.Range(0f, spawnRefilInitialRandomDelay);
+        MinTimeToSpawn = Time.GameTime + GlobalRandom.Range(0f, spawnRefilInitialRandomDelay);
         ais = new List<AI>();
-        initSpawnDone = false;
+        InitSpawnDone = false;
     }
 
     public void Go()
     {
         _isGameStarted = true;
-        initSpawnDone = false;
+        InitSpawnDone = false;
     }
 
     /// <summary>The next refill ignores the camera distance.</summary>
-    public void Refill() => initSpawnDone = false;
+    public void Refill() => InitSpawnDone = false;
 
     public void CheckSpawn()
     {
@@ -50,19 +50,19 @@ public sealed class AiSpawn : Component
             if (!ais[i].IsAlive()) ais.RemoveAt(i);
         if (ais.Count >= targetCount) return;
         float now = Time.GameTime;
-        if (minTimeToSpawn < 0f)
+        if (MinTimeToSpawn < 0f)
         {
-            minTimeToSpawn = now + spawnRefillDelay;
+            MinTimeToSpawn = now + spawnRefillDelay;
             return;
         }
-        if (now < minTimeToSpawn) return;
-        if (initSpawnDone && CameraCloserThan(minDistanceToPlayerToSpawn))
+        if (now < MinTimeToSpawn) return;
+        if (InitSpawnDone && CameraCloserThan(minDistanceToPlayerToSpawn))
         {
-            minTimeToSpawn = now + 1f;
+            MinTimeToSpawn = now + 1f;
             return;
         }
         Spawn(targetCount - ais.Count);
-        if (ais.Count >= targetCount) initSpawnDone = true;
+        if (ais.Count >= targetCount) InitSpawnDone = true;
     }
 
     public void Spawn(int count)
@@ -74,7 +74,7 @@ public sealed class AiSpawn : Component
             spawnDef.Spawn(new SeededRandom(), _onSpawned, false);
         }
         else Log.Warning($"AiSpawn {SceneObject.Name} has no spawn definition");
-        minTimeToSpawn = -1f;
+        MinTimeToSpawn = -1f;
     }
 
     bool CameraCloserThan(float distance)

@@ -6,33 +6,33 @@ namespace VELT;
 public sealed class AiSpawnerController : Component
 {
     public AisController? aisController;
-    [NotSerialized] public AiSpawn[]? spawns;
+    public AiSpawn[]? Spawns { get; private set; }
 
     public void Setup()
     {
         Log.Info("setup aispawncontroller");
         var list = new List<AiSpawn>();
         SceneObject.GetComponentsInChildren(list);
-        spawns = list.ToArray();
-        foreach (var s in spawns) s.Setup(aisController);
+        Spawns = list.ToArray();
+        foreach (var s in Spawns) s.Setup(aisController);
     }
 
     public void Go()
     {
-        if (spawns is null) return;
-        foreach (var s in spawns) s.Go();
+        if (Spawns is null) return;
+        foreach (var s in Spawns) s.Go();
     }
 
     public void Refill()
     {
-        if (spawns is null) return;
-        foreach (var s in spawns) s.Refill();
+        if (Spawns is null) return;
+        foreach (var s in Spawns) s.Refill();
     }
 
     protected override void Update()
     {
-        if (spawns is null || !aisController.IsAlive() || !aisController.IsInit()) return;
-        for (int i = 0; i < spawns.Length; i++)
-            if (spawns[i].IsAlive()) spawns[i].CheckSpawn();
+        if (Spawns is null || !aisController.IsAlive() || !aisController.IsInit()) return;
+        for (int i = 0; i < Spawns.Length; i++)
+            if (Spawns[i].IsAlive()) Spawns[i].CheckSpawn();
     }
 }

@@ -32,9 +32,9 @@ public sealed class AttackPlayer : Component
     [NotSerialized] public readonly GameEvent<Vector3> onShoot = new();
 
     float _lastAttackTime;
-    [NotSerialized] public float currentDelay;
+    public float CurrentDelay { get; private set; }
     [NotSerialized] public Player? target;
-    [NotSerialized] public bool aiming;
+    public bool Aiming { get; private set; }
     Vector3 _currentMissDelta;
     Vector3 _currentTargetPos;
     Vector3 _currentSpeed;
@@ -64,7 +64,7 @@ public sealed class AttackPlayer : Component
     public bool IsTargetInRange()
         => target.IsAlive() && Vector3.Distance(Transform.Position, target.Transform.Position) < attackMaxDist;
 
-    public void UpdateDelay() => currentDelay = GlobalRandom.Range(attackDelay, attackDelayMax);
+    public void UpdateDelay() => CurrentDelay = GlobalRandom.Range(attackDelay, attackDelayMax);
 
     protected override void Update()
     {
@@ -75,10 +75,10 @@ public sealed class AttackPlayer : Component
             target = World.Current.FindComponent<Player>();
         }
         float now = Time.GameTime;
-        bool want = CanAttack() && now - _lastAttackTime >= currentDelay && IsTargetInRange();
-        if (aiming && !want) CancelAim();
-        if (want && !aiming) StartAim();
-        aiming = want;
+        bool want = CanAttack() && now - _lastAttackTime >= CurrentDelay && IsTargetInRange();
+        if (Aiming && !want) CancelAim();
+        if (want && !Aiming) StartAim();
+        Aiming = want;
         if (want && UpdateAim() && now - _lastInvalidAimTime > validAimShootDelay) Shoot();
     }
 

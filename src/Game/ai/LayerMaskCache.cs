@@ -6,12 +6,12 @@ namespace VELT;
 /// <summary>The two physics layers agents live on, resolved once by name.</summary>
 public sealed class LayerMaskCache : UniqueInstance<LayerMaskCache>
 {
-    [NotSerialized] public int aiLayer;
-    [NotSerialized] public int aiRagdollLayer;
+    public int AiLayer { get; private set; }
+    public int AiRagdollLayer { get; private set; }
 
     protected override void AwakeInstance()
     {
-        aiLayer = Layers.NameToLayer("Ai");
-        aiRagdollLayer = Layers.NameToLayer("AiRagdoll");
+        AiLayer = Layers.NameToLayer("Ai");
+        AiRagdollLayer = Layers.NameToLayer("AiRagdoll");
     }
 }

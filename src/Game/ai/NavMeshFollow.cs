@@ -8,23 +8,23 @@ public sealed class NavMeshFollow : Component
 {
     /// <summary>Corner 0 is where the path started.</summary>
     [NotSerialized] public NavMeshPath path = new();
-    [NotSerialized] public int currentIndexTarget;
+    public int CurrentIndexTarget { get; private set; }
 
     /// <summary>Reached within this distance (squared), a corner gives way to the next.</summary>
     const float ReachedSqr = 1.2f;
     /// <summary>Off the mesh, a path starts from the mesh's nearest point within this distance.</summary>
     const float NearestMeshDistance = 5f;
 
-    public bool isPathDone() => currentIndexTarget >= path.CornerCount;
+    public bool isPathDone() => CurrentIndexTarget >= path.CornerCount;
 
     /// <summary>Plans a new path from here to <paramref name="target"/>; without one the follower is done.</summary>
     public void UpdatePath(Vector3 target)
     {
         Vector3 from = Transform.Position;
-        if (NavMesh.CalculatePath(from, target, NavMesh.WalkableArea, path)) currentIndexTarget = 1;
+        if (NavMesh.CalculatePath(from, target, NavMesh.WalkableArea, path)) CurrentIndexTarget = 1;
         else if (NavMesh.SamplePosition(from, out var hit, NearestMeshDistance, NavMesh.WalkableArea))
         {
-            currentIndexTarget = 1;
+            CurrentIndexTarget = 1;
             NavMesh.CalculatePath(hit.position, target, NavMesh.WalkableArea, path);
         }
         AdvanceIfTooNear();
@@ -37,9 +37,9 @@ public sealed class NavMeshFollow : Component
     public void AdvanceIfTooNear()
     {
         if (isPathDone()) return;
-        if (Vector3.DistanceSquared(Transform.Position, path[currentIndexTarget]) < ReachedSqr) currentIndexTarget++;
+        if (Vector3.DistanceSquared(Transform.Position, path[CurrentIndexTarget]) < ReachedSqr) CurrentIndexTarget++;
     }
 
     /// <summary>The corner being walked to, or the own position when done.</summary>
-    public Vector3 GetNextPosition() => isPathDone() ? Transform.Position : path[currentIndexTarget];
+    public Vector3 GetNextPosition() => isPathDone() ? Transform.Position : path[CurrentIndexTarget];
 }

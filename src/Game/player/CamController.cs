@@ -34,7 +34,7 @@ public sealed class CamController : UniqueInstance<CamController>, ICoreCamera
     public bool wasFallingMode;
     public Vector3 lastFallPos;
     public float startFallTime = -1f;
-    [NotSerialized] public Sequence? slowMoRountine;
+    public Sequence? SlowMoRountine { get; private set; }
     public float slowMoTimescale = 0.5f;
     public float slowMoDuration = 2f;
     public float slowMoDelay;
@@ -264,8 +264,8 @@ public sealed class CamController : UniqueInstance<CamController>, ICoreCamera
         if (falling && !wasFallingMode)
         {
             startFallTime = Time.GameTime;
-            StopSequence(slowMoRountine);
-            slowMoRountine = StartSequence(SlowMo());
+            StopSequence(SlowMoRountine);
+            SlowMoRountine = StartSequence(SlowMo());
         }
         else if (!falling && wasFallingMode)
         {

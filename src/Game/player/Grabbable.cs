@@ -21,8 +21,8 @@ public sealed class Grabbable : Component, ICoreGrabbable
     public Material? canGrabMat;
 
     [NotSerialized] public ConfigurableJoint? currentJoint;
-    [NotSerialized] public List<Rigidbody>? bodiesToGrab;
-    [NotSerialized] public float lastGrabTime = float.MinValue;
+    public List<Rigidbody>? BodiesToGrab { get; private set; }
+    public float LastGrabTime { get; private set; } = float.MinValue;
 
     public bool Grabbed { get; private set; }
 
@@ -35,18 +35,18 @@ public sealed class Grabbable : Component, ICoreGrabbable
         {
             ragdoll.Activate(System.Numerics.Vector3.Zero);
             body = ragdoll.FindRagdollBody();
-            bodiesToGrab = ragdoll.FindRagdollBodies();
+            BodiesToGrab = ragdoll.FindRagdollBodies();
         }
         else
         {
-            bodiesToGrab = null;
+            BodiesToGrab = null;
         }
         Grabbed = true;
     }
 
     public void OnRelease()
     {
-        lastGrabTime = Time.GameTime;
+        LastGrabTime = Time.GameTime;
         if (damageable.IsAlive()) damageable.Protected = false;
         Grabbed = false;
         onRelease.Invoke();

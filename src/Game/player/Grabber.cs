@@ -40,7 +40,7 @@ public sealed class Grabber : Component, ITriggerEnterHandler
     public bool TryGrab(Grabbable g)
     {
         if (CurrentGrab.Count >= maxGrabCount || !g.Enabled) return false;
-        if (Time.GameTime - g.lastGrabTime < regrabDelay || g.Grabbed) return false;
+        if (Time.GameTime - g.LastGrabTime < regrabDelay || g.Grabbed) return false;
         if (GetCurrentWeight() + g.weight > maxGrabWeight)
         {
             onFailGrabWeight.Invoke(g);
@@ -61,7 +61,7 @@ public sealed class Grabber : Component, ITriggerEnterHandler
             joint.xMotion = ConfigurableJointMotion.Locked;
             joint.yMotion = ConfigurableJointMotion.Locked;
             joint.zMotion = ConfigurableJointMotion.Locked;
-            if (g.bodiesToGrab is { Count: > 0 } bodies)
+            if (g.BodiesToGrab is { Count: > 0 } bodies)
             {
                 var limb = GlobalRandom.TakeListElem(bodies);
                 var root = g.ragdoll.IsAlive() ? g.ragdoll.Transform : g.Transform;

@@ -11,7 +11,7 @@ public sealed class InputController : Component
 {
     /// <summary>Asked every frame for the current receiver.</summary>
     public CoreController? core;
-    [NotSerialized] public bool downValid;
+    public bool DownValid { get; private set; }
 
     /// <summary>
     /// Whether the interface blocks input at a screen point (a button or input blocker under it). None asks the
@@ -35,15 +35,15 @@ public sealed class InputController : Component
         if (touch.Phase == TouchPhase.Began && !IsBlocked(touch.Position))
         {
             Listener()?.InputDown(p);
-            downValid = true;
+            DownValid = true;
         }
-        else if (downValid)
+        else if (DownValid)
         {
             if (touch.Phase is TouchPhase.Moved or TouchPhase.Stationary)
                 Listener()?.InputMove(p);
             else if (touch.Phase == TouchPhase.Ended)
             {
-                downValid = false;
+                DownValid = false;
                 Listener()?.InputUp();
             }
         }

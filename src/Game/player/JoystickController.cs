@@ -13,9 +13,9 @@ public sealed class JoystickController : Component
 
     /// <summary>Joystick radius as a fraction of the screen height.</summary>
     public float maxScreenRatio = 0.12f;
-    [NotSerialized] public Vector2 lastMove;
+    public Vector2 LastMove { get; private set; }
     /// <summary>The output without the axis mask, against the reference point from before the move.</summary>
-    [NotSerialized] public Vector2 lastMoveUnMasked;
+    public Vector2 LastMoveUnMasked { get; private set; }
     [NotSerialized] public Vector2 refMouse;
     Vector2 _lastPos;
 
@@ -27,7 +27,7 @@ public sealed class JoystickController : Component
     public void ResetMove(Vector3 screenPosition)
     {
         refMouse = new Vector2(screenPosition.X, screenPosition.Y);
-        lastMove = Vector2.Zero;
+        LastMove = Vector2.Zero;
     }
 
     public void ResetXRef() => refMouse.X = _lastPos.X;
@@ -56,8 +56,8 @@ public sealed class JoystickController : Component
             var dir = len > Epsilon ? masked / len : Vector2.Zero;
             refMouse = p - dir * r;
         }
-        lastMove = m;
-        lastMoveUnMasked = GetSmoothedMove(p - old, r, out _);
-        return lastMove;
+        LastMove = m;
+        LastMoveUnMasked = GetSmoothedMove(p - old, r, out _);
+        return LastMove;
     }
 }

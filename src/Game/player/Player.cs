@@ -36,7 +36,8 @@ public sealed class Player : CoreBehaviour, ICorePlayer
     /// <summary>The testers' overrides, shared by every player the core controller creates; none outside a run.</summary>
     public PlayerDebugOverrides? DebugOverrides { get; set; }
 
-    [NotSerialized] public Vector3 currentRotJoystick;
+    Vector3 _currentRotJoystick;
+    public Vector3 CurrentRotJoystick => _currentRotJoystick;
     Vector2 _joystickDir;
     float _lastTouchTime;
     float _forceFlatVel;
@@ -97,9 +98,9 @@ public sealed class Player : CoreBehaviour, ICorePlayer
         }
         // Pitch is kept signed: a slightly raised start (359 degrees) must not read as a steep dive.
         Vector3 e = Quat.ToEuler(startPos.Rotation);
-        currentRotJoystick = new Vector3(MathUtil.WrapAngle(e.X), e.Y, currentRotJoystick.Z);
+        _currentRotJoystick = new Vector3(MathUtil.WrapAngle(e.X), e.Y, _currentRotJoystick.Z);
         // Start on the start's heading rather than turning to yaw 0 at the first step.
-        if (flyController.IsAlive()) flyController.SetTargetRot(new Vector3(currentRotJoystick.X, e.Y, 0f));
+        if (flyController.IsAlive()) flyController.SetTargetRot(new Vector3(_currentRotJoystick.X, e.Y, 0f));
     }
 
     public void Go()
@@ -174,7 +175,7 @@ public sealed class Player : CoreBehaviour, ICorePlayer
         {
             Vector3 e = Quat.ToEuler(Quat.LookRotation(-p, Vec3.Up));
             var clamped = flyController.SetTargetRot(new Vector3(MathUtil.WrapAngle(e.X), e.Y, e.Z));
-            currentRotJoystick = new Vector3(clamped.X, clamped.Y, currentRotJoystick.Z);
+            _currentRotJoystick = new Vector3(clamped.X, clamped.Y, _currentRotJoystick.Z);
             return;
         }
 
@@ -183,7 +184,7 @@ public sealed class Player : CoreBehaviour, ICorePlayer
         {
             var t = flyController.CurrentTargetRot;
             float rotX = CheckRotXBounds(CheckBackToFlat(t.X));
-            currentRotJoystick.X = rotX;
+            _currentRotJoystick.X = rotX;
             flyController.SetTargetRot(new Vector3(rotX, t.Y, t.Z));
         }
 
@@ -215,30 +216,30 @@ public sealed class Player : CoreBehaviour, ICorePlayer
 
     protected override void FixedUpdate()
     {
-        if (float.IsNaN(currentRotJoystick.X))
+        if (float.IsNaN(_currentRotJoystick.X))
         {
             Log.Error("currentRotJoystick.x is Nan before Fixed Update. Back to zero");
-            currentRotJoystick.X = 0f;
+            _currentRotJoystick.X = 0f;
             ResetPoisonedTarget();
         }
         ApplyGlance();
         if (!joystickController.IsAlive() || !joystickController.Touching || !flyController.IsAlive()) return;
         float dt = Time.DeltaTime;
         float vertical = SteeringPreferences.InvertVertical ? -1f : 1f;
-        currentRotJoystick.X += vertical * _joystickDir.Y * joystickRotationSpeed.X * dt;
-        currentRotJoystick.Y += _joystickDir.X * joystickRotationSpeed.Y * dt;
+        _currentRotJoystick.X += vertical * _joystickDir.Y * joystickRotationSpeed.X * dt;
+        _currentRotJoystick.Y += _joystickDir.X * joystickRotationSpeed.Y * dt;
 
-        float rotX = useJoystickForX ? CheckRotXBounds(currentRotJoystick.X) : -vertical * (swerveInput?.deltaWorld.Y ?? 0f);
-        float rotY = useJoystickForY ? currentRotJoystick.Y : (swerveInput?.deltaWorld.X ?? 0f);
+        float rotX = useJoystickForX ? CheckRotXBounds(_currentRotJoystick.X) : -vertical * (swerveInput?.DeltaWorld.Y ?? 0f);
+        float rotY = useJoystickForY ? _currentRotJoystick.Y : (swerveInput?.DeltaWorld.X ?? 0f);
         var clamped = flyController.SetTargetRot(new Vector3(rotX, rotY, 0f));
-        currentRotJoystick.X = MathUtil.MoveTowards(currentRotJoystick.X, clamped.X, 1080f * dt);
+        _currentRotJoystick.X = MathUtil.MoveTowards(_currentRotJoystick.X, clamped.X, 1080f * dt);
 
         if (aim.IsAlive()) aim.UpdateAim(Transform.Forward);
 
-        if (float.IsNaN(currentRotJoystick.X))
+        if (float.IsNaN(_currentRotJoystick.X))
         {
             Log.Error("currentRotJoystick.x is Nan after FixedUpdate. Back to zero");
-            currentRotJoystick.X = 0f;
+            _currentRotJoystick.X = 0f;
             ResetPoisonedTarget();
         }
     }
@@ -254,8 +255,8 @@ public sealed class Player : CoreBehaviour, ICorePlayer
         float x = float.IsNaN(glance.MaxPitch) || !(t.X > glance.MaxPitch) ? t.X : glance.MaxPitch;
         float yaw = glance.YawStep;
         if (yaw == 0f && x == t.X) return;
-        currentRotJoystick.Y += yaw;
-        if (currentRotJoystick.X > x) currentRotJoystick.X = x;
+        _currentRotJoystick.Y += yaw;
+        if (_currentRotJoystick.X > x) _currentRotJoystick.X = x;
         flyController.SetTargetRot(new Vector3(x, t.Y + yaw, t.Z));
     }
 

@@ -15,25 +15,25 @@ public sealed class SwerveXYInput : CoreBehaviour, IInputsListener
     public Vector2 deltaMax = Vector2.One;
     public bool clampX;
     public bool clampY;
-    [NotSerialized] public Vector2 deltaScreen;
-    [NotSerialized] public Vector2 deltaWorld;
+    public Vector2 DeltaScreen { get; private set; }
+    public Vector2 DeltaWorld { get; private set; }
     Vector3 _lastScreenPos;
 
     public void InputDown(Vector3 screenPosition) => _lastScreenPos = screenPosition;
 
     public void InputMove(Vector3 screenPosition)
     {
-        deltaScreen += new Vector2(screenPosition.X - _lastScreenPos.X, screenPosition.Y - _lastScreenPos.Y);
+        DeltaScreen += new Vector2(screenPosition.X - _lastScreenPos.X, screenPosition.Y - _lastScreenPos.Y);
         float h = Input.ScreenSize.Y;
         float kx = sensibility.X / h;
         float ky = sensibility.Y / h;
-        float wx = deltaScreen.X * kx;
-        float wy = deltaScreen.Y * ky;
+        float wx = DeltaScreen.X * kx;
+        float wy = DeltaScreen.Y * ky;
         if (clampX) wx = Math.Clamp(wx, -deltaMax.X, deltaMax.X);
         if (clampY) wy = Math.Clamp(wy, -deltaMax.Y, deltaMax.Y);
-        deltaWorld = new Vector2(wx, wy);
+        DeltaWorld = new Vector2(wx, wy);
         // A zero sensibility keeps the raw travel rather than dividing by zero.
-        deltaScreen = new Vector2(kx != 0f ? wx / kx : deltaScreen.X, ky != 0f ? wy / ky : deltaScreen.Y);
+        DeltaScreen = new Vector2(kx != 0f ? wx / kx : DeltaScreen.X, ky != 0f ? wy / ky : DeltaScreen.Y);
         _lastScreenPos = screenPosition;
     }
 

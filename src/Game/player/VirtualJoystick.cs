@@ -68,7 +68,7 @@ public sealed class VirtualJoystick : Component
     }
 
     public static Vector3 TipPosition(JoystickController c, float radius)
-        => c.Touching ? new Vector3(c.lastMove.X * radius, c.lastMove.Y * radius, 0f) : Vector3.Zero;
+        => c.Touching ? new Vector3(c.LastMove.X * radius, c.LastMove.Y * radius, 0f) : Vector3.Zero;
 
     /// <summary>A screen point in pixels placed on a canvas centred on its origin.</summary>
     public static Vector3 BasePosition(Vector2 screenPoint, Vector2 screenSize, Vector2 canvasSize)

@@ -40,16 +40,16 @@ public sealed class AiSpawnTests
     public void SpawnPointFillsAllAtOnceWithinASecondOfSetup()
     {
         var rig = Make();
-        Assert.InRange(rig.spawn.minTimeToSpawn, 0f, 1f);
+        Assert.InRange(rig.spawn.MinTimeToSpawn, 0f, 1f);
         while (Time.GameTime < 1.05f)
         {
             rig.world.Tick(Frame);
             Assert.Contains(rig.spawn.ais.Count, new[] { 0, 5 });
-            Assert.True(Time.GameTime >= rig.spawn.minTimeToSpawn || rig.spawn.ais.Count == 0);
+            Assert.True(Time.GameTime >= rig.spawn.MinTimeToSpawn || rig.spawn.ais.Count == 0);
         }
         Assert.Equal(5, rig.spawn.ais.Count);
         Assert.Equal(5, rig.section.aisController!.ais!.Count);
-        Assert.True(rig.spawn.initSpawnDone);
+        Assert.True(rig.spawn.InitSpawnDone);
         Assert.All(rig.spawn.ais, a => Assert.False(a.Enabled)); // waiting for the section to start
         rig.section.Go();
         Assert.All(rig.spawn.ais, a => Assert.True(a.Enabled));
@@ -67,7 +67,7 @@ public sealed class AiSpawnTests
         lost.onDie.Invoke(lost);
         rig.Run(5.1f);
         Assert.Equal(5, rig.spawn.ais.Count);
-        Assert.True(rig.spawn.initSpawnDone);
+        Assert.True(rig.spawn.InitSpawnDone);
 
         lost = rig.spawn.ais[1];
         lost.onDie.Invoke(lost);
@@ -77,7 +77,7 @@ public sealed class AiSpawnTests
         Assert.Equal(4, rig.spawn.ais.Count);
         rig.Run(3f); // camera within 150: re-checked every second
         Assert.Equal(4, rig.spawn.ais.Count);
-        Assert.InRange(rig.spawn.minTimeToSpawn - Time.GameTime, 0f, 1f);
+        Assert.InRange(rig.spawn.MinTimeToSpawn - Time.GameTime, 0f, 1f);
 
         rig.cam.Transform.Position = rig.spawn.Transform.Position + new Vector3(0f, 0f, 150f);
         rig.Run(1.05f);

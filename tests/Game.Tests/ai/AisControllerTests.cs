@@ -106,7 +106,7 @@ public sealed class AisControllerTests
         world.Tick(1f / 60f);
         var b = (CountingBehaviour)agents[0].behaviour!;
         Assert.Equal(behaves ? 1 : 0, b.updates);
-        Assert.Equal(distance, agents[0].distanceToTarget, 3);
+        Assert.Equal(distance, agents[0].DistanceToTarget, 3);
     }
 
     [Fact]

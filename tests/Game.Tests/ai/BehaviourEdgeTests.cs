@@ -78,7 +78,7 @@ public sealed class BehaviourEdgeTests
         agent.follow.UpdatePath(new Vector3(-10f, 0f, 0f));
         Assert.Equal(!planned, agent.follow.isPathDone());
         if (!planned) return;
-        Assert.Equal(1, agent.follow.currentIndexTarget);
+        Assert.Equal(1, agent.follow.CurrentIndexTarget);
         Assert.InRange(agent.follow.path[0].X, 18.5f, 19.5f);
         Assert.Equal(-10f, agent.follow.path[agent.follow.path.CornerCount - 1].X, 1);
     }
@@ -92,8 +92,8 @@ public sealed class BehaviourEdgeTests
         var agent = Start(world, Vector3.Zero);
         agent.creature.Transform.Position = new Vector3(distance, 0f, 0f);
         agent.brain.CheckIsPlayerFar();
-        Assert.Equal(!near, agent.brain.isPlayerFar);
-        Assert.Same(near ? agent.scared : agent.roam, agent.brain.currentBehaviour);
+        Assert.Equal(!near, agent.brain.IsPlayerFar);
+        Assert.Same(near ? agent.scared : agent.roam, agent.brain.CurrentBehaviour);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class BehaviourEdgeTests
         var agent = Start(world, new Vector3(3f, 0f, 3f));
         agent.creature.Transform.Position = new Vector3(3f, 6f, 3f);
         agent.Run(1f);
-        Assert.Same(agent.scared, agent.brain.currentBehaviour);
+        Assert.Same(agent.scared, agent.brain.CurrentBehaviour);
         Assert.Equal(new Vector3(3f, 0f, 3f), agent.follow.Transform.Position);
     }
 

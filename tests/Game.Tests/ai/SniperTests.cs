@@ -100,7 +100,7 @@ public sealed class SniperTests
                 if (aimingNow && firstValid < 0f && range.Line.startColor == attack.validGradient.startColor) firstValid = Time.GameTime;
                 if (range.hits.Count > 0) { shotAt = Time.GameTime; tracerShown = tracer.ActiveSelf; }
             }
-            else if (aimingNow && nextAim < 0f) { nextAim = Time.GameTime; coolDown = attack.currentDelay; }
+            else if (aimingNow && nextAim < 0f) { nextAim = Time.GameTime; coolDown = attack.CurrentDelay; }
         });
         Assert.True(shotAt > 0f, "it shoots a creature in the open");
         Assert.InRange(shotAt - firstValid, attack.validAimShootDelay - Frame, attack.validAimShootDelay + 2f * Frame);
@@ -131,7 +131,7 @@ public sealed class SniperTests
         }
         range.Run(Frame);
         Assert.False(range.Line.SceneObject.ActiveSelf, "the aim line goes at once");
-        Assert.False(attack.aiming);
+        Assert.False(attack.Aiming);
         // A grab keeps the ragdoll limp; two seconds is less than any stand-up.
         range.Run(how == "ragdolled" ? 1.5f : 8f);
         Assert.Empty(range.hits);

@@ -101,7 +101,7 @@ public sealed class SoldierBehaviourTests
         bool markerShown = false;
         squads.Run(2.5f, () => markerShown |= squad.Exists(a => a.Transform.Find("Fright")!.SceneObject.ActiveSelf));
         var brains = squad.ConvertAll(a => a.GetComponent<AIBehaviourChangeOnPlayerDistance>()!);
-        Assert.All(brains, b => Assert.IsType<AIBehaviourScared>(b.currentBehaviour));
+        Assert.All(brains, b => Assert.IsType<AIBehaviourScared>(b.CurrentBehaviour));
         Assert.All(squad, a => Assert.Equal("Run", a.anim!.CurrentStateName));
         Assert.All(squad, a => Assert.Equal(4f, a.GetComponent<NavMeshFollowMoveViaTransform>()!.speed));
         for (int i = 0; i < squad.Count; i++)
@@ -113,7 +113,7 @@ public sealed class SoldierBehaviourTests
 
         squads.creature.Transform.Position = new Vector3(0f, 300f, 0f);
         squads.Run(1.5f);
-        Assert.All(brains, b => Assert.IsType<AIBehaviourRandomWalkLeader>(b.currentBehaviour));
+        Assert.All(brains, b => Assert.IsType<AIBehaviourRandomWalkLeader>(b.CurrentBehaviour));
         Assert.All(squad, a => Assert.Equal("Walk", a.anim!.CurrentStateName));
         Assert.All(squad, a => Assert.Equal(1.5f, a.GetComponent<NavMeshFollowMoveViaTransform>()!.speed));
         Assert.All(squad, a => Assert.False(a.Transform.Find("Fright")!.SceneObject.ActiveSelf));

@@ -63,7 +63,7 @@ public sealed class LevelBuilderSingleSectionsTests
         Assert.Single(((ICoreSection)section).PlayerStarts);
         Assert.Single(section.Nests);
         var spawn = section.GetComponentInChildren<VELT.AiSpawn>()!;
-        Assert.True(spawn.minTimeToSpawn >= 0f); // the spawners were set up
+        Assert.True(spawn.MinTimeToSpawn >= 0f); // the spawners were set up
         Assert.False(rig.builder.NextSection());
     }
 
@@ -81,7 +81,7 @@ public sealed class LevelBuilderSingleSectionsTests
         rig.world.Tick(1f / 60f);
         Assert.False(seq.IsRunning);
         Assert.NotEmpty(rig.builder.CurrentSection()!.PlayerStarts);
-        Assert.NotEmpty(rig.builder.CurrentSection()!.aisSpawnerController!.spawns!);
+        Assert.NotEmpty(rig.builder.CurrentSection()!.aisSpawnerController!.Spawns!);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class SectionContentTests
             Assert.True(section.gameZoneRadius > 0f);
             Assert.True(section.aisController.IsAlive());
             if (section.aisSpawnerController.IsAlive())
-                Assert.All(section.aisSpawnerController.spawns!, s => Assert.True(s.spawnDef.IsAlive() && s.spawnDef.templatesPool.Count > 0));
+                Assert.All(section.aisSpawnerController.Spawns!, s => Assert.True(s.spawnDef.IsAlive() && s.spawnDef.templatesPool.Count > 0));
 
             dynamic.ClearChildren();
             builder.Cleanup();

@@ -104,7 +104,7 @@ public sealed class CameraTests
         c.Player.Go();
         DropTwoThings30Apart(c, out var a, out var b);
         world.Tick(1f / 60f);
-        var first = rig.slowMoRountine;
+        var first = rig.SlowMoRountine;
         Assert.True(first!.IsRunning);
         Assert.True(Time.TimeScale < 1f);
         // Leave falling mode, then drop again at once.
@@ -115,8 +115,8 @@ public sealed class CameraTests
         c.Grabber.ReleaseAll();
         world.Tick(1f / 60f);
         Assert.False(first.IsRunning);
-        Assert.True(rig.slowMoRountine!.IsRunning);
-        Assert.NotSame(first, rig.slowMoRountine);
+        Assert.True(rig.SlowMoRountine!.IsRunning);
+        Assert.NotSame(first, rig.SlowMoRountine);
     }
 
     public static TheoryData<string, Vector3, Vector3, bool> Walls => new()

@@ -88,7 +88,7 @@ public sealed class FlightTests
         var t = c.Fly.CurrentTargetRot;
         Assert.Equal(270f, t.Y, 1);         // facing -X, toward the origin
         Assert.InRange(t.X, 0f, 10f);       // slightly nose-down: the origin is below
-        Assert.Equal(t.X, c.Player.currentRotJoystick.X, 3);
+        Assert.Equal(t.X, c.Player.CurrentRotJoystick.X, 3);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class FlightTests
             c.Player.InputMove(new Vector3(270, 900, 0)); // full stick up: nose down
             Steps(world, 1);
         }
-        Assert.InRange(c.Player.currentRotJoystick.X, 69f, 70.001f);
+        Assert.InRange(c.Player.CurrentRotJoystick.X, 69f, 70.001f);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public sealed class FlightTests
         Assert.Equal(1, log.Count(LogLevel.Error));
         Assert.True(log.Contains(LogLevel.Error, "currentRotJoystick.x is Nan before Fixed Update. Back to zero"));
         Assert.Equal(0f, c.Fly.CurrentTargetRot.X);
-        Assert.False(float.IsNaN(c.Player.currentRotJoystick.X));
+        Assert.False(float.IsNaN(c.Player.CurrentRotJoystick.X));
         Assert.True(MathUtil.IsFinite(c.Player.Transform.Position));
     }
 

@@ -55,7 +55,7 @@ public sealed class InputControllerTests : IDisposable
         NoFinger();
         Frame(5, 5, TouchPhase.Moved); // no gesture accepted: nothing
         Assert.Equal(new[] { "down 10,20,0", "move 12,20", "move 12,20", "up" }, _listener.Calls);
-        Assert.False(_controller.downValid);
+        Assert.False(_controller.DownValid);
     }
 
     [Fact]
@@ -95,11 +95,11 @@ public sealed class InputControllerTests : IDisposable
     {
         _f.Core.GameStateMachine.SetState(_f.Core.GS_READY);
         Frame(10, 10, TouchPhase.Began);
-        Assert.True(_controller.downValid);
+        Assert.True(_controller.DownValid);
         _f.Core.GameStateMachine.SetState(_play);
         Frame(11, 10, TouchPhase.Moved);
         Frame(11, 10, TouchPhase.Canceled); // sends nothing, gesture stays accepted
-        Assert.True(_controller.downValid);
+        Assert.True(_controller.DownValid);
         Frame(11, 10, TouchPhase.Ended);
         Frame(11, 10, TouchPhase.Began);
         Frame(12, 10, TouchPhase.Began); // a new began while accepted is a fresh down

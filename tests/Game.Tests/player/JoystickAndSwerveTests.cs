@@ -32,7 +32,7 @@ public sealed class JoystickAndSwerveTests : IDisposable
         var j = Joystick();
         j.ResetMove(P(200, 300));
         Assert.Equal(Vector2.Zero, j.GetMove(P(200, 300)));
-        Assert.Equal(Vector2.Zero, j.lastMoveUnMasked);
+        Assert.Equal(Vector2.Zero, j.LastMoveUnMasked);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class JoystickAndSwerveTests : IDisposable
         j.Mask = new Vector2(1f, 0f);
         j.ResetMove(P(0, 0));
         Assert.Equal(new Vector2(0.5f, 0f), j.GetMove(P(50, 50)));
-        Near(new Vector2(50, 50) / 100f, j.lastMoveUnMasked);
+        Near(new Vector2(50, 50) / 100f, j.LastMoveUnMasked);
         j.GetMove(P(300, 0));
         j.ResetXRef();
         Assert.Equal(300f, j.refMouse.X);
@@ -92,19 +92,19 @@ public sealed class JoystickAndSwerveTests : IDisposable
         s.clampX = true;
         s.InputDown(P(0, 0));
         s.InputMove(P(1000, 100));
-        Near(new Vector2(0.5f, 0.1f), s.deltaWorld);
-        Near(new Vector2(250, 100), s.deltaScreen);
+        Near(new Vector2(0.5f, 0.1f), s.DeltaWorld);
+        Near(new Vector2(250, 100), s.DeltaScreen);
         s.InputMove(P(999, 100)); // the first pixel back lowers it at once
-        Assert.True(s.deltaWorld.X < 0.5f);
-        var before = s.deltaWorld;
+        Assert.True(s.DeltaWorld.X < 0.5f);
+        var before = s.DeltaWorld;
 
         s.InputUp();
         s.InputDown(P(10, 10));
-        Assert.Equal(before, s.deltaWorld);
+        Assert.Equal(before, s.DeltaWorld);
         s.InputMove(P(10, 10));
-        Assert.Equal(before, s.deltaWorld);
+        Assert.Equal(before, s.DeltaWorld);
         s.InputMove(P(10, 60));
-        Assert.Equal(before.Y + 0.05f, s.deltaWorld.Y, 5);
+        Assert.Equal(before.Y + 0.05f, s.DeltaWorld.Y, 5);
     }
 
     [Fact]

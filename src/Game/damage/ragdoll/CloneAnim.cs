@@ -8,15 +8,15 @@ public sealed class CloneAnim : Component
     public Animator? anim;
     public Transform? fromRoot;
     public Transform? toRoot;
-    [NotSerialized] public ClonePart[] parts = Array.Empty<ClonePart>();
+    public ClonePart[] Parts { get; private set; } = Array.Empty<ClonePart>();
 
     protected override void Awake()
     {
         if (fromRoot.IsAlive())
         {
-            parts = fromRoot.SceneObject.GetComponentsInChildren<ClonePart>(includeInactive: true).ToArray();
+            Parts = fromRoot.SceneObject.GetComponentsInChildren<ClonePart>(includeInactive: true).ToArray();
             if (toRoot.IsAlive())
-                foreach (var p in parts) p.Setup(fromRoot, toRoot);
+                foreach (var p in Parts) p.Setup(fromRoot, toRoot);
         }
         if (anim.IsAlive()) anim.Enabled = false;
     }
@@ -28,6 +28,6 @@ public sealed class CloneAnim : Component
             anim.Enabled = false;
             anim.Update(Time.DeltaTime);
         }
-        for (int i = 0; i < parts.Length; i++) parts[i].ApplyClone();
+        for (int i = 0; i < Parts.Length; i++) Parts[i].ApplyClone();
     }
 }

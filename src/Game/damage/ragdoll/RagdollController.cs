@@ -28,8 +28,8 @@ public sealed class RagdollController : CoreBehaviour
     public ConfigurableJoint? mainJoint;
     public ConfigurableJoint? headJoint;
 
-    [NotSerialized] public bool ragdollIsActive;
-    [NotSerialized] public List<RagdollPart> parts = new();
+    public bool RagdollIsActive { get; private set; }
+    public List<RagdollPart> Parts { get; private set; } = new();
     Transform? _defaultParent;
     List<ConfigurableJoint> _allJoints = new();
 
@@ -52,10 +52,10 @@ public sealed class RagdollController : CoreBehaviour
 
     protected override void Awake()
     {
-        parts.Clear();
+        Parts.Clear();
         if (ragdollRuntimeController.IsAlive())
             foreach (var p in ragdollRuntimeController.ragdollParts)
-                if (p.IsAlive()) { parts.Add(p); p.Controller = this; }
+                if (p.IsAlive()) { Parts.Add(p); p.Controller = this; }
         _defaultParent = root.IsAlive() ? root.Parent : null;
         IsActive = false;
     }
@@ -79,7 +79,7 @@ public sealed class RagdollController : CoreBehaviour
 
     public void ActiveAllRagdoll(bool activateOnlyRagdoll)
     {
-        ragdollIsActive = true;
+        RagdollIsActive = true;
         foreach (var def in jointsRagdollDef)
             if (def is { enableRagdollWhenActive: true } && def.clonePart.IsAlive()) def.clonePart.needApply = activateOnlyRagdoll;
         if (activateOnlyRagdoll && rigidbody.IsAlive())
@@ -161,11 +161,11 @@ public sealed class RagdollController : CoreBehaviour
         {
             StepAnimatedPose(Time.DeltaTime);
             float ratio = smoothDuration > 0f ? (Time.GameTime - start) / smoothDuration : 1f;
-            for (int i = 0; i < parts.Count; i++) parts[i].UpdateSmoothDisable(ratio);
+            for (int i = 0; i < Parts.Count; i++) Parts[i].UpdateSmoothDisable(ratio);
             yield return Wait.EndOfFrame;
         }
         StepAnimatedPose(0f);
-        for (int i = 0; i < parts.Count; i++) parts[i].UpdateSmoothDisable(1f);
+        for (int i = 0; i < Parts.Count; i++) Parts[i].UpdateSmoothDisable(1f);
         disableRoutine = null;
         FinishStandUp();
     }
@@ -176,12 +176,12 @@ public sealed class RagdollController : CoreBehaviour
     {
         if (ragdollRuntimeController.IsAlive()) ragdollRuntimeController.ResetLocalPositions();
         if (anim.IsAlive()) anim.Update(dt);
-        for (int i = 0; i < parts.Count; i++) parts[i].CaptureAnimatedPose();
+        for (int i = 0; i < Parts.Count; i++) Parts[i].CaptureAnimatedPose();
     }
 
     void FinishStandUp()
     {
-        ragdollIsActive = false;
+        RagdollIsActive = false;
         if (anim.IsAlive()) anim.Enabled = true;
         OnRagdollDisabled.Invoke(this);
     }
@@ -202,9 +202,9 @@ public sealed class RagdollController : CoreBehaviour
 
     public void AddVelocityOnAllPart(Vector3 vel)
     {
-        for (int i = 0; i < parts.Count; i++)
+        for (int i = 0; i < Parts.Count; i++)
         {
-            var p = parts[i];
+            var p = Parts[i];
             if (p == ignoreRandomForce || !p.body.IsAlive()) continue;
             p.body.Velocity = vel;
         }
@@ -214,7 +214,7 @@ public sealed class RagdollController : CoreBehaviour
     {
         if (!other.IsAlive()) return;
         if (mainCollider.IsAlive()) Physics.IgnoreCollision(other, mainCollider, ignoreCollisions);
-        for (int i = 0; i < parts.Count; i++) parts[i].SetIgnoreCollisionWith(other, ignoreCollisions);
+        for (int i = 0; i < Parts.Count; i++) Parts[i].SetIgnoreCollisionWith(other, ignoreCollisions);
     }
 
     /// <summary>The hips' body while it is in the simulation (bones keep a disabled one while animated).</summary>
@@ -222,9 +222,9 @@ public sealed class RagdollController : CoreBehaviour
 
     public List<Rigidbody> FindRagdollBodies()
     {
-        var list = new List<Rigidbody>(parts.Count);
-        for (int i = 0; i < parts.Count; i++)
-            if (parts[i].body.IsAlive()) list.Add(parts[i].body!);
+        var list = new List<Rigidbody>(Parts.Count);
+        for (int i = 0; i < Parts.Count; i++)
+            if (Parts[i].body.IsAlive()) list.Add(Parts[i].body!);
         return list;
     }
 

@@ -11,8 +11,8 @@ public sealed class RagdollPart : CoreBehaviour, ICollisionEnterHandler
     [NotSerialized] public Collider? collider;
     public RuntimeRagdollPart? part;
     float _lastTime;
-    [NotSerialized] public Vector3 smoothStartPos;
-    [NotSerialized] public Quaternion smoothStartRot = Quaternion.Identity;
+    public Vector3 SmoothStartPos { get; private set; }
+    public Quaternion SmoothStartRot { get; private set; } = Quaternion.Identity;
 
     // Pose the animator produced this frame, captured for every bone before any bone is moved.
     Vector3 _animatedPos;
@@ -65,8 +65,8 @@ public sealed class RagdollPart : CoreBehaviour, ICollisionEnterHandler
         if (collider.IsAlive()) collider.Enabled = false;
         if (smooth)
         {
-            smoothStartPos = Transform.Position;
-            smoothStartRot = Transform.Rotation;
+            SmoothStartPos = Transform.Position;
+            SmoothStartRot = Transform.Rotation;
         }
         Enabled = false;
     }
@@ -91,7 +91,7 @@ public sealed class RagdollPart : CoreBehaviour, ICollisionEnterHandler
     public void UpdateSmoothDisable(float ratio)
     {
         ratio = MathUtil.Clamp01(ratio);
-        Transform.SetPositionAndRotation(Vector3.Lerp(smoothStartPos, _animatedPos, ratio), Quaternion.Slerp(smoothStartRot, _animatedRot, ratio));
+        Transform.SetPositionAndRotation(Vector3.Lerp(SmoothStartPos, _animatedPos, ratio), Quaternion.Slerp(SmoothStartRot, _animatedRot, ratio));
     }
 
     public void AddVelocity(Vector3 velocity)

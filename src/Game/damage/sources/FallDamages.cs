@@ -21,7 +21,7 @@ public sealed class FallDamages : Component, ICollisionEnterHandler
         {
             int layer = other.SceneObject.Layer;
             var cache = LayerMaskCache.Instance;
-            bool aiLayer = cache is not null ? (layer == cache.aiLayer || layer == cache.aiRagdollLayer)
+            bool aiLayer = cache is not null ? (layer == cache.AiLayer || layer == cache.AiRagdollLayer)
                                              : (layer == GameLayers.Ai || layer == GameLayers.AiRagdoll);
             if (aiLayer)
             {

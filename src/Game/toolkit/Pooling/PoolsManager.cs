@@ -20,7 +20,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
     public List<PreloadTemplate> preloadTemplates = new();
 
     /// <summary>One pool per template, keyed by <see cref="GetTemplatePoolId"/>; built at creation.</summary>
-    [NotSerialized] public Dictionary<int, Pool> pools = new();
+    public Dictionary<int, Pool> Pools { get; private set; } = new();
 
     /// <summary>A pool to fill in advance.</summary>
     public sealed class PreloadTemplate
@@ -45,7 +45,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
 
     protected override void AwakeInstance()
     {
-        pools = new Dictionary<int, Pool>();
+        Pools = new Dictionary<int, Pool>();
         for (int i = 0; i < preloadTemplates.Count; i++)
         {
             var p = preloadTemplates[i];
@@ -138,7 +138,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         }
     }
 
-    // ---- pools ----
+    // ---- Pools ----
 
     /// <summary>The pool key of a template: its scene object's instance id, stable for the template's lifetime.</summary>
     public int GetTemplatePoolId(PooledObject template) => template.SceneObject.InstanceId;
@@ -147,15 +147,15 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
     public Pool GetPoolFromTemplate(PooledObject template)
     {
         int id = GetTemplatePoolId(template);
-        if (!pools.TryGetValue(id, out var pool))
+        if (!Pools.TryGetValue(id, out var pool))
         {
             pool = new Pool { id = id, sourceTemplate = template };
-            pools.Add(id, pool);
+            Pools.Add(id, pool);
         }
         return pool;
     }
 
-    public Pool? GetPoolId(int poolId) => pools.TryGetValue(poolId, out var pool) ? pool : null;
+    public Pool? GetPoolId(int poolId) => Pools.TryGetValue(poolId, out var pool) ? pool : null;
 
     /// <summary>A parked instance (oldest first) or a new one, re-parented, posed, activated as asked and reset.</summary>
     public PooledObject GetObjectFromTemplate(PooledObject template, Transform? parent, Vector3 localPosition, Quaternion localRotation, bool startActive)
@@ -205,7 +205,7 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         for (int i = 0; i < count; i++) ReleaseObject(InstantiateObjectForPool(pool, template, Container, false));
     }
 
-    /// <summary>Parks one instance: inactive, under the pools container, at the back of its pool's free list.</summary>
+    /// <summary>Parks one instance: inactive, under the Pools container, at the back of its pool's free list.</summary>
     public void ReleaseObject(PooledObject pooledObject)
     {
         if (!pooledObject.used)
@@ -226,10 +226,10 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
         pooledObject.Release();
     }
 
-    /// <summary>Destroys every instance of every pool; the pools stay registered, empty, and count from 0 again.</summary>
+    /// <summary>Destroys every instance of every pool; the Pools stay registered, empty, and count from 0 again.</summary>
     public void Clear()
     {
-        foreach (var pool in pools.Values)
+        foreach (var pool in Pools.Values)
         {
             foreach (var o in pool.freeObjects) Discard(o);
             foreach (var o in pool.usedObjets) Discard(o);
@@ -249,8 +249,8 @@ public sealed class PoolsManager : UniqueInstance<PoolsManager>
     /// <summary>Tooling: makes the current pool sizes the preload list, so they are filled in advance next time.</summary>
     public void SaveCurrentToPreloading()
     {
-        var list = new List<PreloadTemplate>(pools.Count);
-        foreach (var pool in pools.Values)
+        var list = new List<PreloadTemplate>(Pools.Count);
+        foreach (var pool in Pools.Values)
             list.Add(new PreloadTemplate { sourceTemplate = pool.sourceTemplate, preloadCount = pool.totalObjectsCount });
         preloadTemplates = list;
     }

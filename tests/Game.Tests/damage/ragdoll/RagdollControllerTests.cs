@@ -39,7 +39,7 @@ public sealed class RagdollControllerTests
         Assert.Equal(1, activated);
         AssertOneBodyAndJointPerBone(rig);
         Assert.Equal(new Vector3(0f, 0f, 4f), rig.hips.GetComponent<Rigidbody>()!.Velocity);
-        Assert.True(rig.controller.IsActive && rig.controller.ragdollIsActive);
+        Assert.True(rig.controller.IsActive && rig.controller.RagdollIsActive);
         Assert.False(rig.anim.Enabled);
         Assert.NotSame(rig.character.Transform, rig.root.Parent);   // the skeleton is detached
         Assert.NotSame(rig.controller.FindRagdollBodies(), rig.controller.FindRagdollBodies());
@@ -85,7 +85,7 @@ public sealed class RagdollControllerTests
         Frames(5);
         rig.controller.Disable(true);
         Assert.False(rig.controller.IsActive);
-        Assert.True(rig.controller.ragdollIsActive);
+        Assert.True(rig.controller.RagdollIsActive);
         Frames(20);
         rig.controller.Activate(Vector3.UnitY);
         Frames(90);
@@ -98,7 +98,7 @@ public sealed class RagdollControllerTests
         Frames(70);
         Assert.Equal(1, disabled);
         Assert.True(rig.anim.Enabled);
-        Assert.False(rig.controller.ragdollIsActive);
+        Assert.False(rig.controller.RagdollIsActive);
     }
 
     [Fact]
@@ -115,8 +115,8 @@ public sealed class RagdollControllerTests
         Assert.False(react.isAnimFullyReady);
         rig.controller.Disable(true);
         var part = rig.parts[1];
-        Vector3 startPos = part.smoothStartPos;
-        Quaternion startRot = part.smoothStartRot;
+        Vector3 startPos = part.SmoothStartPos;
+        Quaternion startRot = part.SmoothStartRot;
         Frames(30);
         Vector3 midPos = rig.thigh.Position;
         Quaternion midRot = rig.thigh.Rotation;

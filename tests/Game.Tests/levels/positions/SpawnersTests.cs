@@ -100,7 +100,7 @@ public sealed class SpawnersTests
         {
             // The released child went back to its pool and came out again: one copy ever made.
             Assert.Same(first, spawner.instance);
-            var pool = Assert.Single(pools!.pools.Values);
+            var pool = Assert.Single(pools!.Pools.Values);
             Assert.Equal(1, pool.totalObjectsCount);
             spawner.Clean();
             Assert.Same(pools.Transform, first.Parent);
