@@ -75,6 +75,7 @@ public sealed class AppSession
         AppController.StartLevel = _options.Level;
         AppSettings.ForceSoundOn = _options.AudioOut is not null;
         if (AppSettings.ForceSoundOn) Log.Info("Sound on for the recording; the saved sound switch is left as it is");
+        UIAttractMode.AllowedInRun = Replay is null; // the demo's autopilot is not in a recording
         if (DataFolder.Problem is string problem)
             new SceneObject("UnsavedNotice").AddComponent<UIUnsavedNotice>().reason = problem;
         MainScene = SceneLoader.LoadAsync(_options.Scene ?? "main");

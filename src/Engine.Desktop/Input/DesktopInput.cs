@@ -30,6 +30,7 @@ public sealed class DesktopInput : IInputBackend
         _tracker.Sample(down, pressed, released, area.WindowToGame(mouse), area.Contains(mouse));
         SamplePad();
         SampleNavigation();
+        _activity = SampleActivity();
 
         _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
@@ -151,6 +152,28 @@ public sealed class DesktopInput : IInputBackend
             1 => Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleLeft),
             _ => Raylib.IsGamepadButtonReleased(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonReleased(0, GamepadButton.MiddleLeft),
         };
+    }
+
+    bool _activity;
+
+    public bool AnyActivity => _activity;
+
+    static readonly GamepadButton[] s_padButtons = Enum.GetValues<GamepadButton>();
+
+    static bool SampleActivity()
+    {
+        if (Raylib.GetMouseDelta() != Vector2.Zero || Raylib.GetMouseWheelMove() != 0f) return true;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Middle)) return true;
+        if (!Raylib.IsGamepadAvailable(0)) return false;
+        foreach (var b in s_padButtons)
+            if (b != GamepadButton.Unknown && Raylib.IsGamepadButtonPressed(0, b)) return true;
+        // Triggers rest at -1 on some pads, the sticks near 0.
+        return MathF.Abs(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX)) > 0.3f
+            || MathF.Abs(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) > 0.3f
+            || MathF.Abs(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX)) > 0.3f
+            || MathF.Abs(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)) > 0.3f
+            || Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > 0.5f
+            || Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0.5f;
     }
 
     public Vector2 ScreenSize => Area.Size;

@@ -22,6 +22,11 @@ public interface IInputBackend
     bool GetKeyUp(Key key) => false;
     /// <summary>Window size in pixels; touch positions are in this space.</summary>
     Vector2 ScreenSize { get; }
+    /// <summary>
+    /// The player did something this frame that is neither a touch nor a key: the pointer or a stick moved, another
+    /// mouse button or a gamepad button went down.
+    /// </summary>
+    bool AnyActivity => false;
     /// <summary>Characters typed this frame (text fields).</summary>
     string TypedText => "";
 }

@@ -27,6 +27,12 @@ public static class DataFolder
     /// <summary>False once <see cref="Prepare"/> found that the folder cannot be used: the run saves nothing.</summary>
     public static bool Usable => Problem is null;
 
+    /// <summary>
+    /// While set, saving refuses every write to the folder (saved data, reports): a demo plays the game without
+    /// touching what the player owns.
+    /// </summary>
+    public static bool WritesHeld { get; set; }
+
     /// <summary>The default data folder: $XDG_DATA_HOME/velt, else ~/.local/share/velt.</summary>
     public static string Default()
     {

@@ -12,10 +12,21 @@ public sealed class AutoStarter
     readonly World _world;
     AppController? _app;
 
+    static readonly List<AutoStarter> s_running = new();
+
     public AutoStarter(World world)
     {
         _world = world;
         _world.FrameStarted += Check;
+        s_running.Add(this);
+    }
+
+    /// <summary>Whether an auto-starter presses start in <paramref name="world"/>: such a run never plays a demo.</summary>
+    public static bool RunsIn(World world)
+    {
+        foreach (var s in s_running)
+            if (ReferenceEquals(s._world, world)) return true;
+        return false;
     }
 
     /// <summary>The shell once the main scene has it.</summary>
@@ -55,5 +66,9 @@ public sealed class AutoStarter
     }
 
     /// <summary>Stops pressing start.</summary>
-    public void Detach() => _world.FrameStarted -= Check;
+    public void Detach()
+    {
+        _world.FrameStarted -= Check;
+        s_running.Remove(this);
+    }
 }

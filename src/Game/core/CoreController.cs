@@ -145,6 +145,17 @@ public sealed class CoreController : CoreBehaviour
         else missions.DrawNewMissionsBatch(CurrentLevelDef.missionDiff);
     }
 
+    /// <summary>
+    /// Warms up the current level again from <paramref name="seed"/>, missions untouched: a demo that played it
+    /// leaves the same level behind the menu.
+    /// </summary>
+    public void WarmupAgain(int seed)
+    {
+        currentSeed = seed;
+        random = new SeededRandom(seed);
+        GameStateMachine.SetState(GS_WARMUP);
+    }
+
     void EnterWarmup()
     {
         warmupSequence?.Stop();

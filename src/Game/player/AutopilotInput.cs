@@ -56,6 +56,7 @@ public sealed class AutopilotInput : IInputBackend
     public bool GetKey(Key key) => _keys.GetKey(key);
     public bool GetKeyDown(Key key) => _keys.GetKeyDown(key);
     public bool GetKeyUp(Key key) => _keys.GetKeyUp(key);
+    public bool AnyActivity => _keys.AnyActivity;
 
     /// <summary>What the autopilot is doing, for the developer overlay.</summary>
     public string Status => _phase.ToString();

@@ -38,7 +38,7 @@ public sealed class AnalyticsJournal
                 values.Remove(kv.Key);
                 line[kv.Key] = kv.Value;
             }
-        if (path is null && !DataFolder.Usable) return;
+        if (path is null && !DataFolder.Usable || DataFolder.WritesHeld) return;
         try
         {
             // Opening a FIFO or a device for writing can wait forever.

@@ -166,6 +166,7 @@ public static class PersitantDataUtils
     public static void SaveData<T>(string subPath, T obj)
     {
         if (!DataFolder.Usable) return; // said once at start-up: this run keeps its progress in memory only
+        if (DataFolder.WritesHeld) return;
         string path = GetFullPersitantPath(subPath);
         try
         {

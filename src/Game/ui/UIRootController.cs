@@ -92,6 +92,9 @@ public sealed class UIRootController : Component
         if (idlePopup.IsAlive()) idlePopup.CheckShow();
     }
 
+    /// <summary>While set (a demo plays behind the main menu), the game's events change no screen.</summary>
+    [NotSerialized] public bool holdScreens;
+
     public void OnGameExited() => ShowOnly(mainMenu);
     public void OnCoreGameStarted() => ShowOnly(coreGame);
     public void OnGameOver() => ShowOnly(gameOver);
@@ -101,6 +104,7 @@ public sealed class UIRootController : Component
     // A screen left empty is not shown, but the others are hidden all the same.
     void ShowOnly(UIMenu? screen)
     {
+        if (holdScreens) return;
         if (screen.IsAlive()) screen.Show();
         if (!idlePopup.IsAlive())
         {

@@ -13,12 +13,16 @@ public sealed class ScriptedInput : IInputBackend
     public Key NextKeyUp;
     /// <summary>A key pressed in the next frame only.</summary>
     public Key NextKeyDown;
+    /// <summary>The pointer or a stick moves in the next frame only.</summary>
+    public bool NextActivity;
     Key _keyDown;
+    bool _activity;
     Touch? _current;
     Key _keyUp;
 
     public Vector2 ScreenSize { get; set; } = new(540, 960);
-    public void BeginFrame() { _current = Next; Next = null; _keyUp = NextKeyUp; NextKeyUp = Key.None; _keyDown = NextKeyDown; NextKeyDown = Key.None; }
+    public void BeginFrame() { _current = Next; Next = null; _keyUp = NextKeyUp; NextKeyUp = Key.None; _keyDown = NextKeyDown; NextKeyDown = Key.None; _activity = NextActivity; NextActivity = false; }
+    public bool AnyActivity => _activity;
     public int TouchCount => _current is null ? 0 : 1;
     public Touch GetTouch(int index) => _current ?? throw new ArgumentOutOfRangeException(nameof(index));
     public bool GetKey(Key key) => false;
