@@ -76,8 +76,13 @@ public sealed class AppSession
         AppSettings.ForceSoundOn = _options.AudioOut is not null;
         if (AppSettings.ForceSoundOn) Log.Info("Sound on for the recording; the saved sound switch is left as it is");
         UIAttractMode.AllowedInRun = Replay is null; // the demo's autopilot is not in a recording
-        if (DataFolder.Problem is string problem)
-            new SceneObject("UnsavedNotice").AddComponent<UIUnsavedNotice>().reason = problem;
+        if (DataFolder.Problem is not null)
+        {
+            var notice = new SceneObject("UnsavedNotice", null, active: false).AddComponent<UIUnsavedNotice>();
+            notice.folder = DataFolder.Path;
+            notice.fault = DataFolder.Fault;
+            notice.SceneObject.SetActive(true);
+        }
         MainScene = SceneLoader.LoadAsync(_options.Scene ?? "main");
         _tally = new LevelTally(_world) { StopAfter = _options.PlayLevels };
         _tally.Stopped += () => QuitRequested = true;

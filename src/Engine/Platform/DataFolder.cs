@@ -18,11 +18,15 @@ public static class DataFolder
         {
             s_path = System.IO.Path.GetFullPath(value);
             Problem = null;
+            Fault = DataFolderFault.None;
         }
     }
 
     /// <summary>Why the folder cannot be used, set by <see cref="Prepare"/>; null while it can.</summary>
     public static string? Problem { get; private set; }
+
+    /// <summary>The kind of <see cref="Problem"/>; <see cref="DataFolderFault.None"/> while the folder can be used.</summary>
+    public static DataFolderFault Fault { get; private set; }
 
     /// <summary>False once <see cref="Prepare"/> found that the folder cannot be used: the run saves nothing.</summary>
     public static bool Usable => Problem is null;
@@ -50,29 +54,34 @@ public static class DataFolder
     public static string? Prepare()
     {
         string path = Path;
-        string? why = WhyUnusable(path);
+        string? why = WhyUnusable(path, out var fault);
+        Fault = fault;
         Problem = why is null ? null : $"data folder '{path}' cannot be used: {why}";
         return Problem;
     }
 
-    static string? WhyUnusable(string path)
+    static string? WhyUnusable(string path, out DataFolderFault fault)
     {
+        fault = DataFolderFault.NotAFolder;
         switch (PathProbe.Kind(path, out string? problem))
         {
-            case PathKind.Folder: return null;
+            case PathKind.Folder: fault = DataFolderFault.None; return null;
             case PathKind.RegularFile: return "it is a file, not a folder";
             case PathKind.Special: return "it is not a folder";
-            case PathKind.Unreachable: return problem;
+            case PathKind.Unreachable: fault = DataFolderFault.Unreachable; return problem;
         }
         var info = new FileInfo(path);
+        fault = DataFolderFault.BrokenLink;
         if (info.LinkTarget is string target) return $"it is a link to '{target}', which does not exist";
         try
         {
             Directory.CreateDirectory(path);
+            fault = DataFolderFault.None;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            fault = e is UnauthorizedAccessException ? DataFolderFault.Denied : DataFolderFault.CannotCreate;
             return e.Message;
         }
     }

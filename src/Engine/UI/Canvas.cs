@@ -16,9 +16,15 @@ public sealed class Canvas : Component
     public Vector2 referenceResolution = new(1080f, 1920f);
     /// <summary>0 matches the width, 1 the height, values between blend the two.</summary>
     public float matchWidthOrHeight = 0.5f;
+    /// <summary>
+    /// Canvas units at the top of the screen kept free for a banner drawn above (a root canvas only): its rectangle
+    /// ends that far below the screen's top, so what is anchored to the top moves down and nothing hides under it.
+    /// </summary>
+    public float topInset;
 
     Vector2 _cachedScreen, _cachedReference;
     float _cachedMatch = float.NaN;
+    float _cachedInset;
     float _scaleFactor = 1f;
     Vector2 _size;
     internal int layoutStamp;
@@ -52,7 +58,9 @@ public sealed class Canvas : Component
     void Refresh()
     {
         Vector2 screen = Input.ScreenSize;
-        if (screen == _cachedScreen && referenceResolution == _cachedReference && matchWidthOrHeight.Equals(_cachedMatch)) return;
+        if (screen == _cachedScreen && referenceResolution == _cachedReference && matchWidthOrHeight.Equals(_cachedMatch)
+            && topInset.Equals(_cachedInset)) return;
+        _cachedInset = topInset;
         _cachedScreen = screen;
         _cachedReference = referenceResolution;
         _cachedMatch = matchWidthOrHeight;

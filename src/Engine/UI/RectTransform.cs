@@ -166,7 +166,8 @@ public sealed class RectTransform : Component
             Vector2 size = canvas.Size;
             float sf = canvas.ScaleFactor;
             _canvas = canvas;
-            _rect = new Rect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y);
+            float inset = float.IsFinite(canvas.topInset) ? Math.Clamp(canvas.topInset, 0f, size.Y) : 0f;
+            _rect = new Rect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y - inset);
             _anchorReference = Vector2.Zero;
             _localPosition = Vector2.Zero;
             _localToScreen = Matrix3x2.CreateScale(sf) * Matrix3x2.CreateTranslation(canvas.ScreenSize * 0.5f);

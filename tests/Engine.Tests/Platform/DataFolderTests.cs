@@ -39,18 +39,18 @@ public sealed class DataFolderTests
         }
     }
 
-    public static TheoryData<string, string> UnusableFolders => new()
+    public static TheoryData<string, string, DataFolderFault> UnusableFolders => new()
     {
-        { "a file", "it is a file, not a folder" },
-        { "under a file", "a part of its path is a file" },
-        { "a dangling link", "it is a link to 'nowhere', which does not exist" },
-        { "a link loop", "its links loop" },
-        { "a FIFO", "it is not a folder" },
+        { "a file", "it is a file, not a folder", DataFolderFault.NotAFolder },
+        { "under a file", "a part of its path is a file", DataFolderFault.Unreachable },
+        { "a dangling link", "it is a link to 'nowhere', which does not exist", DataFolderFault.BrokenLink },
+        { "a link loop", "its links loop", DataFolderFault.Unreachable },
+        { "a FIFO", "it is not a folder", DataFolderFault.NotAFolder },
     };
 
     [Theory]
     [MemberData(nameof(UnusableFolders))]
-    public void AFolderThatCannotBeUsedIsNamedWithTheReasonAndLeftAlone(string what, string why)
+    public void AFolderThatCannotBeUsedIsNamedWithTheReasonAndLeftAlone(string what, string why, DataFolderFault fault)
     {
         string root = Path.Combine(Path.GetTempPath(), "velt-unusable-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
@@ -76,6 +76,7 @@ public sealed class DataFolderTests
             DataFolder.Path = path;
             Assert.Equal($"data folder '{path}' cannot be used: {why}", DataFolder.Prepare());
             Assert.False(DataFolder.Usable);
+            Assert.Equal(fault, DataFolder.Fault);
             Preferences.ResetShared();
             Assert.False(Preferences.Shared.Persistent);
             DataFolder.File("velt.log");
@@ -100,6 +101,7 @@ public sealed class DataFolderTests
             DataFolder.Path = dir;
             Assert.Null(DataFolder.Prepare());
             Assert.True(DataFolder.Usable);
+            Assert.Equal(DataFolderFault.None, DataFolder.Fault);
             Assert.True(Directory.Exists(dir));
         }
         finally

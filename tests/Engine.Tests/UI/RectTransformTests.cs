@@ -65,6 +65,25 @@ public sealed class RectTransformTests : IDisposable
     }
 
     [Fact]
+    public void A_top_inset_moves_what_hangs_from_the_top_down_and_leaves_the_bottom()
+    {
+        var canvas = UIFixture.Canvas();
+        var top = UIFixture.Rect(canvas, "top", new Vector2(0, -40), new Vector2(-80, 300));
+        top.anchorMin = new Vector2(0, 1); top.anchorMax = Vector2.One; top.pivot = new Vector2(0.5f, 1);
+        var full = UIFixture.Rect(canvas, "full", Vector2.Zero, Vector2.Zero);
+        full.anchorMin = Vector2.Zero; full.anchorMax = Vector2.One;
+        var bottom = UIFixture.Rect(canvas, "bottom", new Vector2(10, 20), new Vector2(200, 100));
+        bottom.anchorMin = bottom.anchorMax = bottom.pivot = Vector2.Zero;
+
+        canvas.topInset = 120;
+        AssertRect(new Rect(40, 1460, 1000, 300), top.ScreenRect);
+        AssertRect(new Rect(0, 0, 1080, 1800), full.ScreenRect);
+        AssertRect(new Rect(10, 20, 200, 100), bottom.ScreenRect);
+        canvas.topInset = 0;
+        AssertRect(new Rect(40, 1580, 1000, 300), top.ScreenRect);
+    }
+
+    [Fact]
     public void Children_follow_parent_rectangle_scale_and_rotation()
     {
         var canvas = UIFixture.Canvas();

@@ -98,11 +98,17 @@ public sealed class LanguageScreensTests
         Check(revive, "revive", overflows);
 
         var notice = new SceneObject("UnsavedNotice").AddComponent<UIUnsavedNotice>();
-        notice.reason = "/home/player/.local/share/velt is a file";
-        rig.Frames(2);
-        Assert.StartsWith(LocalizationManager.Text(notice.titleKey) + "\n", notice.label!.text);
-        Assert.DoesNotContain("#", notice.label.text);
-        Check(notice.label, "unsaved notice", overflows);
+        notice.folder = "/home/player/.local/share/velt";
+        foreach (var fault in Enum.GetValues<DataFolderFault>())
+        {
+            if (fault == DataFolderFault.None) continue;
+            notice.fault = fault;
+            rig.Frames(2);
+            Assert.StartsWith(LocalizationManager.Text(notice.titleKey) + "\n", notice.label!.text);
+            Assert.Contains(LocalizationManager.Format(notice.reasonKey, notice.folder, LocalizationManager.Text(UIUnsavedNotice.FaultKey(fault))), notice.label.text);
+            Assert.DoesNotContain("#", notice.label.text);
+            Check(notice.label, $"unsaved notice ({fault})", overflows);
+        }
         Assert.Empty(overflows);
     }
 

@@ -16,6 +16,34 @@ public sealed class MenuScreensTests
     }
 
     [Fact]
+    public void TheUnsavedProgressStripHidesNoButtonOrTextOfTheMenuOrThePlay()
+    {
+        using var rig = new UIRig();
+        var notice = new SceneObject("UnsavedNotice").AddComponent<UIUnsavedNotice>();
+        notice.folder = "/home/player/.local/share/velt";
+        rig.Frames(40);
+        var strip = notice.label!.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        void NothingUnder(string where)
+        {
+            var widgets = new List<Component>();
+            foreach (var t in rig.Root.SceneObject.GetComponentsInChildren<UIText>())
+                if (t.Enabled && !string.IsNullOrEmpty(t.text)) widgets.Add(t);
+            widgets.AddRange(rig.Root.SceneObject.GetComponentsInChildren<UISelectable>());
+            Assert.NotEmpty(widgets);
+            foreach (var w in widgets)
+            {
+                var r = w.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+                bool under = r.X < strip.XMax && r.XMax > strip.X && r.Y < strip.YMax && r.YMax > strip.Y;
+                Assert.False(under, $"{where}: {w.SceneObject.Name} at {r} lies under the strip {strip}");
+            }
+        }
+        NothingUnder("menu");
+        rig.Play();
+        rig.Frames(30);
+        NothingUnder("play");
+    }
+
+    [Fact]
     public void SoundSwitchedOffInTheSettingsStaysOffAfterARestart()
     {
         using var data = new TempDataFolder();
