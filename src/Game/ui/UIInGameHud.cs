@@ -35,6 +35,7 @@ public sealed class UIInGameHud : UIMenu
     public UISettings? settings;
     public UIGrabWeightGauge? grabGauge;
     public UINestsArrows? nestArrows;
+    public UIMissionNotification? missionsNotifs;
     /// <summary>Where the joystick is drawn: its base where the finger went down, its tip where the finger is.</summary>
     public VirtualJoystick? vJoy;
     public RectTransform? joyBase;
@@ -58,6 +59,7 @@ public sealed class UIInGameHud : UIMenu
     protected override void OnSetup()
     {
         combo?.Setup(appController);
+        missionsNotifs?.Setup(appController);
         quitButton?.onClick.AddUniqueListener(_onQuit ??= TryQuit);
         settingsButton?.onClick.AddUniqueListener(_onSettings ??= OpenSettings);
         nestButton?.onClick.AddUniqueListener(_onNest ??= ShowNestPopup);

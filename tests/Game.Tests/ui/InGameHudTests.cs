@@ -206,4 +206,42 @@ public sealed class InGameHudTests
         Assert.Equal(x, p.X, 3);
         Assert.Equal(y, p.Y, 3);
     }
+
+    [Fact]
+    public void MissionBannersShowOneAtATimeForMissionsOtherThanTheSelectedOne()
+    {
+        using var rig = new UIRig();
+        var open = rig.AddMission("Open");
+        var bonus = rig.AddMission("Bonus");
+        var third = rig.AddMission("Open");
+        open.selected = true;
+        rig.Play();
+        var notif = rig.Hud.missionsNotifs!;
+        var all = rig.Missions.GetCurrentMissionsDataWithDef();
+        MissionsController.MissionDefData Of(MissionSavedData m) => all.First(d => ReferenceEquals(d.missionData, m));
+
+        rig.Missions.onMissionProgress.Invoke(Of(open)); // the selected one: the HUD shows it
+        rig.Frames(1);
+        Assert.Null(notif.last);
+
+        rig.Missions.onMissionProgress.Invoke(Of(third));
+        bonus.complete = true;
+        rig.Missions.onMissionComplete.Invoke(Of(bonus));
+        rig.Frames(1);
+        Assert.Same(bonus, notif.last!.missionData); // complete ones go first
+        Assert.True(notif.notifAnim!.SceneObject.ActiveSelf);
+        Assert.True(notif.completeTitle!.ActiveSelf);
+        Assert.Single(notif.pendingNotifs);
+        rig.Missions.onMissionProgress.Invoke(Of(bonus)); // the one on screen: refreshed, not queued
+        Assert.Single(notif.pendingNotifs);
+
+        third.progress = 2;
+        rig.Seconds(notif.notifDuration + 0.1f);
+        Assert.Same(third, notif.last!.missionData);
+        Assert.Equal("2/5", notif.progress!.text);
+        Assert.False(notif.completeTitle.ActiveSelf);
+        Assert.Empty(notif.pendingNotifs);
+        rig.Seconds(notif.notifDuration + 1f);
+        Assert.False(notif.notifAnim.SceneObject.ActiveSelf); // gone once nothing waits
+    }
 }

@@ -1,0 +1,85 @@
+using System.Globalization;
+using VELT.Engine;
+
+namespace VELT;
+
+/// <summary>
+/// A banner during play when a mission other than the selected one moves on or completes: its description, its
+/// count and a "complete" title, for <see cref="notifDuration"/> game seconds. Banners wait in line, complete ones
+/// first; news of the mission on screen refreshes its banner instead of queueing.
+/// </summary>
+public sealed class UIMissionNotification : Component
+{
+    public UIPopAnimation? notifAnim;
+    public float notifDuration = 2f;
+    public UIText? description;
+    public UIText? progress;
+    public SceneObject? completeTitle;
+    public SceneObject? progressTitle;
+    public UIImage? progressGauge;
+    [NotSerialized] public AppController? appController;
+    [NotSerialized] public readonly List<MissionsController.MissionDefData> pendingNotifs = new();
+    [NotSerialized] public float lastNotifTime = float.MinValue;
+    [NotSerialized] public MissionsController.MissionDefData? last;
+
+    Action<MissionsController.MissionDefData>? _onNews;
+
+    public void Setup(AppController? controller)
+    {
+        appController = controller;
+        var missions = controller?.MissionsController;
+        if (missions is null) return;
+        _onNews ??= OnNews;
+        missions.onMissionComplete.AddUniqueListener(_onNews);
+        missions.onMissionProgress.AddUniqueListener(_onNews);
+    }
+
+    bool OnScreen => last is not null && Time.GameTime - lastNotifTime < notifDuration;
+
+    void OnNews(MissionsController.MissionDefData md)
+    {
+        if (md.missionData.selected) return; // the HUD shows that one
+        if (OnScreen && ReferenceEquals(last!.missionDef, md.missionDef)) { ShowBanner(md); return; }
+        foreach (var p in pendingNotifs)
+            if (ReferenceEquals(p.missionDef, md.missionDef)) return;
+        pendingNotifs.Add(md);
+    }
+
+    protected override void Update()
+    {
+        if (pendingNotifs.Count == 0 || OnScreen) return;
+        int pick = 0;
+        for (int i = 0; i < pendingNotifs.Count; i++)
+            if (pendingNotifs[i].missionData.complete) { pick = i; break; }
+        var md = pendingNotifs[pick];
+        pendingNotifs.RemoveAt(pick);
+        ShowBanner(md);
+    }
+
+    void ShowBanner(MissionsController.MissionDefData md)
+    {
+        int goal = Math.Max(1, md.missionDef.validateCondition.validateQty);
+        int done = Math.Min(md.missionData.progress, goal);
+        if (progressGauge.IsAlive()) progressGauge.fillAmount = done / (float)goal;
+        if (description.IsAlive()) description.text = UIMissionDescription.GetMissionDescription(md.missionDef);
+        if (progress.IsAlive()) progress.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, goal);
+        bool complete = md.missionData.complete;
+        if (completeTitle.IsAlive()) completeTitle.SetActive(complete);
+        if (progressTitle.IsAlive()) progressTitle.SetActive(!complete);
+        if (progressGauge.IsAlive()) progressGauge.SceneObject.SetActive(!complete);
+        if (notifAnim.IsAlive())
+        {
+            notifAnim.SceneObject.SetActive(true);
+            notifAnim.Show();
+        }
+        lastNotifTime = Time.GameTime;
+        last = md;
+    }
+
+    protected override void LateUpdate()
+    {
+        // The banner goes once its time is up and nothing waits.
+        if (notifAnim.IsAlive() && notifAnim.SceneObject.ActiveSelf && !OnScreen && pendingNotifs.Count == 0 && !notifAnim.IsHiding)
+            notifAnim.Hide();
+    }
+}
