@@ -17,8 +17,8 @@ public sealed class Grabber : Component, ITriggerEnterHandler
     public float maxGrabWeight = 3f;
     public float regrabDelay = 1f;
 
-    [NotSerialized] public List<Grabbable> CurrentGrab = new();
-    [NotSerialized] public List<Grabbable>? LastGrab;
+    public List<Grabbable> CurrentGrab { get; } = new();
+    public List<Grabbable>? LastGrab { get; private set; }
 
     public GameEvent<Grabbable> onGrab = new();
     public GameEvent<Grabbable> onFailGrabWeight = new();
