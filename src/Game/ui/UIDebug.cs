@@ -5,8 +5,8 @@ using VELT.Toolkit;
 namespace VELT;
 
 /// <summary>
-/// The testers' panel: version and cohort, level skipping and restarting, data reset, coins, cohort forcing, test
-/// levels of one section, control tuning overrides and hiding the game's interface. Buttons call the parameterless
+/// The testers' panel: version and cohort, level skipping and restarting, data reset, coins, cohort and theme forcing,
+/// test levels of one section, control tuning overrides and hiding the game's interface. Buttons call the parameterless
 /// actions from content; the toggles and sliders are wired here, as their events carry a value.
 /// </summary>
 public sealed class UIDebug : Component
@@ -154,6 +154,23 @@ public sealed class UIDebug : Component
     {
         app?.SetPlayerCohort(cohort);
         UpdateInfo();
+    }
+
+    /// <summary>One button per theme of the catalogue: it is forced at once, for every level until the app restarts.</summary>
+    public void OpenAmbiances()
+    {
+        OpenResults();
+        var themes = VELT.Ambiance.AmbianceController.Instance;
+        if (themes?.ambiancesDef is not { } def) return;
+        foreach (var theme in def.GetAmbiancesList())
+        {
+            var chosen = theme;
+            AddResult(theme.Name, () =>
+            {
+                themes.ForceAmbiance(chosen);
+                searchResultMenu?.Hide();
+            });
+        }
     }
 
     // Empties the list and shows its menu.

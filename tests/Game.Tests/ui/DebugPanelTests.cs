@@ -216,6 +216,28 @@ public sealed class DebugPanelTests : IDisposable
     }
 
     [Fact]
+    public void ThemesListTheCatalogueAndTheChosenOneHoldsForEveryLevel()
+    {
+        var panel = Unlocked();
+        Assets.ClearCache();
+        var def = Assets.Load<VELT.Ambiance.AmbiancesDef>("AmbiancesDef");
+        var themes = new SceneObject("Ambiance").AddComponent<VELT.Ambiance.AmbianceController>();
+        themes.Setup(def);
+        themes.SetLevelIdx(0, false, true);
+        Assert.Same(def.ambiances[0], themes.CurrentAmbiance);
+
+        panel.OpenAmbiances();
+        Assert.True(panel.searchResultMenu!.IsShown);
+        Assert.Equal(def.ambiances.Select(a => a.Name), panel.ResultLabels());
+        var chosen = def.ambiances[^1];
+        Assert.True(panel.PressResult(chosen.Name));
+        Assert.Same(chosen, themes.CurrentAmbiance); // at once
+        Assert.False(panel.searchResultMenu.IsShown);
+        themes.SetLevelIdx(1, false, false);
+        Assert.Same(chosen, themes.CurrentAmbiance);
+    }
+
+    [Fact]
     public void ATestLevelOfOneSectionIsBuiltAndDefaultLevelsDrawAgain()
     {
         var panel = Unlocked();
