@@ -83,6 +83,7 @@ public sealed class AttractModeTests
     {
         using var rig = new UIRig();
         rig.AddMission("Open");
+        rig.Frames(1); // the menu has shown the batch, so it is seen before the demo
         rig.App.savedDataController!.SaveData();
         string file = rig.App.savedDataController.dataPath;
         string path = System.IO.Path.Combine(DataFolder.Path, file);

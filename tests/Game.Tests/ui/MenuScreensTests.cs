@@ -99,8 +99,11 @@ public sealed class MenuScreensTests
         Assert.True(Input.MenuNavigation);
 
         rig.Press(Key.Up);
-        Assert.Same(menu.settingsButton, nav.Focused);
+        var list = menu.SceneObject.GetComponentInChildren<UIMissionsList>()!;
+        Assert.Same(list.newMissionsButton, nav.Focused); // the mission list's button sits above PLAY
         Assert.True(nav.FocusVisible);
+        rig.Press(Key.Up);
+        Assert.Same(menu.settingsButton, nav.Focused);
         Assert.True(((UIImage)menu.settingsButton!.targetGraphic!).outlineColor.Equals(nav.focusColor));
         rig.Press(Key.Submit);
         var settings = rig.Root.settings!;

@@ -69,6 +69,37 @@ public sealed class MissionsUITests
         Assert.True(bonus.complete && !open.complete);
     }
 
+    [Fact]
+    public void TheMenuListsTheBatchUnfinishedFirstAndAClaimPaysOnce()
+    {
+        using var rig = new UIRig();
+        rig.AddMission("Bonus", complete: true).progress = 1;
+        rig.AddMission("Open").progress = 2;
+        rig.Missions.NextBatchIn(3 * 3600 + 4 * 60 + 5);
+        rig.Frames(2);
+        var list = rig.StartScreen.SceneObject.GetComponentInChildren<UIMissionsList>()!;
+        Assert.Equal(new[] { "Open", "Bonus" }, list.Shown.Select(m => m.missionData.missionId));
+        Assert.Equal(new[] { "2/5", "1/1" }, list.slots.Take(2).Select(s => s.count!.text));
+        Assert.False(list.slots[2].SceneObject.ActiveSelf);
+        Assert.True(list.slots[1].tick!.ActiveSelf);
+        Assert.Matches(@"03:04:0[45]", list.timer!.text);
+        Assert.False(rig.Missions.CurrentBatchIsNew()); // shown means seen
+        Assert.True(list.claimButton!.SceneObject.ActiveSelf);
+        Assert.False(list.newMissionsButton!.SceneObject.ActiveSelf);
+        Assert.Equal("30", list.rewards!.text);
+
+        var claim = UIRig.CentreOf(list.claimButton);
+        rig.Tap(claim);
+        rig.Frames(1);
+        Assert.Equal(30, rig.App.appInventoryController!.GetCurrencies());
+        Assert.False(list.claimButton.SceneObject.ActiveSelf);
+        Assert.True(list.newMissionsButton.SceneObject.ActiveSelf);
+        list.ClaimMissionRewards(); // nothing left to pay
+        rig.Frames(1);
+        Assert.Equal(30, rig.App.appInventoryController.GetCurrencies());
+        Assert.True(rig.StartScreen.IsShown);
+    }
+
     [Theory]
     [InlineData(false, false, false)] // the shipped binding: never a video, so never a revive
     [InlineData(true, false, true)]   // offered, but the video was not watched: the game stays over
