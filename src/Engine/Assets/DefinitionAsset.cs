@@ -2,7 +2,7 @@ namespace VELT.Engine;
 
 /// <summary>
 /// Base of tuning records stored as one JSON file each under content/ (the file is named after the asset).
-/// Subclasses declare their data as public fields named as in the design.
+/// Subclasses declare their data as public fields; the JSON keys are the field names.
 /// </summary>
 public abstract class DefinitionAsset
 {

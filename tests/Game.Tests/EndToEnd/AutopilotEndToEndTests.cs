@@ -21,9 +21,7 @@ public sealed class AutopilotEndToEndTests
         using var data = new TempDataFolder();
         using var world = new World();
         const int seed = 7;
-        GlobalRandom.SetSeed(seed);
-        SeededRandom.SetClockSeed(seed);
-        Input.Backend = new AutopilotInput(seed);
+        AutopilotSeed.Install(seed);
         try
         {
             SceneLoader.ActiveScene = SceneLoader.LoadAsync("main");

@@ -18,10 +18,7 @@ public sealed class AutopilotNeverStuckTests(ITestOutputHelper output)
     {
         using var data = new TempDataFolder();
         using var world = new World();
-        GlobalRandom.SetSeed(seed);
-        SeededRandom.SetClockSeed(seed);
-        var autopilot = new AutopilotInput(seed);
-        Input.Backend = autopilot;
+        var autopilot = AutopilotSeed.Install(seed);
         try
         {
             SceneLoader.ActiveScene = SceneLoader.LoadAsync("main");

@@ -13,9 +13,7 @@ public sealed class LevelCleanupTests
         using var data = new TempDataFolder();
         using var world = new World();
         const int seed = 5;
-        GlobalRandom.SetSeed(seed);
-        SeededRandom.SetClockSeed(seed);
-        Input.Backend = new AutopilotInput(seed);
+        AutopilotSeed.Install(seed);
         try
         {
             SceneLoader.ActiveScene = SceneLoader.LoadAsync("main");
