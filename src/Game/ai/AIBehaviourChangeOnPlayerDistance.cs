@@ -11,13 +11,13 @@ public sealed class AIBehaviourChangeOnPlayerDistance : IAIBehaviour
     public IAIBehaviour? CurrentBehaviour { get; private set; }
     public float distanceForPlayerTooClose = 75f;
     float _sqdistanceForPlayerTooClose;
-    [NotSerialized] public AI? ai;
+    AI? _ai;
     public bool IsPlayerFar { get; private set; } = true;
 
     // Placed agents get no Setup: they start with the far behaviour too.
     protected override void Awake()
     {
-        ai ??= GetComponent<AI>();
+        _ai ??= GetComponent<AI>();
         CurrentBehaviour ??= behaviourWhenPlayerFar;
         _sqdistanceForPlayerTooClose = distanceForPlayerTooClose * distanceForPlayerTooClose;
     }
@@ -26,7 +26,7 @@ public sealed class AIBehaviourChangeOnPlayerDistance : IAIBehaviour
     {
         behaviourWhenPlayerFar?.Setup(ai, spawn);
         behaviourWhenPlayerNear?.Setup(ai, spawn);
-        this.ai = ai;
+        _ai = ai;
         CurrentBehaviour = behaviourWhenPlayerFar;
         _sqdistanceForPlayerTooClose = distanceForPlayerTooClose * distanceForPlayerTooClose;
         IsPlayerFar = true;
@@ -47,7 +47,7 @@ public sealed class AIBehaviourChangeOnPlayerDistance : IAIBehaviour
     public void CheckIsPlayerFar()
     {
         // Without a creature to fear, it counts as far.
-        var target = ai?.target;
+        var target = _ai?.target;
         bool far = target is null || !target.Transform.IsAlive()
             || _sqdistanceForPlayerTooClose < Vector3.DistanceSquared(Transform.Position, target.Transform.Position);
         if (far == IsPlayerFar) return;

@@ -9,10 +9,10 @@ public sealed class AIBehaviourRandomWalkLeader : IAIBehaviour
     public float roamRadius = 15f;
     public NavMeshFollow? follow;
     public NavMeshFollowMoveViaTransform? mover;
-    [NotSerialized] public AiSpawn? spawn;
+    AiSpawn? _spawn;
     public Animator? anim;
 
-    public override void Setup(AI ai, AiSpawn spawn) => this.spawn = spawn;
+    public override void Setup(AI ai, AiSpawn spawn) => _spawn = spawn;
 
     public override void Go() => anim?.Play("Walk");
 
@@ -35,7 +35,7 @@ public sealed class AIBehaviourRandomWalkLeader : IAIBehaviour
 
     Vector3 LeaderPosition()
     {
-        if (spawn.IsAlive() && spawn.ais.Count > 0 && spawn.ais[0].IsAlive()) return spawn.ais[0].Transform.Position;
+        if (_spawn.IsAlive() && _spawn.Ais.Count > 0 && _spawn.Ais[0].IsAlive()) return _spawn.Ais[0].Transform.Position;
         return Transform.Position;
     }
 }

@@ -14,7 +14,7 @@ public sealed class AIBehaviourScared : IAIBehaviour
     public float speedWhenScared = 10f;
     public NavMeshFollow? follow;
     public NavMeshFollowMoveViaTransform? mover;
-    [NotSerialized] public AI? ai;
+    AI? _ai;
     public RagdollController? ragdollController;
     public Animator? anim;
     /// <summary>Share of the frights that show the marker.</summary>
@@ -28,12 +28,12 @@ public sealed class AIBehaviourScared : IAIBehaviour
     const float FleeStep = 5f;
 
     // Placed agents get no Setup.
-    protected override void Awake() => ai ??= GetComponent<AI>();
+    protected override void Awake() => _ai ??= GetComponent<AI>();
 
     public override void Setup(AI ai, AiSpawn spawn)
     {
         activateWhenScared?.SetActive(false);
-        this.ai = ai;
+        _ai = ai;
     }
 
     public override void Go()
@@ -84,7 +84,7 @@ public sealed class AIBehaviourScared : IAIBehaviour
         if (!follow.IsAlive()) return;
         Vector3 own = Transform.Position;
         Vector3 away = Vector3.Zero;
-        if (ai?.target is { } target && target.Transform.IsAlive())
+        if (_ai?.target is { } target && target.Transform.IsAlive())
         {
             away = own - target.Transform.Position;
             away.Y = 0f;

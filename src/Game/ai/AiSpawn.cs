@@ -14,8 +14,10 @@ public sealed class AiSpawn : Component
     public SpawnAtPosition? spawnDef;
     public int targetCount = 5;
     public float minDistanceToPlayerToSpawn = 150f;
-    [NotSerialized] public AisController? aisController;
-    [NotSerialized] public List<AI> ais = new();
+    AisController? _aisController;
+    List<AI> _ais = new();
+    /// <summary>This spawn's live group.</summary>
+    public IReadOnlyList<AI> Ais => _ais;
     bool _isGameStarted;
     public bool InitSpawnDone { get; private set; }
     public float spawnRefillDelay = 5f;
@@ -27,10 +29,10 @@ public sealed class AiSpawn : Component
 
     public void Setup(AisController? aisController)
     {
-        this.aisController = aisController;
+        _aisController = aisController;
         _isGameStarted = false;
         MinTimeToSpawn = Time.GameTime + GlobalRandom.Range(0f, spawnRefilInitialRandomDelay);
-        ais = new List<AI>();
+        _ais = new List<AI>();
         InitSpawnDone = false;
     }
 
@@ -46,9 +48,9 @@ public sealed class AiSpawn : Component
     public void CheckSpawn()
     {
         // Agents destroyed without dying (a cleared container) no longer hold their place.
-        for (int i = ais.Count - 1; i >= 0; i--)
-            if (!ais[i].IsAlive()) ais.RemoveAt(i);
-        if (ais.Count >= targetCount) return;
+        for (int i = _ais.Count - 1; i >= 0; i--)
+            if (!_ais[i].IsAlive()) _ais.RemoveAt(i);
+        if (_ais.Count >= targetCount) return;
         float now = Time.GameTime;
         if (MinTimeToSpawn < 0f)
         {
@@ -61,8 +63,8 @@ public sealed class AiSpawn : Component
             MinTimeToSpawn = now + 1f;
             return;
         }
-        Spawn(targetCount - ais.Count);
-        if (ais.Count >= targetCount) InitSpawnDone = true;
+        Spawn(targetCount - _ais.Count);
+        if (_ais.Count >= targetCount) InitSpawnDone = true;
     }
 
     public void Spawn(int count)
@@ -87,13 +89,13 @@ public sealed class AiSpawn : Component
     {
         var ai = spawned.SceneObject.GetComponent<AI>();
         if (ai is null) return; // left in the scene, not registered
-        aisController?.RegisterAi(ai);
+        _aisController?.RegisterAi(ai);
         if (ai.behaviour.IsAlive()) ai.behaviour.Setup(ai, this);
         _onAiDie ??= OnAiDie;
         ai.onDie.AddUniqueListener(_onAiDie);
-        ais.Add(ai);
+        _ais.Add(ai);
         if (_isGameStarted) ai.Go();
     }
 
-    void OnAiDie(AI ai) => ais.Remove(ai);
+    void OnAiDie(AI ai) => _ais.Remove(ai);
 }

@@ -5,53 +5,55 @@ namespace VELT;
 /// <summary>The section's live agents, driven from one per-frame loop; removal is by swap.</summary>
 public sealed class AisController : Component
 {
-    [NotSerialized] public List<AI>? ais;
-    [NotSerialized] public ICorePlayer? player;
+    List<AI>? _ais;
+    ICorePlayer? _player;
+    /// <summary>The live agents, in loop order; none before the first setup.</summary>
+    public IReadOnlyList<AI>? Ais => _ais;
     [NotSerialized] public readonly GameEvent<AI> onAddAi = new();
 
     public void Setup(Transform parent, ICorePlayer? player)
     {
         Log.Info("setup aisController");
-        this.player = player;
-        ais = new List<AI>();
-        parent.SceneObject.GetComponentsInChildren(ais);
-        for (int i = 0; i < ais.Count; i++) InitAi(ais[i], i);
+        _player = player;
+        _ais = new List<AI>();
+        parent.SceneObject.GetComponentsInChildren(_ais);
+        for (int i = 0; i < _ais.Count; i++) InitAi(_ais[i], i);
     }
 
     public void RegisterAi(AI ai)
     {
-        ais ??= new List<AI>();
-        ais.Add(ai);
-        InitAi(ai, ais.Count - 1);
+        _ais ??= new List<AI>();
+        _ais.Add(ai);
+        InitAi(ai, _ais.Count - 1);
         onAddAi.Invoke(ai);
     }
 
     public void RemoveAi(AI ai)
     {
-        if (ais is null) return;
+        if (_ais is null) return;
         int i = ai.indexInManager;
         // A stale index (agent already gone) must not take another agent out.
-        if (i < 0 || i >= ais.Count || ais[i] != ai) return;
+        if (i < 0 || i >= _ais.Count || _ais[i] != ai) return;
         RemoveAt(i);
     }
 
     public void Go()
     {
-        if (ais is null) return;
-        for (int i = 0; i < ais.Count; i++) ais[i].Go();
+        if (_ais is null) return;
+        for (int i = 0; i < _ais.Count; i++) _ais[i].Go();
     }
 
-    public ICorePlayer? GetPlayer() => player;
+    public ICorePlayer? GetPlayer() => _player;
 
-    public bool IsInit() => ais is not null;
+    public bool IsInit() => _ais is not null;
 
     protected override void Update()
     {
-        if (ais is null) return;
+        if (_ais is null) return;
         int i = 0;
-        while (i < ais.Count)
+        while (i < _ais.Count)
         {
-            var ai = ais[i];
+            var ai = _ais[i];
             if (!ai.IsAlive())
             {
                 RemoveAt(i); // the moved-in agent is visited at the same index
@@ -65,20 +67,20 @@ public sealed class AisController : Component
     void InitAi(AI ai, int index)
     {
         ai.indexInManager = index;
-        ai.Setup(player);
+        ai.Setup(_player);
         ai.onDie.RemoveListener(RemoveAi);
         ai.onDie.AddListener(RemoveAi);
     }
 
     void RemoveAt(int i)
     {
-        int last = ais!.Count - 1;
+        int last = _ais!.Count - 1;
         if (i != last)
         {
-            var moved = ais[last];
-            ais[i] = moved;
+            var moved = _ais[last];
+            _ais[i] = moved;
             if (moved is not null) moved.indexInManager = i;
         }
-        ais.RemoveAt(last);
+        _ais.RemoveAt(last);
     }
 }

@@ -33,7 +33,7 @@ public sealed class AttackPlayer : Component
 
     float _lastAttackTime;
     public float CurrentDelay { get; private set; }
-    [NotSerialized] public Player? target;
+    Player? _target;
     public bool Aiming { get; private set; }
     Vector3 _currentMissDelta;
     Vector3 _currentTargetPos;
@@ -48,7 +48,7 @@ public sealed class AttackPlayer : Component
     protected override void Awake()
     {
         if (s_aimMask == 0) s_aimMask = Layers.Mask(GameLayers.Ground) | Layers.Mask(GameLayers.Player);
-        target = World.Current.FindComponent<Player>();
+        _target = World.Current.FindComponent<Player>();
         if (aimLine.IsAlive()) aimLine.SceneObject.SetActive(false);
         _lastAttackTime = Time.GameTime;
         UpdateDelay();
@@ -62,17 +62,17 @@ public sealed class AttackPlayer : Component
     }
 
     public bool IsTargetInRange()
-        => target.IsAlive() && Vector3.Distance(Transform.Position, target.Transform.Position) < attackMaxDist;
+        => _target.IsAlive() && Vector3.Distance(Transform.Position, _target.Transform.Position) < attackMaxDist;
 
     public void UpdateDelay() => CurrentDelay = GlobalRandom.Range(attackDelay, attackDelayMax);
 
     protected override void Update()
     {
         // Snipers made before the creature find it later; a scene-wide search once a second at most.
-        if (!target.IsAlive() && Time.GameTime >= _nextTargetSearch)
+        if (!_target.IsAlive() && Time.GameTime >= _nextTargetSearch)
         {
             _nextTargetSearch = Time.GameTime + 1f;
-            target = World.Current.FindComponent<Player>();
+            _target = World.Current.FindComponent<Player>();
         }
         float now = Time.GameTime;
         bool want = CanAttack() && now - _lastAttackTime >= CurrentDelay && IsTargetInRange();
@@ -134,12 +134,12 @@ public sealed class AttackPlayer : Component
     public void Shoot()
     {
         _lastAttackTime = Time.GameTime;
-        var hurt = target.IsAlive() ? target.damageable : null;
+        var hurt = _target.IsAlive() ? _target.damageable : null;
         if (hurt.IsAlive()) hurt.TakeDamages(damages, new DamagerData(Transform, DamageType.DT_SNIPER));
-        onShoot.Invoke(target.IsAlive() ? TargetPosition : _currentTargetPos);
+        onShoot.Invoke(_target.IsAlive() ? TargetPosition : _currentTargetPos);
     }
 
-    Vector3 TargetPosition => target.IsAlive() ? target.Transform.Position : _currentTargetPos;
+    Vector3 TargetPosition => _target.IsAlive() ? _target.Transform.Position : _currentTargetPos;
 
     static Vector3 Direction(Vector3 from, Vector3 to)
     {

@@ -99,5 +99,5 @@ public sealed class Section : Component, ICoreSection
     }
 
     /// <summary>Live agents of this section (for reports).</summary>
-    public int AgentCount => aisController.IsAlive() && aisController.ais is { } list ? list.Count : 0;
+    public int AgentCount => aisController.IsAlive() && aisController.Ais is { } list ? list.Count : 0;
 }

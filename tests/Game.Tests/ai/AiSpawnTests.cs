@@ -44,15 +44,15 @@ public sealed class AiSpawnTests
         while (Time.GameTime < 1.05f)
         {
             rig.world.Tick(Frame);
-            Assert.Contains(rig.spawn.ais.Count, new[] { 0, 5 });
-            Assert.True(Time.GameTime >= rig.spawn.MinTimeToSpawn || rig.spawn.ais.Count == 0);
+            Assert.Contains(rig.spawn.Ais.Count, new[] { 0, 5 });
+            Assert.True(Time.GameTime >= rig.spawn.MinTimeToSpawn || rig.spawn.Ais.Count == 0);
         }
-        Assert.Equal(5, rig.spawn.ais.Count);
-        Assert.Equal(5, rig.section.aisController!.ais!.Count);
+        Assert.Equal(5, rig.spawn.Ais.Count);
+        Assert.Equal(5, rig.section.aisController!.Ais!.Count);
         Assert.True(rig.spawn.InitSpawnDone);
-        Assert.All(rig.spawn.ais, a => Assert.False(a.Enabled)); // waiting for the section to start
+        Assert.All(rig.spawn.Ais, a => Assert.False(a.Enabled)); // waiting for the section to start
         rig.section.Go();
-        Assert.All(rig.spawn.ais, a => Assert.True(a.Enabled));
+        Assert.All(rig.spawn.Ais, a => Assert.True(a.Enabled));
     }
 
     [Fact]
@@ -63,26 +63,26 @@ public sealed class AiSpawnTests
         rig.section.Go();
 
         // The first refill after the start ignores the camera.
-        var lost = rig.spawn.ais[0];
+        var lost = rig.spawn.Ais[0];
         lost.onDie.Invoke(lost);
         rig.Run(5.1f);
-        Assert.Equal(5, rig.spawn.ais.Count);
+        Assert.Equal(5, rig.spawn.Ais.Count);
         Assert.True(rig.spawn.InitSpawnDone);
 
-        lost = rig.spawn.ais[1];
+        lost = rig.spawn.Ais[1];
         lost.onDie.Invoke(lost);
-        Assert.Equal(4, rig.spawn.ais.Count);
-        Assert.Equal(4, rig.section.aisController!.ais!.Count);
+        Assert.Equal(4, rig.spawn.Ais.Count);
+        Assert.Equal(4, rig.section.aisController!.Ais!.Count);
         rig.Run(4.9f);
-        Assert.Equal(4, rig.spawn.ais.Count);
+        Assert.Equal(4, rig.spawn.Ais.Count);
         rig.Run(3f); // camera within 150: re-checked every second
-        Assert.Equal(4, rig.spawn.ais.Count);
+        Assert.Equal(4, rig.spawn.Ais.Count);
         Assert.InRange(rig.spawn.MinTimeToSpawn - Time.GameTime, 0f, 1f);
 
         rig.cam.Transform.Position = rig.spawn.Transform.Position + new Vector3(0f, 0f, 150f);
         rig.Run(1.05f);
-        Assert.Equal(5, rig.spawn.ais.Count);
-        Assert.True(rig.spawn.ais[^1].Enabled); // spawned after the start: goes at once
+        Assert.Equal(5, rig.spawn.Ais.Count);
+        Assert.True(rig.spawn.Ais[^1].Enabled); // spawned after the start: goes at once
     }
 
     [Fact]
@@ -91,16 +91,16 @@ public sealed class AiSpawnTests
         var rig = Make(cameraDistance: 10f);
         rig.Run(1.1f);
         rig.section.Go();
-        var lost = rig.spawn.ais[2];
+        var lost = rig.spawn.Ais[2];
         lost.onDie.Invoke(lost);
         rig.Run(5.1f); // the first refill after the start
-        lost = rig.spawn.ais[2];
+        lost = rig.spawn.Ais[2];
         lost.onDie.Invoke(lost);
         rig.Run(6f);
-        Assert.Equal(4, rig.spawn.ais.Count); // the camera is too close
+        Assert.Equal(4, rig.spawn.Ais.Count); // the camera is too close
         rig.section.aisSpawnerController!.Refill();
         rig.Run(1.05f);
-        Assert.Equal(5, rig.spawn.ais.Count);
+        Assert.Equal(5, rig.spawn.Ais.Count);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class AiSpawnTests
         var rig = Make();
         rig.spawn.spawnDef!.templatesPool[0].element = new SceneObject("barrel", rig.holder).Transform;
         rig.Run(1.1f);
-        Assert.Empty(rig.spawn.ais);
+        Assert.Empty(rig.spawn.Ais);
         Assert.Equal(5, rig.spawn.spawnDef.Transform.ChildCount);
     }
 }

@@ -43,7 +43,7 @@ public sealed class AisControllerTests
         new World();
         var (controller, agents) = Three();
         Assert.True(controller.IsInit());
-        Assert.Equal(agents, controller.ais);
+        Assert.Equal(agents, controller.Ais);
         for (int i = 0; i < 3; i++)
         {
             Assert.Equal(i, agents[i].indexInManager);
@@ -60,16 +60,16 @@ public sealed class AisControllerTests
         new World();
         var (controller, agents) = Three();
         controller.RemoveAi(agents[2]);
-        Assert.Equal(new[] { agents[0], agents[1] }, controller.ais);
+        Assert.Equal(new[] { agents[0], agents[1] }, controller.Ais);
         Assert.Equal(1, agents[1].indexInManager);
 
         (controller, agents) = Three();
         controller.RemoveAi(agents[0]);
-        Assert.Equal(new[] { agents[2], agents[1] }, controller.ais);
+        Assert.Equal(new[] { agents[2], agents[1] }, controller.Ais);
         Assert.Equal(0, agents[2].indexInManager);
         Assert.Equal(1, agents[1].indexInManager);
         controller.RemoveAi(agents[0]); // already gone: nothing else leaves
-        Assert.Equal(2, controller.ais!.Count);
+        Assert.Equal(2, controller.Ais!.Count);
     }
 
     [Fact]
@@ -83,13 +83,13 @@ public sealed class AisControllerTests
         dying.damageable!.Die(new DamagerData(null, DamageType.DT_FALL));
         Assert.Same(dying, died);
         Assert.Equal(1, ((CountingBehaviour)dying.behaviour!).stops);
-        Assert.DoesNotContain(dying, controller.ais!);
+        Assert.DoesNotContain(dying, controller.Ais!);
 
         controller.Go();
         SceneObject.Destroy(agents[1].SceneObject);
         world.Tick(1f / 60f);
         world.Tick(1f / 60f);
-        Assert.Equal(new[] { agents[2] }, controller.ais);
+        Assert.Equal(new[] { agents[2] }, controller.Ais);
         Assert.Equal(0, agents[2].indexInManager);
     }
 

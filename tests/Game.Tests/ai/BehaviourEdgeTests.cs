@@ -79,8 +79,8 @@ public sealed class BehaviourEdgeTests
         Assert.Equal(!planned, agent.follow.isPathDone());
         if (!planned) return;
         Assert.Equal(1, agent.follow.CurrentIndexTarget);
-        Assert.InRange(agent.follow.path[0].X, 18.5f, 19.5f);
-        Assert.Equal(-10f, agent.follow.path[agent.follow.path.CornerCount - 1].X, 1);
+        Assert.InRange(agent.follow.Path[0].X, 18.5f, 19.5f);
+        Assert.Equal(-10f, agent.follow.Path[agent.follow.Path.CornerCount - 1].X, 1);
     }
 
     [Theory]

@@ -44,7 +44,7 @@ public sealed class SoldierBehaviourTests
         s.Run(1.2f);
         section.Go();
         // Snipers hold their posts: only the walkers.
-        s.ais = section.aisController!.ais!.FindAll(a => a.GetComponent<NavMeshFollow>() is not null);
+        s.ais = section.aisController!.Ais!.Where(a => a.GetComponent<NavMeshFollow>() is not null).ToList();
         Assert.NotEmpty(s.ais);
         return s;
     }
@@ -68,7 +68,7 @@ public sealed class SoldierBehaviourTests
                     // Knocked over, a soldier is its ragdoll's to move.
                     if (fault is not null || !ai.IsAlive() || !ai.CanDoLogic()) continue;
                     fault = GroundFault(ai.Transform.Position, zone);
-                    var path = ai.GetComponent<NavMeshFollow>()!.path;
+                    var path = ai.GetComponent<NavMeshFollow>()!.Path;
                     // Each new path once, leg by leg.
                     if (fault is null && path.CornerCount > 1 && seen.Add(path[path.CornerCount - 1])) fault = PathFault(path, zone);
                     if (fault is not null) fault = $"{template.Name}/{ai.Name}: {fault}";

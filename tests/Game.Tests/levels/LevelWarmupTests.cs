@@ -83,11 +83,11 @@ public sealed class LevelWarmupTests
 
         rig.Run(1.1f); // spawn points fill during the ready state; their agents wait
         Assert.Equal(5, section.AgentCount);
-        Assert.All(section.aisController.ais!, a => Assert.False(a.Enabled));
+        Assert.All(section.aisController.Ais!, a => Assert.False(a.Enabled));
 
         rig.core.Go();
-        Assert.All(section.aisController.ais!, a => Assert.True(a.Enabled));
-        var victim = section.aisController.ais![0];
+        Assert.All(section.aisController.Ais!, a => Assert.True(a.Enabled));
+        var victim = section.aisController.Ais![0];
         victim.damageable!.Kill(new DamagerData(null, DamageType.DT_FALL));
         Assert.Equal(1, rig.core.KillCount);
         Assert.Equal(4, section.AgentCount);
