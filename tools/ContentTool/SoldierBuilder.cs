@@ -368,8 +368,7 @@ internal static class SoldierBuilder
         foreach (var part in runtime.ragdollParts)
         {
             SceneObject.DestroyImmediate(part.GetComponent<Rigidbody>());
-            part.part!.body = null;
-            part.part.characterJoint = null;
+            part.part!.ForgetConfiguration();
         }
     }
 }

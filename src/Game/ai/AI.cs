@@ -45,7 +45,7 @@ public sealed class AI : Component
         if (behaviour.IsAlive()) behaviour.Go();
     }
 
-    public bool CanDoLogic() => Enabled && (!ragdollReact.IsAlive() || ragdollReact.isAnimFullyReady);
+    public bool CanDoLogic() => Enabled && (!ragdollReact.IsAlive() || ragdollReact.IsAnimFullyReady);
 
     public void ManagedUpdate()
     {

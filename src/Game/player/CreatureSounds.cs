@@ -113,7 +113,7 @@ public sealed class CreatureSounds : Component
         float target = 0f;
         if (Flying && fly!.forwardSpeedMax > fly.forwardSpeed)
         {
-            float k = MathUtil.Clamp01((fly.currentFSpeed - fly.forwardSpeed) / (fly.forwardSpeedMax - fly.forwardSpeed));
+            float k = MathUtil.Clamp01((fly.CurrentFSpeed - fly.forwardSpeed) / (fly.forwardSpeedMax - fly.forwardSpeed));
             target = k * k * windVolume;
         }
         _windLevel = MathUtil.SmoothDamp(_windLevel, target, ref _windVel, windSmoothTime, Time.UnscaledDeltaTime);

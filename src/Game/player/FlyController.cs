@@ -28,11 +28,12 @@ public sealed class FlyController : Component
     public float returnRotationSpeed = 360f;
     public float returnSmoothRotVal = 0.25f;
 
-    [NotSerialized] public float currentFSpeed;
-    [NotSerialized] public bool accelerate;
-    [NotSerialized] public bool smoothRot;
+    public float CurrentFSpeed { get; private set; }
+    /// <summary>Set while the finger is down: speed builds up towards the maximum.</summary>
+    public bool Accelerating { get; private set; }
+    bool _smoothRot;
     /// <summary>Set while the creature is past the game zone's edge and heading back.</summary>
-    [NotSerialized] public bool returning;
+    public bool Returning { get; private set; }
     float _currentRollAngle;
     float _prevRot;
     float _currentRollVel;
@@ -41,7 +42,20 @@ public sealed class FlyController : Component
     public bool Started { get; set; }
     public float LastXAngle { get; private set; }
 
-    protected override void Awake() => currentFSpeed = forwardSpeed;
+    protected override void Awake() => CurrentFSpeed = forwardSpeed;
+
+    /// <summary>The finger went down: speed builds up; <paramref name="smoothRotation"/> eases turns (swerve steering).</summary>
+    public void StartAccelerating(bool smoothRotation)
+    {
+        Accelerating = true;
+        _smoothRot = smoothRotation;
+    }
+
+    /// <summary>The finger left: speed falls back to cruising.</summary>
+    public void StopAccelerating() => Accelerating = false;
+
+    /// <summary>Turns firmer while the creature heads back from past the game zone's edge.</summary>
+    public void SetReturning(bool returning) => Returning = returning;
 
     /// <summary>Stores the target with its pitch clamped; returns what was stored.</summary>
     public Vector3 SetTargetRot(Vector3 rot)
@@ -65,9 +79,9 @@ public sealed class FlyController : Component
         // A poisoned target (see the player's NaN guards) holds the current heading for this step.
         Quaternion target = MathUtil.IsFinite(CurrentTargetRot) ? Quat.Euler(CurrentTargetRot) : current;
         Quaternion next;
-        if (smoothRot)
+        if (_smoothRot)
         {
-            float k = returning ? MathF.Max(smoothRotVal, returnSmoothRotVal) : smoothRotVal;
+            float k = Returning ? MathF.Max(smoothRotVal, returnSmoothRotVal) : smoothRotVal;
             next = CamController.Nlerp(current, target, MathUtil.Clamp01(k));
         }
         else
@@ -76,7 +90,7 @@ public sealed class FlyController : Component
             float angle = 2f * MathF.Acos(MathF.Min(dot, 1f)) * MathUtil.Rad2Deg;
             next = dot > 0.999999f || angle == 0f
                 ? current
-                : Quaternion.Slerp(current, target, MathF.Min(1f, (returning ? MathF.Max(rotationSpeed, returnRotationSpeed) : rotationSpeed) * dt / angle));
+                : Quaternion.Slerp(current, target, MathF.Min(1f, (Returning ? MathF.Max(rotationSpeed, returnRotationSpeed) : rotationSpeed) * dt / angle));
         }
         if (body.IsAlive()) body.MoveRotation(next);
         else Transform.Rotation = next;
@@ -84,18 +98,18 @@ public sealed class FlyController : Component
         Vector3 forward = Vector3.Transform(Vec3.Forward, next);
         if (body.IsAlive())
         {
-            currentFSpeed = body.Velocity.Length();
+            CurrentFSpeed = body.Velocity.Length();
             LastXAngle = PitchAboveHorizon(forward);
             float a;
-            if (accelerate && LastXAngle < 0f) a = MathUtil.Clamp01(LastXAngle / -90f) * downAccel;
-            else if (accelerate) a = upAccel;
+            if (Accelerating && LastXAngle < 0f) a = MathUtil.Clamp01(LastXAngle / -90f) * downAccel;
+            else if (Accelerating) a = upAccel;
             else a = deccel;
-            currentFSpeed = MathUtil.Clamp(currentFSpeed + a * dt, forwardSpeed, forwardSpeedMax);
-            Vector3 wanted = forward * currentFSpeed;
+            CurrentFSpeed = MathUtil.Clamp(CurrentFSpeed + a * dt, forwardSpeed, forwardSpeedMax);
+            Vector3 wanted = forward * CurrentFSpeed;
             if (glance.IsAlive())
             {
                 // Pushing straight ahead into a wall every step would hold the creature against it.
-                glance.Probe(body.Position, forward, currentFSpeed, dt);
+                glance.Probe(body.Position, forward, CurrentFSpeed, dt);
                 wanted = glance.Slide(wanted);
             }
             body.AddForce(wanted - body.Velocity, ForceMode.VelocityChange);

@@ -20,7 +20,8 @@ public sealed class Grabbable : Component, ICoreGrabbable
     public Material? defaultMat;
     public Material? canGrabMat;
 
-    [NotSerialized] public ConfigurableJoint? currentJoint;
+    /// <summary>The joint holding this to a grabber while it is carried.</summary>
+    public ConfigurableJoint? CurrentJoint { get; private set; }
     public List<Rigidbody>? BodiesToGrab { get; private set; }
     public float LastGrabTime { get; private set; } = float.MinValue;
 
@@ -54,6 +55,16 @@ public sealed class Grabbable : Component, ICoreGrabbable
     }
 
     public void RequestRelease() => onRequestRelease.Invoke();
+
+    /// <summary>Holds this by <paramref name="joint"/> until <see cref="DetachJoint"/>.</summary>
+    public void AttachJoint(ConfigurableJoint joint) => CurrentJoint = joint;
+
+    /// <summary>Removes the joint that held this, if any.</summary>
+    public void DetachJoint()
+    {
+        if (CurrentJoint.IsAlive()) SceneObject.DestroyImmediate(CurrentJoint);
+        CurrentJoint = null;
+    }
 
     /// <summary>Shows whether the creature could pick this up with the given weight limit.</summary>
     public void SetGrabbable(float canGrabWeight)

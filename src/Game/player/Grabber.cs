@@ -78,7 +78,7 @@ public sealed class Grabber : Component, ITriggerEnterHandler
                     : Vector3.Zero;
                 joint.connectedBody = g.body;
             }
-            g.currentJoint = joint;
+            g.AttachJoint(joint);
         }
 
         if (!_handlers.TryGetValue(g, out var h))
@@ -127,8 +127,7 @@ public sealed class Grabber : Component, ITriggerEnterHandler
     public void Release(Grabbable grab)
     {
         grab.OnRelease();
-        if (grab.currentJoint.IsAlive()) SceneObject.DestroyImmediate(grab.currentJoint);
-        grab.currentJoint = null;
+        grab.DetachJoint();
         if (grab.body.IsAlive() && body.IsAlive())
         {
             grab.body.Velocity = body.Velocity;

@@ -16,7 +16,9 @@ public sealed class JoystickController : Component
     public Vector2 LastMove { get; private set; }
     /// <summary>The output without the axis mask, against the reference point from before the move.</summary>
     public Vector2 LastMoveUnMasked { get; private set; }
-    [NotSerialized] public Vector2 refMouse;
+    Vector2 _refMouse;
+    /// <summary>Screen point the finger's offset is measured from.</summary>
+    public Vector2 RefMouse => _refMouse;
     Vector2 _lastPos;
 
     public Vector2 Mask { get; set; } = Vector2.One;
@@ -26,11 +28,11 @@ public sealed class JoystickController : Component
 
     public void ResetMove(Vector3 screenPosition)
     {
-        refMouse = new Vector2(screenPosition.X, screenPosition.Y);
+        _refMouse = new Vector2(screenPosition.X, screenPosition.Y);
         LastMove = Vector2.Zero;
     }
 
-    public void ResetXRef() => refMouse.X = _lastPos.X;
+    public void ResetXRef() => _refMouse.X = _lastPos.X;
 
     /// <summary>The direction of <paramref name="wantedMove"/> scaled by its length over <paramref name="maxMoveMag"/>, at most 1.</summary>
     public static Vector2 GetSmoothedMove(Vector2 wantedMove, float maxMoveMag, out float distance)
@@ -47,14 +49,14 @@ public sealed class JoystickController : Component
         var p = new Vector2(screenPosition.X, screenPosition.Y);
         _lastPos = p;
         float r = maxScreenRatio * Input.ScreenSize.Y;
-        var old = refMouse;
+        var old = _refMouse;
         var masked = (p - old) * Mask;
         var m = GetSmoothedMove(masked, r, out float d);
         if (d > r)
         {
             float len = masked.Length();
             var dir = len > Epsilon ? masked / len : Vector2.Zero;
-            refMouse = p - dir * r;
+            _refMouse = p - dir * r;
         }
         LastMove = m;
         LastMoveUnMasked = GetSmoothedMove(p - old, r, out _);

@@ -124,8 +124,7 @@ public sealed class Player : CoreBehaviour, ICorePlayer
         if (DebugOverrides?.JoystickSensi is float r && joystickController.IsAlive()) joystickController.maxScreenRatio = r;
         if (flyController.IsAlive())
         {
-            flyController.accelerate = true;
-            flyController.smoothRot = !useJoystickForX;
+            flyController.StartAccelerating(smoothRotation: !useJoystickForX);
         }
     }
 
@@ -140,13 +139,13 @@ public sealed class Player : CoreBehaviour, ICorePlayer
     {
         if (joystickController.IsAlive()) joystickController.SetTouching(false);
         if (grabber.IsAlive()) grabber.ReleaseAll();
-        if (flyController.IsAlive()) flyController.accelerate = false;
+        if (flyController.IsAlive()) flyController.StopAccelerating();
     }
 
     public void InputCancel()
     {
         if (joystickController.IsAlive()) joystickController.SetTouching(false);
-        if (flyController.IsAlive()) flyController.accelerate = false;
+        if (flyController.IsAlive()) flyController.StopAccelerating();
     }
 
     public void OnEnterNest()
@@ -170,7 +169,7 @@ public sealed class Player : CoreBehaviour, ICorePlayer
         if (!flyController.IsAlive()) return;
 
         bool outside = p.Length() > gameZoneRadius;
-        flyController.returning = outside;
+        flyController.SetReturning(outside);
         if (outside)
         {
             Vector3 e = Quat.ToEuler(Quat.LookRotation(-p, Vec3.Up));

@@ -17,12 +17,13 @@ public sealed class VirtualJoystick : Component
     public bool comeBackOnRelease;
     /// <summary>Authored side of the base, in canvas units.</summary>
     public float authoredBaseHeight = 200f;
-    [NotSerialized] public float radius;
+    public float Radius { get; private set; }
     Vector3 _initPos;
-    [NotSerialized] public JoystickController? controller;
+    JoystickController? _controller;
+    public JoystickController? Controller => _controller;
 
-    /// <summary>Size of the enclosing canvas in canvas units; set by the HUD.</summary>
-    [NotSerialized] public Vector2 canvasSize = new(1080f, 1920f);
+    /// <summary>Size of the enclosing canvas in canvas units; the HUD fits it to its own.</summary>
+    public Vector2 CanvasSize { get; private set; } = new(1080f, 1920f);
 
     public Vector3 BaseLocalPosition { get; private set; }
     public Vector3 TipLocalPosition { get; private set; }
@@ -31,7 +32,7 @@ public sealed class VirtualJoystick : Component
 
     public void Setup(JoystickController? joystick)
     {
-        controller = joystick;
+        _controller = joystick;
         UpdateSize();
     }
 
@@ -42,16 +43,23 @@ public sealed class VirtualJoystick : Component
         BaseLocalPosition = authored;
     }
 
+    /// <summary>Takes the enclosing canvas's size and resizes the pad to it.</summary>
+    public void FitCanvas(Vector2 size)
+    {
+        CanvasSize = size;
+        UpdateSize();
+    }
+
     public void UpdateSize()
     {
-        if (realSize && controller is not null)
+        if (realSize && _controller is not null)
         {
-            radius = controller.maxScreenRatio * canvasSize.Y;
-            BaseSize = 2f * radius + tipRadius;
+            Radius = _controller.maxScreenRatio * CanvasSize.Y;
+            BaseSize = 2f * Radius + tipRadius;
         }
         else
         {
-            radius = authoredBaseHeight * 0.5f;
+            Radius = authoredBaseHeight * 0.5f;
             BaseSize = authoredBaseHeight;
         }
     }
@@ -60,10 +68,10 @@ public sealed class VirtualJoystick : Component
 
     protected override void LateUpdate()
     {
-        if (controller is null) return;
-        TipLocalPosition = TipPosition(controller, radius);
+        if (_controller is null) return;
+        TipLocalPosition = TipPosition(_controller, Radius);
         if (!matchFingerPos) return;
-        if (controller.Touching) BaseLocalPosition = BasePosition(controller.refMouse, Input.ScreenSize, canvasSize);
+        if (_controller.Touching) BaseLocalPosition = BasePosition(_controller.RefMouse, Input.ScreenSize, CanvasSize);
         else if (comeBackOnRelease) BaseLocalPosition = _initPos;
     }
 

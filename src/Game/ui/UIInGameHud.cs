@@ -177,18 +177,18 @@ public sealed class UIInGameHud : UIMenu
     protected override void LateUpdate()
     {
         if (!vJoy.IsAlive() || !joyBase.IsAlive()) return;
-        var joystick = vJoy.controller;
+        var joystick = vJoy.Controller;
         bool touching = joystick is not null && joystick.IsAlive() && joystick.Touching;
         if (joyBase.SceneObject.ActiveSelf != touching) joyBase.SceneObject.SetActive(touching);
         if (!touching) return;
-        if (SceneObject.GetComponent<RectTransform>() is { } own) vJoy.canvasSize = own.Size;
-        vJoy.UpdateSize();
-        var b = VirtualJoystick.BasePosition(joystick!.refMouse, Input.ScreenSize, vJoy.canvasSize);
+        if (SceneObject.GetComponent<RectTransform>() is { } own) vJoy.FitCanvas(own.Size);
+        else vJoy.UpdateSize();
+        var b = VirtualJoystick.BasePosition(joystick!.RefMouse, Input.ScreenSize, vJoy.CanvasSize);
         joyBase.anchoredPosition = new System.Numerics.Vector2(b.X, b.Y);
         joyBase.sizeDelta = new System.Numerics.Vector2(vJoy.BaseSize, vJoy.BaseSize);
         if (joyTip.IsAlive())
         {
-            var t = VirtualJoystick.TipPosition(joystick, vJoy.radius);
+            var t = VirtualJoystick.TipPosition(joystick, vJoy.Radius);
             joyTip.anchoredPosition = new System.Numerics.Vector2(t.X, t.Y);
         }
     }

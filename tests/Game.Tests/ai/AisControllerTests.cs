@@ -141,7 +141,7 @@ public sealed class AisControllerTests
         var (controller, agents) = Three();
         controller.Go();
         var react = agents[1].ragdollReact!;
-        react.isAnimFullyReady = false;
+        react.IsAnimFullyReady = false;
         Assert.False(agents[1].CanDoLogic());
         world.Tick(1f / 60f);
         var b = (CountingBehaviour)agents[1].behaviour!;

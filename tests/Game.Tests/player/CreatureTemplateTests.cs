@@ -121,7 +121,7 @@ public sealed class CreatureTemplateTests
         Assert.True(creature.Transform.Position.Z > 5f, "the creature flies forward");
         Assert.True(g.Grabbed);
         Assert.Contains(g, player.grabber!.CurrentGrab);
-        Assert.True(g.currentJoint.IsAlive());
+        Assert.True(g.CurrentJoint.IsAlive());
         Assert.Equal(0, cap.Count(LogLevel.Warning) + cap.Count(LogLevel.Error));
     }
 

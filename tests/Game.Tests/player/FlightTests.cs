@@ -24,9 +24,9 @@ public sealed class FlightTests
         c.Body.Velocity = Vector3.Transform(Vec3.Forward, rot) * 20f;
         c.Fly.SetTargetRot(new Vector3(pitch, 0, 0));
         c.Fly.Started = true;
-        c.Fly.accelerate = down;
+        if (down) c.Fly.StartAccelerating(smoothRotation: false);
         Steps(world, 1);
-        Assert.Equal(expected, c.Fly.currentFSpeed, 3);
+        Assert.Equal(expected, c.Fly.CurrentFSpeed, 3);
         Assert.Equal(expected, c.Body.Velocity.Length(), 2);
     }
 
@@ -41,13 +41,13 @@ public sealed class FlightTests
         c.Body.Rotation = c.Player.Transform.Rotation = Quat.Euler(pitch, 0, 0);
         c.Fly.SetTargetRot(new Vector3(pitch, 0, 0));
         c.Fly.Started = true;
-        c.Fly.accelerate = down;
+        if (down) c.Fly.StartAccelerating(smoothRotation: false);
         for (int i = 0; i < 300; i++)
         {
             Steps(world, 1);
-            Assert.InRange(c.Fly.currentFSpeed, c.Fly.forwardSpeed - 1e-3f, c.Fly.forwardSpeedMax + 1e-3f);
+            Assert.InRange(c.Fly.CurrentFSpeed, c.Fly.forwardSpeed - 1e-3f, c.Fly.forwardSpeedMax + 1e-3f);
         }
-        Assert.Equal(down ? c.Fly.forwardSpeedMax : c.Fly.forwardSpeed, c.Fly.currentFSpeed, 2);
+        Assert.Equal(down ? c.Fly.forwardSpeedMax : c.Fly.forwardSpeed, c.Fly.CurrentFSpeed, 2);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public sealed class FlightTests
         c.Player.InputDown(Vector3.Zero);
         c.Player.InputCancel();
         Assert.Single(c.Grabber.CurrentGrab);
-        Assert.False(c.Fly.accelerate);
+        Assert.False(c.Fly.Accelerating);
         c.Player.InputDown(Vector3.Zero);
         c.Player.InputUp();
         Assert.Empty(c.Grabber.CurrentGrab);

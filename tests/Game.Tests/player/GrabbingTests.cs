@@ -36,7 +36,7 @@ public sealed class GrabbingTests
         foreach (var t in things) Assert.True(c.Grabber.TryGrab(t));
         for (int i = 0; i < 4; i++)
         {
-            var joint = things[i].currentJoint!;
+            var joint = things[i].CurrentJoint!;
             Assert.Same(c.Points[i % 3].SceneObject, joint.SceneObject);
             Assert.Same(things[i].body, joint.connectedBody);
             Assert.Equal(ConfigurableJointMotion.Locked, joint.xMotion);
@@ -91,7 +91,7 @@ public sealed class GrabbingTests
         c.Grabber.ReleaseAll();
         Assert.Equal(new Vector3(0, 0, 18), t.body!.Velocity);
         Assert.Equal(c.Player.Transform.Right * 2f, t.body.AngularVelocity);
-        Assert.Null(t.currentJoint);
+        Assert.Null(t.CurrentJoint);
     }
 
     [Fact]

@@ -43,8 +43,8 @@ public sealed class JoystickAndSwerveTests : IDisposable
         var m = j.GetMove(P(120, 160)); // distance 200 = 2R
         Assert.Equal(1f, m.Length(), 5);
         Near(new Vector2(0.6f, 0.8f), m);
-        Near(new Vector2(60, 80), j.refMouse);
-        Assert.Equal(100f, Vector2.Distance(j.refMouse, new Vector2(120, 160)), 3);
+        Near(new Vector2(60, 80), j.RefMouse);
+        Assert.Equal(100f, Vector2.Distance(j.RefMouse, new Vector2(120, 160)), 3);
 
         // Reversing responds at once, against the dragged reference.
         var back = j.GetMove(P(60, 80));
@@ -80,7 +80,7 @@ public sealed class JoystickAndSwerveTests : IDisposable
         Near(new Vector2(50, 50) / 100f, j.LastMoveUnMasked);
         j.GetMove(P(300, 0));
         j.ResetXRef();
-        Assert.Equal(300f, j.refMouse.X);
+        Assert.Equal(300f, j.RefMouse.X);
     }
 
     [Fact]
@@ -116,10 +116,10 @@ public sealed class JoystickAndSwerveTests : IDisposable
         v.tipRadius = 20f;
         v.matchFingerPos = true;
         v.comeBackOnRelease = true;
-        v.canvasSize = new Vector2(1080, 1920);
+        v.FitCanvas(new Vector2(1080, 1920));
         v.SetInitialPosition(new Vector3(0, -600, 0));
         v.Setup(j);
-        Assert.Equal(192f, v.radius, 3);
+        Assert.Equal(192f, v.Radius, 3);
         Assert.Equal(404f, v.BaseSize, 3);
 
         j.SetTouching(true);

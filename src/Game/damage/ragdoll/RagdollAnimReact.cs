@@ -7,7 +7,8 @@ public sealed class RagdollAnimReact : CoreBehaviour
 {
     public RagdollController? ragdollController;
     public readonly GameEvent OnDidFullyStandUp = new();
-    [NotSerialized] public bool isAnimFullyReady = true;
+    /// <summary>False from the ragdoll's activation until the get-up clip ends.</summary>
+    public bool IsAnimFullyReady { get; internal set; } = true;
 
     bool _subscribed;
 
@@ -17,12 +18,12 @@ public sealed class RagdollAnimReact : CoreBehaviour
         if (!ragdollController.IsAlive()) ragdollController = GetComponent<RagdollController>();
         if (!ragdollController.IsAlive()) return;
         _subscribed = true;
-        ragdollController.OnRagdollActivated.AddListener(_ => isAnimFullyReady = false);
+        ragdollController.OnRagdollActivated.AddListener(_ => IsAnimFullyReady = false);
     }
 
     public void Anim_DidFullyStandUp()
     {
-        isAnimFullyReady = true;
+        IsAnimFullyReady = true;
         OnDidFullyStandUp.Invoke();
     }
 }

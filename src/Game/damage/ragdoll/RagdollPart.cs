@@ -8,7 +8,7 @@ public sealed class RagdollPart : CoreBehaviour, ICollisionEnterHandler
 {
     public float takeInitSpeedRatio = 1f;
     public Vector3 addinitSpeed;
-    [NotSerialized] public Collider? collider;
+    Collider? _collider;
     public RuntimeRagdollPart? part;
     float _lastTime;
     public Vector3 SmoothStartPos { get; private set; }
@@ -40,12 +40,12 @@ public sealed class RagdollPart : CoreBehaviour, ICollisionEnterHandler
         for (int i = 0; i < _relay.Count; i++) _relay[i].OnCollisionEnter(collision);
     }
 
-    public Rigidbody? body => part?.body;
+    public Rigidbody? body => part?.Body;
 
     protected override void Awake()
     {
-        collider = GetComponent<Collider>();
-        if (collider.IsAlive()) collider.Enabled = false;
+        _collider = GetComponent<Collider>();
+        if (_collider.IsAlive()) _collider.Enabled = false;
         if (!part.IsAlive()) FindRuntimeRagdollPartPart();
         Enabled = false;
     }
@@ -53,7 +53,7 @@ public sealed class RagdollPart : CoreBehaviour, ICollisionEnterHandler
     public void Activate(Vector3 velocity)
     {
         part?.LoadData();
-        if (collider.IsAlive()) collider.Enabled = true;
+        if (_collider.IsAlive()) _collider.Enabled = true;
         _lastTime = Time.GameTime;
         if (body.IsAlive()) body.Velocity = velocity * takeInitSpeedRatio + addinitSpeed;
         Enabled = true;
@@ -62,7 +62,7 @@ public sealed class RagdollPart : CoreBehaviour, ICollisionEnterHandler
     public void Disable(bool smooth)
     {
         part?.Clear();
-        if (collider.IsAlive()) collider.Enabled = false;
+        if (_collider.IsAlive()) _collider.Enabled = false;
         if (smooth)
         {
             SmoothStartPos = Transform.Position;
@@ -101,7 +101,7 @@ public sealed class RagdollPart : CoreBehaviour, ICollisionEnterHandler
 
     public void SetIgnoreCollisionWith(Collider other, bool ignoreCollisions)
     {
-        if (collider.IsAlive() && other.IsAlive()) Physics.IgnoreCollision(collider, other, ignoreCollisions);
+        if (_collider.IsAlive() && other.IsAlive()) Physics.IgnoreCollision(_collider, other, ignoreCollisions);
     }
 
     /// <summary>Authoring: the runtime part on the same bone.</summary>

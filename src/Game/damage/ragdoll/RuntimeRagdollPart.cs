@@ -9,8 +9,10 @@ namespace VELT;
 /// </summary>
 public sealed class RuntimeRagdollPart : Component
 {
-    [NotSerialized] public Rigidbody? body;
-    [NotSerialized] public CharacterJoint? characterJoint;
+    /// <summary>The live body while the ragdoll is active, else none.</summary>
+    public Rigidbody? Body { get; private set; }
+    /// <summary>The live joint to the parent bone while the ragdoll is active, else none.</summary>
+    public CharacterJoint? Joint { get; private set; }
     public SavedRagdollPartData? savedData;
 
     Rigidbody? _keptBody;
@@ -33,14 +35,14 @@ public sealed class RuntimeRagdollPart : Component
             Log.Error("Cannot load runtime ragdoll data, savedData.rigidbodyData is null. Aborting.");
             return;
         }
-        body = _keptBody = Live(_keptBody) ?? Live(GetComponent<Rigidbody>()) ?? SceneObject.AddComponent<Rigidbody>();
-        body.Load(savedData.rigidbodyData);
-        body.Enabled = true;
+        Body = _keptBody = Live(_keptBody) ?? Live(GetComponent<Rigidbody>()) ?? SceneObject.AddComponent<Rigidbody>();
+        Body.Load(savedData.rigidbodyData);
+        Body.Enabled = true;
         var jointData = savedData.jointData;
         if (jointData is null || !jointData.jointData.connectedBody.IsAlive()) return;
-        characterJoint = _keptJoint = Live(_keptJoint) ?? Live(GetComponent<CharacterJoint>()) ?? SceneObject.AddComponent<CharacterJoint>();
-        characterJoint.Load(jointData);
-        characterJoint.Enabled = true;
+        Joint = _keptJoint = Live(_keptJoint) ?? Live(GetComponent<CharacterJoint>()) ?? SceneObject.AddComponent<CharacterJoint>();
+        Joint.Load(jointData);
+        Joint.Enabled = true;
     }
 
     public void Activate() => LoadData();
@@ -48,10 +50,10 @@ public sealed class RuntimeRagdollPart : Component
     /// <summary>Takes the joint, then the body out of the simulation; both are kept for the next activation.</summary>
     public void Clear()
     {
-        if (characterJoint.IsAlive()) characterJoint.Enabled = false;
-        characterJoint = null;
-        if (body.IsAlive()) body.Enabled = false;
-        body = null;
+        if (Joint.IsAlive()) Joint.Enabled = false;
+        Joint = null;
+        if (Body.IsAlive()) Body.Enabled = false;
+        Body = null;
     }
 
     public void Deactivate() => Clear();
@@ -59,22 +61,29 @@ public sealed class RuntimeRagdollPart : Component
     /// <summary>Authoring: takes the body and joint already on the bone.</summary>
     public void LocateExistingConfiguration()
     {
-        body = GetComponent<Rigidbody>();
-        characterJoint = GetComponent<CharacterJoint>();
+        Body = GetComponent<Rigidbody>();
+        Joint = GetComponent<CharacterJoint>();
+    }
+
+    /// <summary>Authoring: lets go of the body and joint taken by <see cref="LocateExistingConfiguration"/> once they are removed.</summary>
+    public void ForgetConfiguration()
+    {
+        Body = null;
+        Joint = null;
     }
 
     /// <summary>Authoring: stores the live body and joint as records.</summary>
     public void SaveData()
     {
-        if (!body.IsAlive())
+        if (!Body.IsAlive())
         {
             Log.Error("Cannot save runtime ragdoll data, body is null. Aborting.");
             return;
         }
         savedData = new SavedRagdollPartData
         {
-            jointData = characterJoint.IsAlive() ? CharacterJointData.From(characterJoint) : null,
-            rigidbodyData = RigidbodyData.From(body),
+            jointData = Joint.IsAlive() ? CharacterJointData.From(Joint) : null,
+            rigidbodyData = RigidbodyData.From(Body),
         };
     }
 

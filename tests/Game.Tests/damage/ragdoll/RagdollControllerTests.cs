@@ -60,7 +60,7 @@ public sealed class RagdollControllerTests
             rig.controller.Activate(Vector3.Zero);
             // The bone's body and joint are reused, not added again.
             Assert.Same(firstBody, rig.parts[1].body);
-            Assert.Same(firstJoint, rig.parts[1].part!.characterJoint);
+            Assert.Same(firstJoint, rig.parts[1].part!.Joint);
             Assert.Equal(2, rig.ComponentCount(rig.thigh));
             Frames(3);
             rig.controller.Disable(smooth);
@@ -112,7 +112,7 @@ public sealed class RagdollControllerTests
         rig.thigh.GetComponent<Rigidbody>()!.AngularVelocity = new Vector3(3f, 0f, 0f);
         rig.hips.GetComponent<Rigidbody>()!.Velocity = new Vector3(1f, 0f, 0f);
         Frames(20);
-        Assert.False(react.isAnimFullyReady);
+        Assert.False(react.IsAnimFullyReady);
         rig.controller.Disable(true);
         var part = rig.parts[1];
         Vector3 startPos = part.SmoothStartPos;
@@ -129,9 +129,9 @@ public sealed class RagdollControllerTests
         Assert.True(Vector3.Distance(Vector3.Lerp(startPos, animatedPos, 0.5f), midPos) < 1e-3f);
         Assert.InRange(Quat.Angle(Quaternion.Slerp(startRot, animatedRot, 0.5f), midRot), 0f, 0.1f);
         Assert.True(Vector3.Distance(startPos, animatedPos) > 0.05f);   // the blend did move the bone
-        Assert.False(react.isAnimFullyReady);
+        Assert.False(react.IsAnimFullyReady);
         Frames(70);   // the clip's end event
-        Assert.True(react.isAnimFullyReady);
+        Assert.True(react.IsAnimFullyReady);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public sealed class RagdollControllerTests
         Frames(10);
         rig.controller.Disable(true);
         Frames(150);
-        Assert.True(react.isAnimFullyReady);
+        Assert.True(react.IsAnimFullyReady);
     }
 
     [Fact]

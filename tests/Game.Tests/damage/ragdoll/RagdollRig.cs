@@ -71,8 +71,7 @@ internal sealed class RagdollRig
         foreach (var p in runtime.ragdollParts)
         {
             SceneObject.DestroyImmediate(p.GetComponent<Rigidbody>());
-            p.part!.body = null;
-            p.part.characterJoint = null;
+            p.part!.ForgetConfiguration();
         }
         parts = runtime.ragdollParts;
 
