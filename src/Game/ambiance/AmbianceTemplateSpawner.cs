@@ -30,11 +30,11 @@ public sealed class AmbianceTemplateSpawner : TemplateSpawner
         if (theme is null || !this.IsAlive()) return;
         var entry = theme.GetSpecialTemplate(templateId);
         if (entry is null) return;
-        if (instance.IsAlive() && entry.templateRef == sourceTemplate) return;
+        if (Instance.IsAlive() && entry.templateRef == sourceTemplate) return;
         Clean();
         sourceTemplate = entry.templateRef;
         float t = GlobalRandom.Value;
-        instance = TemplateSpawnerUtils.SpawnTemplate(sourceTemplate, Transform);
-        if (instance is not null) instance.LocalPosition = entry.offsetMin + (entry.offsetMax - entry.offsetMin) * t;
+        Instance = TemplateSpawnerUtils.SpawnTemplate(sourceTemplate, Transform);
+        if (Instance is not null) Instance.LocalPosition = entry.offsetMin + (entry.offsetMax - entry.offsetMin) * t;
     }
 }

@@ -21,7 +21,7 @@ public sealed class AppController : Component
     public readonly GameEvent onLevelChanged = new();
     public readonly GameEvent onLevelCleared = new();
     public readonly GameEvent onBestScoreChanged = new();
-    [NotSerialized] public bool needRestart;
+    bool _needRestart;
     Sequence? goAsSoonAsPossibleSequence;
     MissionsController? _missionsController;
     public readonly GameEvent onCohortChanged = new();
@@ -86,13 +86,16 @@ public sealed class AppController : Component
         Quit();
     }
 
+    /// <summary>Leaves the level and starts again at the next frame.</summary>
+    public void RequestRestart() => _needRestart = true;
+
     protected override void Update()
     {
-        if (needRestart)
+        if (_needRestart)
         {
             Quit();
             Go();
-            needRestart = false;
+            _needRestart = false;
         }
         upgradableController?.UpdateFreeUpgrade(GetPlayerLevel());
     }

@@ -8,7 +8,7 @@ public sealed class ComboController : CoreBehaviour
     /// <summary>Raised whenever the combo grows or expires (an expiry shows as a count of 0).</summary>
     public readonly GameEvent onComboUpdated = new();
 
-    [NotSerialized] public float lastComboTime;
+    float _lastComboTime;
 
     public int CurrentCombo { get; private set; }
 
@@ -19,7 +19,7 @@ public sealed class ComboController : CoreBehaviour
     {
         CurrentCombo += inc;
         if (CurrentCombo > BestCombo) BestCombo = CurrentCombo;
-        lastComboTime = Time.GameTime;
+        _lastComboTime = Time.GameTime;
         onComboUpdated.Invoke();
     }
 
@@ -28,7 +28,7 @@ public sealed class ComboController : CoreBehaviour
 
     protected override void Update()
     {
-        if (CurrentCombo >= 1 && Time.GameTime - lastComboTime > CoreDef.comboMaxDuration)
+        if (CurrentCombo >= 1 && Time.GameTime - _lastComboTime > CoreDef.comboMaxDuration)
         {
             CurrentCombo = 0;
             onComboUpdated.Invoke();

@@ -44,8 +44,9 @@ public sealed class CoreController : CoreBehaviour
     [NotSerialized] public readonly CoreCurrenciesController currenciesController = new();
     MissionsController? _missionsController;
     Action<MissionsController.MissionDefData>? _onCompleteMission;
-    [NotSerialized] public SeededRandom random = new();
-    [NotSerialized] public int currentSeed;
+    SeededRandom _random = new();
+    /// <summary>The seed the current level is built from.</summary>
+    public int CurrentSeed { get; private set; }
 
     public FiniteStateMachine<GameStateType> GameStateMachine { get; } = new();
     public GameStateType GS_WARMUP { get; } = new("GS_WARMUP");
@@ -77,7 +78,7 @@ public sealed class CoreController : CoreBehaviour
 
     void ListenMissions() => _missionsController?.onMissionComplete.AddUniqueListener(_onCompleteMission ??= _ => OnCompleteMission());
 
-    public Transform? dynamicCont => levelBuilder?.dynamicCont;
+    public Transform? DynamicCont => levelBuilder?.DynamicCont;
     public ICoreSection? CurrentSection => levelBuilder?.CurrentSection;
     public GameStateType? CurrentState => GameStateMachine.CurrentState;
 
@@ -106,7 +107,7 @@ public sealed class CoreController : CoreBehaviour
         GS_GAME_OVER.startAction = EnterGameOver;
 
         if (def is not null) currenciesController.Def = def.currencies;
-        currentSeed = random.Next();
+        CurrentSeed = _random.Next();
         levelTimeController?.onTimeEnd.AddUniqueListener(OnTimeEnd);
         _created = true;
         ListenMissions();
@@ -124,13 +125,13 @@ public sealed class CoreController : CoreBehaviour
         if (levelIdx != oldIdx)
         {
             levelBuilder?.PrepareNewLevel();
-            currentSeed = random.Next();
+            CurrentSeed = _random.Next();
         }
         else if (def?.progression is not { replaySameLevelsAfterGameOver: true })
         {
-            currentSeed = random.Next();
+            CurrentSeed = _random.Next();
         }
-        random = new SeededRandom(currentSeed);
+        _random = new SeededRandom(CurrentSeed);
         CurrentLevelIdx = levelIdx;
         CurrentLevelDef = def?.GetLevel(levelIdx);
         GameStateMachine.SetState(GS_WARMUP);
@@ -145,14 +146,17 @@ public sealed class CoreController : CoreBehaviour
         else missions.DrawNewMissionsBatch(CurrentLevelDef.missionDiff);
     }
 
+    /// <summary>Debug: the seed the level is built from when it is played again.</summary>
+    public void SetSeed(int seed) => CurrentSeed = seed;
+
     /// <summary>
     /// Warms up the current level again from <paramref name="seed"/>, missions untouched: a demo that played it
     /// leaves the same level behind the menu.
     /// </summary>
     public void WarmupAgain(int seed)
     {
-        currentSeed = seed;
-        random = new SeededRandom(seed);
+        CurrentSeed = seed;
+        _random = new SeededRandom(seed);
         GameStateMachine.SetState(GS_WARMUP);
     }
 
@@ -171,7 +175,7 @@ public sealed class CoreController : CoreBehaviour
 
         var builder = levelBuilder;
         if (builder is null) Log.Warning("CoreController: no level builder; the level has no section");
-        else yield return builder.GenerateLevel(this, builder.dynamicCont, random);
+        else yield return builder.GenerateLevel(this, builder.DynamicCont, _random);
 
         CreatePlayer();
         var section = CurrentSection;
@@ -192,7 +196,7 @@ public sealed class CoreController : CoreBehaviour
         currenciesController.Reset();
         CurrentPlayer = null;
         WatchPlayerDamageable(null);
-        var cont = dynamicCont;
+        var cont = DynamicCont;
         // Pooled objects (effects still playing) go back to their pools; the rest is destroyed.
         if (cont.IsAlive()) cont.ClearChildren();
         levelBuilder?.Cleanup();
@@ -207,7 +211,7 @@ public sealed class CoreController : CoreBehaviour
             return;
         }
         SceneObject instance;
-        try { instance = SceneObject.Instantiate(template, dynamicCont); }
+        try { instance = SceneObject.Instantiate(template, DynamicCont); }
         catch (Exception e)
         {
             Log.Error($"CoreController: cannot instantiate player template '{template.Name}': {e.Message}");

@@ -10,7 +10,7 @@ public interface ILevelBuilder
     /// <summary>No generation is in progress: a level may be started or generated.</summary>
     bool IsReadyToGenerate { get; }
     /// <summary>Container of the level's dynamic objects (the player and everything spawned).</summary>
-    Transform? dynamicCont { get; }
+    Transform? DynamicCont { get; }
     ICoreSection? CurrentSection { get; }
     /// <summary>Called before the first generation of a new level index.</summary>
     void PrepareNewLevel();

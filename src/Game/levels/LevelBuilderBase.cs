@@ -9,14 +9,24 @@ public abstract class LevelBuilderBase : CoreBehaviour
 {
     public Transform? defaultDynamicCont;
     /// <summary>Current parent for level content; a section loaded from its own scene replaces it.</summary>
-    [NotSerialized] public Transform? dynamicCont;
-    /// <summary>When not empty, the next build plays it as the level's middle part; cleared after every build.</summary>
-    [NotSerialized] public List<SceneObject>? debugForcedLevel = new();
-    [NotSerialized] public List<SceneObject>? currentLevelTemplates = new();
-    /// <summary>Templates kept out of the next draw, or none.</summary>
-    [NotSerialized] public List<SceneObject>? previousSectionsToRemove = new();
+    public Transform? DynamicCont { get; protected set; }
+    List<SceneObject>? _debugForcedLevel = new();
+    List<SceneObject>? _previousSectionsToRemove = new();
 
-    public IReadOnlyList<SceneObject> CurrentLevelTemplates => currentLevelTemplates ?? (IReadOnlyList<SceneObject>)Array.Empty<SceneObject>();
+    /// <summary>When not empty, the next build plays it as the level's middle part; cleared after every build.</summary>
+    public IReadOnlyList<SceneObject>? DebugForcedLevel => _debugForcedLevel;
+    /// <summary>Templates kept out of the next draw, or none.</summary>
+    public IReadOnlyList<SceneObject>? PreviousSectionsToRemove => _previousSectionsToRemove;
+    /// <summary>The templates of the level being played, drawn by the last build.</summary>
+    protected List<SceneObject>? LevelTemplates { get; set; } = new();
+
+    public IReadOnlyList<SceneObject> CurrentLevelTemplates => LevelTemplates ?? (IReadOnlyList<SceneObject>)Array.Empty<SceneObject>();
+
+    /// <summary>Debug: the next build plays <paramref name="sections"/> as the level's middle part; none draws as usual.</summary>
+    public void ForceNextLevel(List<SceneObject>? sections) => _debugForcedLevel = sections;
+
+    /// <summary>Lets the next draw take sections the previous level played (no level can be built without them).</summary>
+    protected void ForgetPreviousSections() => _previousSectionsToRemove?.Clear();
 
     public abstract Section? CurrentSection();
 
@@ -32,7 +42,7 @@ public abstract class LevelBuilderBase : CoreBehaviour
     public virtual void PrepareNewLevel()
     {
         bool remove = FindDef()?.progression?.removePreviousSectionsForNextGame == true;
-        previousSectionsToRemove = remove && currentLevelTemplates is not null ? new List<SceneObject>(currentLevelTemplates) : null;
+        _previousSectionsToRemove = remove && LevelTemplates is not null ? new List<SceneObject>(LevelTemplates) : null;
     }
 
     /// <summary>The core definition, or none (logged) when the scene provides none.</summary>
@@ -50,7 +60,7 @@ public abstract class LevelBuilderBase : CoreBehaviour
     protected List<SceneObject> DrawLevel(long levelIdx, SeededRandom random)
     {
         var def = FindDef();
-        return def is null ? new List<SceneObject>() : LevelGenerator.GenerateLevel(def, levelIdx, random, debugForcedLevel, previousSectionsToRemove);
+        return def is null ? new List<SceneObject>() : LevelGenerator.GenerateLevel(def, levelIdx, random, _debugForcedLevel, _previousSectionsToRemove);
     }
 
     /// <summary>The build as a timed sequence; <paramref name="dynamicCont"/> is not used, the designer's container is.</summary>
@@ -60,8 +70,8 @@ public abstract class LevelBuilderBase : CoreBehaviour
     /// <summary>The same build for an explicit level index (tools and tests).</summary>
     public IEnumerator GenerateLevel(long levelIdx, SeededRandom random)
     {
-        dynamicCont = defaultDynamicCont;
+        DynamicCont = defaultDynamicCont;
         yield return _GenerateLevel(levelIdx, random);
-        debugForcedLevel = null;
+        _debugForcedLevel = null;
     }
 }

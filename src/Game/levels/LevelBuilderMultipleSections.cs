@@ -14,21 +14,24 @@ public sealed class LevelBuilderMultipleSections : LevelBuilderBase
     const int MaxAttempts = 12;
     const int AttemptsBeforeForgettingPrevious = 7;
 
-    [NotSerialized] public StartSection? startSectionInstance;
-    [NotSerialized] public SceneObject? root;
+    StartSection? _startSectionInstance;
+    /// <summary>The built level's root, or none.</summary>
+    public SceneObject? Root { get; private set; }
     /// <summary>Optional container instantiated under the level root.</summary>
     public Transform? levelContainerTemplate;
-    [NotSerialized] public List<Section> sectionInstances = new();
-    [NotSerialized] public Transform? endTransform;
+    List<Section> _sectionInstances = new();
+    Transform? _endTransform;
+    /// <summary>The built level's sections, in playing order.</summary>
+    public IReadOnlyList<Section> SectionInstances => _sectionInstances;
 
     public int CurrentSectionIndex { get; set; }
 
     public override Section? CurrentSection()
-        => CurrentSectionIndex >= 0 && CurrentSectionIndex < sectionInstances.Count ? sectionInstances[CurrentSectionIndex] : null;
+        => CurrentSectionIndex >= 0 && CurrentSectionIndex < _sectionInstances.Count ? _sectionInstances[CurrentSectionIndex] : null;
 
     public override bool NextSection()
     {
-        if (CurrentSectionIndex >= sectionInstances.Count - 1) return false;
+        if (CurrentSectionIndex >= _sectionInstances.Count - 1) return false;
         CurrentSectionIndex++;
         return true;
     }
@@ -47,28 +50,28 @@ public sealed class LevelBuilderMultipleSections : LevelBuilderBase
         bool built = false;
         for (int attempt = 0; attempt < MaxAttempts && !built; attempt++)
         {
-            if (attempt > AttemptsBeforeForgettingPrevious) previousSectionsToRemove?.Clear();
-            currentLevelTemplates = DrawLevel(levelIdx, random);
-            built = Build(random, currentLevelTemplates, dynamicCont);
+            if (attempt > AttemptsBeforeForgettingPrevious) ForgetPreviousSections();
+            LevelTemplates = DrawLevel(levelIdx, random);
+            built = Build(random, LevelTemplates, DynamicCont);
         }
         if (!built)
         {
             Log.Error("Could not create a correct level for level" + levelIdx + " ; forcing level 1");
             var def = FindDef();
-            currentLevelTemplates = def is null ? new List<SceneObject>() : LevelGenerator.GenerateLevel(def, 0, random, null, null);
-            Build(random, currentLevelTemplates, dynamicCont);
+            LevelTemplates = def is null ? new List<SceneObject>() : LevelGenerator.GenerateLevel(def, 0, random, null, null);
+            Build(random, LevelTemplates, DynamicCont);
         }
-        foreach (var s in sectionInstances)
+        foreach (var s in _sectionInstances)
             if (s.IsAlive() && s.aisSpawnerController.IsAlive()) s.aisSpawnerController.Setup();
     }
 
     /// <summary>Chains <paramref name="templates"/> under a new level root; false (and no root) when two sections overlap.</summary>
     public bool Build(SeededRandom random, List<SceneObject> templates, Transform? dynamicCont)
     {
-        root = new SceneObject("level root", dynamicCont);
-        sectionInstances = new List<Section>();
-        startSectionInstance = null;
-        endTransform = null;
+        Root = new SceneObject("level root", dynamicCont);
+        _sectionInstances = new List<Section>();
+        _startSectionInstance = null;
+        _endTransform = null;
         var placed = new List<BuildInfo>();
         var anchorPos = Vector3.Zero;
         var anchorRot = Quaternion.Identity;
@@ -76,8 +79,8 @@ public sealed class LevelBuilderMultipleSections : LevelBuilderBase
 
         for (int i = 0; i < templates.Count; i++)
         {
-            var instance = SceneObject.Instantiate(templates[i], root.Transform);
-            if (i == 0) startSectionInstance = instance.GetComponent<StartSection>();
+            var instance = SceneObject.Instantiate(templates[i], Root.Transform);
+            if (i == 0) _startSectionInstance = instance.GetComponent<StartSection>();
             instance.Transform.SetPositionAndRotation(anchorPos, anchorRot);
 
             var info = instance.GetComponent<BuildInfo>();
@@ -98,23 +101,23 @@ public sealed class LevelBuilderMultipleSections : LevelBuilderBase
 
             PlaceEndHelpers(instance);
             var section = instance.GetComponent<Section>() ?? instance.AddComponent<Section>();
-            sectionInstances.Add(section);
+            _sectionInstances.Add(section);
             placed.Add(info);
 
             var end = info.endPosition.IsAlive() ? info.endPosition : instance.Transform;
             anchorPos = end.Position;
             anchorRot = end.Rotation;
             lowest = MathF.Min(lowest, anchorPos.Y);
-            if (i == templates.Count - 1) endTransform = end;
+            if (i == templates.Count - 1) _endTransform = end;
         }
 
         // The deepest section end ends up at height 0.
-        var p = root.Transform.Position;
-        root.Transform.Position = new Vector3(p.X, -lowest, p.Z);
+        var p = Root.Transform.Position;
+        Root.Transform.Position = new Vector3(p.X, -lowest, p.Z);
 
         if (levelContainerTemplate.IsAlive())
         {
-            var container = PoolsManager.InstantiateTemplate(levelContainerTemplate, root.Transform, Vector3.Zero, Quaternion.Identity, true);
+            var container = PoolsManager.InstantiateTemplate(levelContainerTemplate, Root.Transform, Vector3.Zero, Quaternion.Identity, true);
             if (container is not null)
             {
                 var c = container.Position;
@@ -122,7 +125,7 @@ public sealed class LevelBuilderMultipleSections : LevelBuilderBase
             }
         }
 
-        OptionalElement.CheckChildrenAppearance(root.Transform, random);
+        OptionalElement.CheckChildrenAppearance(Root.Transform, random);
         CurrentSectionIndex = 0;
         return true;
     }
@@ -131,21 +134,21 @@ public sealed class LevelBuilderMultipleSections : LevelBuilderBase
     public List<Transform> GetStartPositions()
     {
         var result = new List<Transform>();
-        var starts = startSectionInstance.IsAlive() ? startSectionInstance.startPositions : null;
+        var starts = _startSectionInstance.IsAlive() ? _startSectionInstance.startPositions : null;
         if (!starts.IsAlive()) return result;
         starts.SceneObject.GetComponentsInChildren(result);
         result.Remove(starts);
         return result;
     }
 
-    public Vector3 GetEndPosition() => endTransform.IsAlive() ? endTransform.Position : Vector3.Zero;
+    public Vector3 GetEndPosition() => _endTransform.IsAlive() ? _endTransform.Position : Vector3.Zero;
 
     bool Fail()
     {
-        SceneObject.DestroyImmediate(root);
-        root = null;
-        sectionInstances = new List<Section>();
-        startSectionInstance = null;
+        SceneObject.DestroyImmediate(Root);
+        Root = null;
+        _sectionInstances = new List<Section>();
+        _startSectionInstance = null;
         return false;
     }
 

@@ -7,42 +7,43 @@ namespace VELT;
 /// <summary>Shows one section at a time, from a scene of its own loaded into the running world or from its template.</summary>
 public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
 {
-    [NotSerialized] public SeededRandom? random;
+    SeededRandom? _random;
     Section? _CurrentSection;
     /// <summary>The section scene loaded last, if any.</summary>
-    [NotSerialized] public SceneHandle? currentScene;
-    [NotSerialized] public bool isLoading;
+    /// <summary>The section's own scene while one is loaded, else none.</summary>
+    public SceneHandle? CurrentScene { get; private set; }
+    bool _isLoading;
 
     public int CurrentSectionIndex { get; set; }
 
     public override Section? CurrentSection() => _CurrentSection;
 
     bool ILevelBuilder.IsReadyToGenerate => IsReadyToGenerate();
-    Transform? ILevelBuilder.dynamicCont => dynamicCont ?? defaultDynamicCont;
+    Transform? ILevelBuilder.DynamicCont => DynamicCont ?? defaultDynamicCont;
     ICoreSection? ILevelBuilder.CurrentSection => _CurrentSection;
 
-    public override bool IsReadyToGenerate() => !isLoading;
+    public override bool IsReadyToGenerate() => !_isLoading;
 
     /// <summary>Starts unloading the last section scene (not awaited).</summary>
     public void Cleanup()
     {
-        if (currentScene is not null && (currentScene.IsLoaded || currentScene.IsLoading)) SceneLoader.Unload(currentScene);
-        currentScene = null;
+        if (CurrentScene is not null && (CurrentScene.IsLoaded || CurrentScene.IsLoading)) SceneLoader.Unload(CurrentScene);
+        CurrentScene = null;
     }
 
     protected override IEnumerator _GenerateLevel(long levelIdx, SeededRandom random)
     {
-        this.random = random;
+        _random = random;
         _CurrentSection = null;
         // A warm-up started while the main scene goes live must not build into a container that is not live yet:
         // the section would wake up later, after its spawners and starts were looked for.
-        isLoading = true;
-        while (dynamicCont.IsAlive() && !dynamicCont.SceneObject.ActiveInHierarchy) yield return null;
-        currentLevelTemplates = DrawLevel(levelIdx, random);
-        if (currentLevelTemplates.Count == 0)
+        _isLoading = true;
+        while (DynamicCont.IsAlive() && !DynamicCont.SceneObject.ActiveInHierarchy) yield return null;
+        LevelTemplates = DrawLevel(levelIdx, random);
+        if (LevelTemplates.Count == 0)
         {
             Log.Error($"Level {levelIdx} has no sections to build");
-            isLoading = false;
+            _isLoading = false;
             yield break;
         }
         yield return CreateSectionAt(0);
@@ -54,7 +55,7 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
     /// </summary>
     public override bool NextSection()
     {
-        if (currentLevelTemplates is null || CurrentSectionIndex >= currentLevelTemplates.Count - 1) return false;
+        if (LevelTemplates is null || CurrentSectionIndex >= LevelTemplates.Count - 1) return false;
         CurrentSectionIndex++;
         if (_CurrentSection.IsAlive())
         {
@@ -63,22 +64,22 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
         }
         Cleanup();
         _CurrentSection = null;
-        dynamicCont = defaultDynamicCont; // the previous section may have been its own scene's root
+        DynamicCont = defaultDynamicCont; // the previous section may have been its own scene's root
         StartSequence(CreateSectionAt(CurrentSectionIndex));
         return true;
     }
 
-    IEnumerator CreateSectionAt(int index) => CreateSection(currentLevelTemplates![index]);
+    IEnumerator CreateSectionAt(int index) => CreateSection(LevelTemplates![index]);
 
     IEnumerator CreateSection(SceneObject template)
     {
-        isLoading = true;
+        _isLoading = true;
         Log.Info("Load");
         Section? section = null;
         if (template.GetComponent<Section>()?.hasScene == true)
         {
             var handle = SceneLoader.LoadAsync(template.Name);
-            currentScene = handle; // a warm-up that starts over meanwhile can still unload it
+            CurrentScene = handle; // a warm-up that starts over meanwhile can still unload it
             while (handle.IsLoading) yield return null;
             if (handle.IsLoaded)
             {
@@ -88,18 +89,18 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
                     section = root.GetComponent<Section>();
                     if (section is not null) break;
                 }
-                if (section is not null) dynamicCont = section.Transform;
+                if (section is not null) DynamicCont = section.Transform;
                 else Log.Error($"Section scene {template.Name} has no Section on its root objects; using its template");
             }
             else
             {
                 Log.Error($"Section scene {template.Name} could not be loaded; using its template");
-                currentScene = null;
+                CurrentScene = null;
             }
         }
         if (section is null)
         {
-            var instance = SceneObject.Instantiate(template, dynamicCont);
+            var instance = SceneObject.Instantiate(template, DynamicCont);
             section = instance.GetComponent<Section>();
             if (section is null)
             {
@@ -108,7 +109,7 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
             }
         }
         LoadSectionInstance(section);
-        isLoading = false;
+        _isLoading = false;
     }
 
     void LoadSectionInstance(Section section)
@@ -116,7 +117,7 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
         if (section.aisSpawnerController.IsAlive()) section.aisSpawnerController.Setup();
         section.Transform.Position = System.Numerics.Vector3.Zero;
         section.SceneObject.SetActive(true);
-        var draw = random ?? new SeededRandom();
+        var draw = _random ?? new SeededRandom();
         OptionalElement.CheckChildrenAppearance(section.Transform, draw);
         // Decorations spawned at setup follow the same seed, among the optional elements just shown.
         VELT.Positions.SpawnOnSetup.Setup(section.Transform, draw);

@@ -93,9 +93,9 @@ public sealed class Section : Component, ICoreSection
         {
             var level = new List<SceneObject>(count);
             for (int i = 0; i < count; i++) level.Add(s.SceneObject);
-            builder.debugForcedLevel = level;
+            builder.ForceNextLevel(level);
         }
-        app.needRestart = true;
+        app.RequestRestart();
     }
 
     /// <summary>Live agents of this section (for reports).</summary>

@@ -122,7 +122,7 @@ public sealed class UIAttractMode : Component
     void Begin(AppController app, CoreController core)
     {
         _savedBefore = PersitantDataUtils.Serialize(app.savedDataController!.SavedData);
-        _seedBefore = core.currentSeed;
+        _seedBefore = core.CurrentSeed;
         DataFolder.WritesHeld = true;
         root!.holdScreens = true;
         LockMenu(true);

@@ -127,7 +127,7 @@ public sealed class UIDebug : Component
     void ForceLevel(SceneObject? section)
     {
         if (Core?.levelBuilder is LevelBuilderBase builder)
-            builder.debugForcedLevel = section is null ? null : new List<SceneObject> { section };
+            builder.ForceNextLevel(section is null ? null : new List<SceneObject> { section });
         app?.Quit();
     }
 

@@ -40,7 +40,7 @@ public sealed class UIDebugSeed : Component
     {
         var core = app?.coreGame;
         if (core is null || !inputSeed.IsAlive()) return;
-        if (int.TryParse(inputSeed.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) core.currentSeed = seed;
+        if (int.TryParse(inputSeed.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) core.SetSeed(seed);
         _shown = int.MinValue;
         Show();
         app!.Quit();
@@ -49,8 +49,8 @@ public sealed class UIDebugSeed : Component
     void Show()
     {
         var core = app?.coreGame;
-        if (core is null || !inputSeed.IsAlive() || core.currentSeed == _shown) return;
-        _shown = core.currentSeed;
+        if (core is null || !inputSeed.IsAlive() || core.CurrentSeed == _shown) return;
+        _shown = core.CurrentSeed;
         // Formatted only when the seed changes, so the field costs nothing per frame.
         inputSeed.SetTextWithoutNotify(_shown.ToString(CultureInfo.InvariantCulture));
     }

@@ -169,14 +169,14 @@ public sealed class AmbianceControllerTests
         spawner.templateId = "decor";
         spotObject.SetActive(true);
         c.SetLevelIdx(0, false, true); // the id was set after creation: the next change places the piece
-        var first = spawner.instance!;
+        var first = spawner.Instance!;
         Assert.Equal("snowman", first.Name);
         Assert.Equal(new System.Numerics.Vector3(0, 1, 0), first.LocalPosition);
 
         c.SetLevelIdx(1, false, true);
-        Assert.Same(first, spawner.instance);
+        Assert.Same(first, spawner.Instance);
         c.SetLevelIdx(2, false, true);
-        Assert.Equal("cactus", spawner.instance!.Name);
+        Assert.Equal("cactus", spawner.Instance!.Name);
         Assert.Single(spotObject.Transform.Children, t => !t.SceneObject.IsDestroyPending);
     }
 

@@ -64,7 +64,7 @@ public sealed class ThemeContentTests
                 Assert.All(coloured, c => Assert.True(shared.Contains(c.GetComponent<MeshRenderer>()!.SharedMaterial), $"{where}: {c.Name} keeps its own material"));
                 var spots = instance.GetComponentsInChildren<AmbianceTemplateSpawner>();
                 Assert.True(spots.Count >= 10, $"{where}: {spots.Count} decorated spots");
-                Assert.All(spots, s => Assert.True(s.instance.IsAlive(), $"{where}: spot {s.Name} is empty"));
+                Assert.All(spots, s => Assert.True(s.Instance.IsAlive(), $"{where}: spot {s.Name} is empty"));
                 Assert.All(instance.GetComponentsInChildren<AmbianceSpecialMesh>(), m => Assert.NotNull(m.meshFilter!.shape));
                 bool snow = !def.ambiances[t].hiddenElementsIds.Contains("snow");
                 Assert.All(instance.GetComponentsInChildren<AmbianceHide>(includeInactive: true).Where(h => h.id == "snow"),

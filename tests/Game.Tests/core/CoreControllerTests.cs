@@ -40,9 +40,9 @@ public sealed class CoreControllerTests
     {
         using var f = new CoreFixture(replaySameLevels: replaySameLevels);
         f.Ready(first);
-        int seed = f.Core.currentSeed;
+        int seed = f.Core.CurrentSeed;
         f.Ready(second);
-        Assert.Equal(sameSeed, seed == f.Core.currentSeed);
+        Assert.Equal(sameSeed, seed == f.Core.CurrentSeed);
         Assert.Equal(sameSeed, f.Builder.FirstDraws[0] == f.Builder.FirstDraws[1]);
         Assert.Equal(first == second ? 1 : 2, f.Builder.Calls.Count(c => c == "prepare"));
     }

@@ -116,7 +116,7 @@ public sealed class CoreFixture : IDisposable
         public RecordingBuilder(int frames) => _frames = frames;
 
         public bool IsReadyToGenerate => !Generating;
-        public Transform? dynamicCont => null;
+        public Transform? DynamicCont => null;
         public ICoreSection? CurrentSection => null;
         public void PrepareNewLevel() => Calls.Add("prepare");
         public void Cleanup() => Calls.Add("cleanup");

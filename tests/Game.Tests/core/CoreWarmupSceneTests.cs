@@ -65,7 +65,7 @@ public sealed class CoreWarmupSceneTests
         public Transform? Container;
         bool _generating;
         public bool IsReadyToGenerate => !_generating;
-        public Transform? dynamicCont => Container;
+        public Transform? DynamicCont => Container;
         public ICoreSection? CurrentSection => Section;
         public void PrepareNewLevel() { }
         public void Cleanup() => Section = null;

@@ -34,11 +34,11 @@ public sealed class LevelBuilderMultipleSectionsTests
         var b = Chainable(holder, "b", false, new Vector3(0f, -2f, 10f), Vector3.Zero);
         var builder = Builder();
         Assert.True(builder.Build(new SeededRandom(1), new List<SceneObject> { a, b }, null));
-        Assert.Equal(2, builder.sectionInstances.Count);
-        Assert.Equal(new Vector3(0f, 5f, 0f), builder.root!.Transform.Position);
-        Assert.Equal(new Vector3(0f, 2f, 10f), builder.sectionInstances[1].Transform.Position);
+        Assert.Equal(2, builder.SectionInstances.Count);
+        Assert.Equal(new Vector3(0f, 5f, 0f), builder.Root!.Transform.Position);
+        Assert.Equal(new Vector3(0f, 2f, 10f), builder.SectionInstances[1].Transform.Position);
         Assert.Equal(new Vector3(0f, 0f, 20f), builder.GetEndPosition());
-        Assert.Same(builder.sectionInstances[0], builder.CurrentSection());
+        Assert.Same(builder.SectionInstances[0], builder.CurrentSection());
         Assert.True(builder.NextSection());
         Assert.False(builder.NextSection());
     }
@@ -51,7 +51,7 @@ public sealed class LevelBuilderMultipleSectionsTests
         var a = Chainable(holder, "a", false, new Vector3(0f, 4f, 10f), Vector3.Zero);
         var builder = Builder();
         Assert.True(builder.Build(new SeededRandom(1), new List<SceneObject> { a, a }, null));
-        Assert.Equal(0f, builder.root!.Transform.Position.Y);
+        Assert.Equal(0f, builder.Root!.Transform.Position.Y);
     }
 
     [Fact]
@@ -62,8 +62,8 @@ public sealed class LevelBuilderMultipleSectionsTests
         var shortOne = Chainable(holder, "short", false, new Vector3(0f, 0f, 1f), Vector3.Zero);
         var builder = Builder();
         Assert.False(builder.Build(new SeededRandom(1), new List<SceneObject> { shortOne, shortOne }, null));
-        Assert.Null(builder.root);
-        Assert.Empty(builder.sectionInstances);
+        Assert.Null(builder.Root);
+        Assert.Empty(builder.SectionInstances);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class LevelBuilderMultipleSectionsTests
         {
             var builder = Builder();
             Assert.True(builder.Build(new SeededRandom(seed), new List<SceneObject> { first, second }, null));
-            Assert.Equal(Vector3.One, builder.sectionInstances[1].Transform.LocalScale);
+            Assert.Equal(Vector3.One, builder.SectionInstances[1].Transform.LocalScale);
             sawMirrorDraw |= new SeededRandom(seed).Next() % 2 == 0;
         }
         Assert.True(sawMirrorDraw);
@@ -97,7 +97,7 @@ public sealed class LevelBuilderMultipleSectionsTests
             bool mirrors = new SeededRandom(seed).Next() % 2 == 0;
             var builder = Builder();
             Assert.Equal(mirrors, builder.Build(new SeededRandom(seed), new List<SceneObject> { first, second }, null));
-            if (mirrors) Assert.Equal(new Vector3(-1f, 1f, 1f), builder.sectionInstances[1].Transform.LocalScale);
+            if (mirrors) Assert.Equal(new Vector3(-1f, 1f, 1f), builder.SectionInstances[1].Transform.LocalScale);
         }
     }
 
@@ -114,11 +114,11 @@ public sealed class LevelBuilderMultipleSectionsTests
         };
         var builder = Builder();
         builder.coreDef = new CoreDef { Name = "core", progression = progression };
-        builder.previousSectionsToRemove = new List<SceneObject>();
+        Assert.Empty(builder.PreviousSectionsToRemove!); // the previous level keeps nothing out
         using var cap = Log.Capture();
         builder.BuildLevel(4, new SeededRandom(2));
         Assert.True(cap.Contains(LogLevel.Error, "Could not create a correct level for level4 ; forcing level 1"));
-        Assert.Null(builder.root);
+        Assert.Null(builder.Root);
     }
 
     [Fact]
@@ -143,8 +143,8 @@ public sealed class LevelBuilderMultipleSectionsTests
         {
             var builder = Builder();
             Assert.True(builder.Build(new SeededRandom(seed), new List<SceneObject> { turn, straight }, null));
-            float side = builder.sectionInstances[0].Transform.LocalScale.X;
-            var next = builder.sectionInstances[1].Transform;
+            float side = builder.SectionInstances[0].Transform.LocalScale.X;
+            var next = builder.SectionInstances[1].Transform;
             Assert.True(Vector3.Distance(new Vector3(10f * side, 0f, 9.5f), next.Position) < 1e-4f, $"{next.Position}");
             Assert.True(Vector3.Distance(new Vector3(side, 0f, 0f), next.Forward) < 1e-4f, $"{next.Forward}");
             sawMirror |= side < 0f;

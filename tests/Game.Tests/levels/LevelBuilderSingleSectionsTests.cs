@@ -49,7 +49,7 @@ public sealed class LevelBuilderSingleSectionsTests
         var prop = new SceneObject("prop", rig.progression.sections[0].Transform);
         prop.AddComponent<OptionalElement>().Reset();
         rig.progression.sections[0].Transform.LocalPosition = new Vector3(5f, 0f, 5f);
-        rig.builder.debugForcedLevel = null;
+        rig.builder.ForceNextLevel(null);
         rig.Generate(1);
 
         var section = rig.builder.CurrentSection()!;
@@ -88,10 +88,10 @@ public sealed class LevelBuilderSingleSectionsTests
     public void DebugForcedLevelIsPlayedOnce()
     {
         var rig = Make(("a", 0), ("b", 0));
-        rig.builder.debugForcedLevel = new List<SceneObject> { rig.progression.sections[1], rig.progression.sections[1] };
+        rig.builder.ForceNextLevel(new List<SceneObject> { rig.progression.sections[1], rig.progression.sections[1] });
         rig.Generate(1);
         Assert.Equal(new[] { "b", "b" }, rig.builder.CurrentLevelTemplates.Select(t => t.Name));
-        Assert.Null(rig.builder.debugForcedLevel);
+        Assert.Null(rig.builder.DebugForcedLevel);
 
         Assert.True(rig.builder.NextSection());
         for (int i = 0; i < 3; i++) rig.world.Tick(1f / 60f);
@@ -109,10 +109,10 @@ public sealed class LevelBuilderSingleSectionsTests
         rig.progression.removePreviousSectionsForNextGame = remove;
         rig.Generate(3);
         rig.builder.PrepareNewLevel();
-        Assert.Equal(expectList, rig.builder.previousSectionsToRemove is not null);
+        Assert.Equal(expectList, rig.builder.PreviousSectionsToRemove is not null);
         if (!expectList) return;
         var played = rig.builder.CurrentLevelTemplates[0];
-        Assert.Equal(new[] { played }, rig.builder.previousSectionsToRemove);
+        Assert.Equal(new[] { played }, rig.builder.PreviousSectionsToRemove);
         rig.dynamic.ClearChildren();
         rig.Generate(3);
         Assert.NotSame(played, rig.builder.CurrentLevelTemplates[0]);
@@ -154,15 +154,15 @@ public sealed class LevelBuilderSingleSectionsTests
             Assert.Equal("cliffs", section.Name);
             Assert.Null(section.Transform.Parent);
             Assert.Equal(Vector3.Zero, section.Transform.Position);
-            Assert.Same(section.Transform, rig.builder.dynamicCont);
+            Assert.Same(section.Transform, rig.builder.DynamicCont);
             Assert.Equal(30f, ((ICoreSection)section).GameZoneRadius);
             Assert.Single(((ICoreSection)section).PlayerStarts);
-            Assert.True(rig.builder.currentScene!.IsLoaded);
+            Assert.True(rig.builder.CurrentScene!.IsLoaded);
 
             rig.builder.Cleanup();
             rig.world.Tick(1f / 60f);
             Assert.False(section.IsAlive());
-            Assert.Null(rig.builder.currentScene);
+            Assert.Null(rig.builder.CurrentScene);
         }
         finally
         {

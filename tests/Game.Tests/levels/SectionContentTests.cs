@@ -27,7 +27,7 @@ public sealed class SectionContentTests
         builder.defaultDynamicCont = dynamic;
         foreach (var template in catalogue)
         {
-            builder.debugForcedLevel = new List<SceneObject> { template };
+            builder.ForceNextLevel(new List<SceneObject> { template });
             var seq = builder.StartSequence(builder.GenerateLevel(0, new SeededRandom(1)));
             for (int i = 0; i < 30 && seq.IsRunning; i++) world.Tick(1f / 60f);
             var section = builder.CurrentSection()!;
@@ -58,7 +58,7 @@ public sealed class SectionContentTests
         builder.defaultDynamicCont = dynamic;
         (string cargo, string boats) Build(int seed)
         {
-            builder.debugForcedLevel = new List<SceneObject> { template };
+            builder.ForceNextLevel(new List<SceneObject> { template });
             var seq = builder.StartSequence(builder.GenerateLevel(0, new SeededRandom(seed)));
             for (int i = 0; i < 30 && seq.IsRunning; i++) world.Tick(1f / 60f);
             var section = builder.CurrentSection()!;

@@ -30,7 +30,7 @@ public sealed class AttractModeTests
     {
         using var rig = new UIRig();
         rig.Frames(4);
-        int seed = rig.Core.currentSeed;
+        int seed = rig.Core.CurrentSeed;
         int firstDraw = rig.Builder.FirstDraws[^1];
         var attract = IdleIntoDemo(rig);
 
@@ -54,7 +54,7 @@ public sealed class AttractModeTests
         rig.Frames(4);
         Assert.Equal("GS_READY", rig.State); // warmed up again, the tap did not start a game
         Assert.Equal("MainMenu", rig.Root.TopScreenName);
-        Assert.Equal(seed, rig.Core.currentSeed);
+        Assert.Equal(seed, rig.Core.CurrentSeed);
         Assert.Equal(firstDraw, rig.Builder.FirstDraws[^1]);
         Assert.False(DataFolder.WritesHeld);
 

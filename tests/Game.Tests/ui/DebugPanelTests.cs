@@ -182,16 +182,16 @@ public sealed class DebugPanelTests : IDisposable
         rig.Core.def!.progression!.replaySameLevelsAfterGameOver = true; // the warm-up keeps the seed it is given
         var seed = rig.Root.GetComponentInChildren<UIDebugSeed>(includeInactive: true)!;
         rig.Frames(1);
-        Assert.Equal(rig.Core.currentSeed.ToString(System.Globalization.CultureInfo.InvariantCulture), seed.inputSeed!.Text);
+        Assert.Equal(rig.Core.CurrentSeed.ToString(System.Globalization.CultureInfo.InvariantCulture), seed.inputSeed!.Text);
 
         seed.inputSeed.Text = "-1234";
         seed.UpdateSeed();
         rig.Frames(4);
-        Assert.Equal(-1234, rig.Core.currentSeed);
+        Assert.Equal(-1234, rig.Core.CurrentSeed);
         seed.inputSeed.Text = "99999999999"; // not a 32-bit integer
         seed.UpdateSeed();
         rig.Frames(4);
-        Assert.Equal(-1234, rig.Core.currentSeed);
+        Assert.Equal(-1234, rig.Core.CurrentSeed);
         Assert.Equal("-1234", seed.inputSeed.Text);
     }
 

@@ -7,7 +7,8 @@ namespace VELT.Positions;
 public abstract class GenericTemplateSpawner<T> : Component, PooledObjectListener where T : Component
 {
     public T? sourceTemplate;
-    [NotSerialized] public T? instance;
+    /// <summary>The live copy of the template, or none.</summary>
+    public T? Instance { get; protected set; }
 
     protected override void Awake() => Spawn();
 
@@ -22,14 +23,14 @@ public abstract class GenericTemplateSpawner<T> : Component, PooledObjectListene
     {
         if (!sourceTemplate.IsAlive()) return;
         Clean();
-        instance = TemplateSpawnerUtils.SpawnTemplate(sourceTemplate, Transform);
+        Instance = TemplateSpawnerUtils.SpawnTemplate(sourceTemplate, Transform);
         OnSpawned();
     }
 
     public void Clean()
     {
-        TemplateSpawnerUtils.Clean(Transform, instance);
-        instance = null;
+        TemplateSpawnerUtils.Clean(Transform, Instance);
+        Instance = null;
     }
 
     public void RecursiveSpawn() => TemplateSpawner.RecursiveSpawn(SceneObject);

@@ -12,7 +12,7 @@ public sealed class PosShapeCurve : PositionsDef
 
     public override bool ForceUseCache => true;
 
-    public override int GetMaxCount() => Math.Max(controlPoints?.Count ?? 0, cachedPositions.Count);
+    public override int GetMaxCount() => Math.Max(controlPoints?.Count ?? 0, Cache.Count);
 
     public override void UpdateCachedPositions(int fromIdx, int toIndex)
     {
@@ -26,7 +26,7 @@ public sealed class PosShapeCurve : PositionsDef
             Log.Error($"You must set at least 2 control points ({SceneObject.Name})");
             return;
         }
-        cachedPositions.Clear();
+        Cache.Clear();
         var smoothed = Chaikin.Open(controlPoints, chaikinDef ?? new Chaikin.Def());
         float carry = spacing;
         for (int i = 0; i + 1 < smoothed.Count; i++)
@@ -39,7 +39,7 @@ public sealed class PosShapeCurve : PositionsDef
             while (carry <= remaining)
             {
                 s += carry;
-                cachedPositions.Add(length <= 0f || s >= length ? q : p + (q - p) * (s / length));
+                Cache.Add(length <= 0f || s >= length ? q : p + (q - p) * (s / length));
                 remaining -= carry;
                 carry = spacing;
             }
@@ -48,5 +48,5 @@ public sealed class PosShapeCurve : PositionsDef
     }
 
     /// <summary>Tools call this after editing the curve so it is computed again.</summary>
-    public void DidUpdatePositions() => cachedPositions.Clear();
+    public void DidUpdatePositions() => Cache.Clear();
 }

@@ -9,24 +9,27 @@ public sealed class PosShapePoisson : PositionsDef
 {
     public float maxRadius = 40f;
     public float spaceBetweenPositions = 2f;
-    [NotSerialized] public SeededRandom random = new();
+    SeededRandom _random = new();
+
+    /// <summary>Tests: draws the next fill from <paramref name="random"/>.</summary>
+    internal void UseRandom(SeededRandom random) => _random = random;
 
     public override bool ForceUseCache => true;
 
-    public override int GetMaxCount() => cachedPositions.Count;
+    public override int GetMaxCount() => Cache.Count;
 
     public override void UpdateCachedPositions(int fromIdx, int toIndex)
     {
-        if (toIndex < cachedPositions.Count) return;
+        if (toIndex < Cache.Count) return;
         if (!(spaceBetweenPositions > 0f))
         {
             // Every candidate would land on the point it grows from, forever.
             Log.Warning($"PosShapePoisson on {SceneObject.Name}: spaceBetweenPositions must be > 0");
             return;
         }
-        var points = PoissonDisk.ComputePositionsInRadius(maxRadius, random, spaceBetweenPositions, 3);
-        cachedPositions.Clear();
-        foreach (var p in points) cachedPositions.Add(new Vector3(p.X, 0f, p.Y));
+        var points = PoissonDisk.ComputePositionsInRadius(maxRadius, _random, spaceBetweenPositions, 3);
+        Cache.Clear();
+        foreach (var p in points) Cache.Add(new Vector3(p.X, 0f, p.Y));
     }
 
     public override void ResetCache(int startIndex)

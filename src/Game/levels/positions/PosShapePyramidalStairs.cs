@@ -13,13 +13,13 @@ public sealed class PosShapePyramidalStairs : PositionsDef
 
     public override bool ForceUseCache => true;
 
-    public override int GetMaxCount() => cachedPositions.Count;
+    public override int GetMaxCount() => Cache.Count;
 
     public override void UpdateCachedPositions(int fromIdx, int toIndex)
     {
         // Always rebuilt whole; float sums of the spacings decide where each staircase stops.
-        cachedPositions.Clear();
-        cachedPositions.Add(Vector3.Zero);
+        Cache.Clear();
+        Cache.Add(Vector3.Zero);
         if (maxZBack <= 0) return;
         if (!(zSpacing > 0f))
         {
@@ -31,7 +31,7 @@ public sealed class PosShapePyramidalStairs : PositionsDef
         for (int n = 0; n < maxZBack; n++)
         {
             origin.Z -= zSpacing;
-            cachedPositions.Add(origin);
+            Cache.Add(origin);
             FillToTop(origin);
         }
     }
@@ -43,7 +43,7 @@ public sealed class PosShapePyramidalStairs : PositionsDef
             FillSides(p);
             p.Y += ySpacing;
             p.Z += zSpacing;
-            cachedPositions.Add(p);
+            Cache.Add(p);
         }
     }
 
@@ -55,10 +55,10 @@ public sealed class PosShapePyramidalStairs : PositionsDef
         {
             left.Z += zSpacing;
             left.X -= xSpacing;
-            cachedPositions.Add(left);
+            Cache.Add(left);
             right.X += xSpacing;
             right.Z += zSpacing;
-            cachedPositions.Add(right);
+            Cache.Add(right);
         }
     }
 }

@@ -9,7 +9,10 @@ namespace VELT.Positions;
 /// </summary>
 public abstract class PositionsDef : Component
 {
-    [NotSerialized] public List<Vector3> cachedPositions = new();
+    /// <summary>The positions handed out so far, while the cache is used.</summary>
+    public IReadOnlyList<Vector3> CachedPositions => Cache;
+    /// <summary>The cache the shapes fill.</summary>
+    protected internal List<Vector3> Cache { get; private set; } = new();
     public List<Vector3>? serializedPositions = new();
     public bool useCache;
     public bool serialize;
@@ -17,14 +20,14 @@ public abstract class PositionsDef : Component
     /// <summary>Hook run before the component's data is stored.</summary>
     public virtual void OnBeforeSerialize()
     {
-        serializedPositions = serialize ? new List<Vector3>(cachedPositions) : null;
+        serializedPositions = serialize ? new List<Vector3>(Cache) : null;
         if (ForceUseCache) useCache = true;
     }
 
     /// <summary>Hook run after the component's data is loaded.</summary>
     public virtual void OnAfterDeserialize()
     {
-        if (serialize) cachedPositions = serializedPositions is null ? new() : new List<Vector3>(serializedPositions);
+        if (serialize) Cache = serializedPositions is null ? new() : new List<Vector3>(serializedPositions);
         if (ForceUseCache) useCache = true;
     }
 
@@ -45,8 +48,8 @@ public abstract class PositionsDef : Component
     public virtual void ResetCache(int startIndex)
     {
         if (startIndex < 0) startIndex = 0;
-        if (cachedPositions.Count >= startIndex)
-            cachedPositions.RemoveRange(startIndex, cachedPositions.Count - startIndex);
+        if (Cache.Count >= startIndex)
+            Cache.RemoveRange(startIndex, Cache.Count - startIndex);
     }
 
     public bool UseCache => ForceUseCache || useCache;
@@ -55,11 +58,11 @@ public abstract class PositionsDef : Component
     public bool GetLocalPositionIndex(int index, out Vector3 pos)
     {
         if (!UseCache) return GetLocalPositionIndexInternal(index, out pos);
-        int n = cachedPositions.Count;
+        int n = Cache.Count;
         if (index >= n) UpdateCachedPositions(n, index);
-        if (index >= 0 && index < cachedPositions.Count)
+        if (index >= 0 && index < Cache.Count)
         {
-            pos = cachedPositions[index];
+            pos = Cache[index];
             return true;
         }
         pos = Vector3.Zero;

@@ -18,6 +18,6 @@ public abstract class PositionsDefStateless<T> : PositionsDef where T : class, S
     {
         // An index the shape refuses appends nothing, so later positions shift down.
         for (int i = fromIdx; i <= toIndex; i++)
-            if (def.GetLocalPositionIndexStateless(i, out var p)) cachedPositions.Add(p);
+            if (def.GetLocalPositionIndexStateless(i, out var p)) Cache.Add(p);
     }
 }

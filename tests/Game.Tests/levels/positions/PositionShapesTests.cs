@@ -161,7 +161,7 @@ public sealed class PositionShapesTests
         Assert.False(c.GetLocalPositionIndex(3, out _));
         Assert.Equal(3, c.GetMaxCount());
         c.DidUpdatePositions();
-        Assert.Empty(c.cachedPositions);
+        Assert.Empty(c.CachedPositions);
     }
 
     [Fact]
@@ -171,7 +171,7 @@ public sealed class PositionShapesTests
         c.spacing = 5f;
         c.controlPoints = new() { Vector3.Zero, new(2, 0, 0), new(2, 2, 0) };
         Assert.False(c.GetLocalPositionIndex(0, out _));
-        Assert.Empty(c.cachedPositions);
+        Assert.Empty(c.CachedPositions);
         Assert.Equal(3, c.GetMaxCount());
     }
 
@@ -183,11 +183,11 @@ public sealed class PositionShapesTests
         var c = Shape<PosShapeCurve>();
         c.spacing = spacing;
         c.controlPoints = Enumerable.Range(0, points).Select(i => new Vector3(i, 0, 0)).ToList();
-        c.cachedPositions.Add(Vector3.One);
+        c.Cache.Add(Vector3.One);
         using var cap = Log.Capture();
         Assert.False(c.GetLocalPositionIndex(1, out _));
         Assert.True(cap.Contains(LogLevel.Error, message));
-        Assert.Single(c.cachedPositions);
+        Assert.Single(c.CachedPositions);
     }
 
     [Fact]
@@ -208,9 +208,9 @@ public sealed class PositionShapesTests
         var p = Shape<PosShapePoisson>();
         p.maxRadius = 10f;
         p.spaceBetweenPositions = 2f;
-        p.random = new VELT.Toolkit.SeededRandom(3);
+        p.UseRandom(new VELT.Toolkit.SeededRandom(3));
         p.ResetAllCache();
-        var pts = p.cachedPositions;
+        var pts = p.CachedPositions;
         Assert.True(pts.Count > 10);
         Assert.Equal(Vector3.Zero, pts[0]);
         for (int i = 0; i < pts.Count; i++)

@@ -44,7 +44,7 @@ public sealed class PositionsDefTests
         new World();
         var d = Make(true);
         Assert.True(d.GetLocalPositionIndex(5, out var p5));
-        Assert.Equal(6, d.cachedPositions.Count);
+        Assert.Equal(6, d.CachedPositions.Count);
         Assert.Equal(6, d.def.calls);
         Assert.True(d.GetLocalPositionIndex(2, out var p2));
         Assert.True(d.GetLocalPositionIndex(5, out var again));
@@ -63,7 +63,7 @@ public sealed class PositionsDefTests
         Assert.Equal(2, d.def.calls);
         Assert.False(d.GetLocalPositionIndex(3, out var p));
         Assert.Equal(Vector3.Zero, p);
-        Assert.Empty(d.cachedPositions);
+        Assert.Empty(d.CachedPositions);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class PositionsDefTests
         new World();
         var d = Make(true, hole: 3);
         d.GetLocalPositionIndex(5, out _);
-        Assert.Equal(5, d.cachedPositions.Count);
+        Assert.Equal(5, d.CachedPositions.Count);
         Assert.True(d.GetLocalPositionIndex(3, out var p));
         Assert.Equal(4f, p.X);
     }
@@ -88,7 +88,7 @@ public sealed class PositionsDefTests
         var d = Make(true);
         d.GetLocalPositionIndex(3, out _);
         d.ResetCache(start);
-        Assert.Equal(expected, d.cachedPositions.Count);
+        Assert.Equal(expected, d.CachedPositions.Count);
     }
 
     [Fact]
@@ -102,9 +102,9 @@ public sealed class PositionsDefTests
         d.serialize = true;
         d.OnBeforeSerialize();
         Assert.Equal(3, d.serializedPositions!.Count);
-        d.cachedPositions.Clear();
+        d.ResetAllCache();
         d.OnAfterDeserialize();
-        Assert.Equal(3, d.cachedPositions.Count);
+        Assert.Equal(3, d.CachedPositions.Count);
     }
 
     [Fact]
@@ -127,9 +127,9 @@ public sealed class PositionsDefTests
         timer.startIndexToReset = 2;
         timer.nextUpdateTime = 0.5f;
         world.Tick(0.1f);
-        Assert.Equal(5, d.cachedPositions.Count);
+        Assert.Equal(5, d.CachedPositions.Count);
         for (int i = 0; i < 5; i++) world.Tick(0.1f);
-        Assert.Equal(2, d.cachedPositions.Count);
+        Assert.Equal(2, d.CachedPositions.Count);
         Assert.True(timer.nextUpdateTime > Time.GameTime);
     }
 }

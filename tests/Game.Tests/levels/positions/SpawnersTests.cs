@@ -64,7 +64,7 @@ public sealed class SpawnersTests
         public override void OnSpawned()
         {
             spawnedCalls++;
-            if (instance is not null) instance.LocalPosition = new Vector3(0f, 2f, 0f);
+            if (Instance is not null) Instance.LocalPosition = new Vector3(0f, 2f, 0f);
         }
     }
 
@@ -89,9 +89,9 @@ public sealed class SpawnersTests
         var live = SceneObject.Instantiate(host, null);
         var spawner = live.GetComponent<OffsetSpawner>()!;
         Assert.Equal(1, live.Transform.ChildCount);
-        Assert.Equal(new Vector3(0f, 2f, 0f), spawner.instance!.LocalPosition);
-        Assert.Equal(Vector3.One, spawner.instance.LocalScale);
-        var first = spawner.instance;
+        Assert.Equal(new Vector3(0f, 2f, 0f), spawner.Instance!.LocalPosition);
+        Assert.Equal(Vector3.One, spawner.Instance.LocalScale);
+        var first = spawner.Instance;
         spawner.Spawn();
         spawner.Spawn();
         world.Tick(1f / 60f);
@@ -99,7 +99,7 @@ public sealed class SpawnersTests
         if (pooled)
         {
             // The released child went back to its pool and came out again: one copy ever made.
-            Assert.Same(first, spawner.instance);
+            Assert.Same(first, spawner.Instance);
             var pool = Assert.Single(pools!.Pools.Values);
             Assert.Equal(1, pool.totalObjectsCount);
             spawner.Clean();
@@ -109,13 +109,13 @@ public sealed class SpawnersTests
         }
         else
         {
-            Assert.NotSame(first, spawner.instance);
+            Assert.NotSame(first, spawner.Instance);
             Assert.False(first.IsAlive());
         }
         spawner.OnRelease();
-        Assert.Null(spawner.instance);
+        Assert.Null(spawner.Instance);
         spawner.OnReset();
-        Assert.NotNull(spawner.instance);
+        Assert.NotNull(spawner.Instance);
     }
 
     [Fact]
