@@ -12,6 +12,10 @@ public interface ILevelBuilder
     /// <summary>Container of the level's dynamic objects (the player and everything spawned).</summary>
     Transform? DynamicCont { get; }
     ICoreSection? CurrentSection { get; }
+    /// <summary>How many sections the current level has.</summary>
+    int SectionCount => 1;
+    /// <summary>Index of the section being played in the current level.</summary>
+    int CurrentSectionIndex => 0;
     /// <summary>Called before the first generation of a new level index.</summary>
     void PrepareNewLevel();
     /// <summary>A timed sequence that completes once the current section is built.</summary>

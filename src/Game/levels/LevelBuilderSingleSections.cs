@@ -16,6 +16,8 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
 
     public int CurrentSectionIndex { get; set; }
 
+    public int SectionCount => currentLevelTemplates?.Count ?? 0;
+
     public override Section? CurrentSection() => _CurrentSection;
 
     bool ILevelBuilder.IsReadyToGenerate => IsReadyToGenerate();

@@ -36,6 +36,13 @@ public sealed class UIInGameHud : UIMenu
     public UIGrabWeightGauge? grabGauge;
     public UINestsArrows? nestArrows;
     public UIMissionNotification? missionsNotifs;
+    /// <summary>The selected mission.</summary>
+    public UIMissionsList? missions;
+    /// <summary>Bumps the mission list when another mission becomes the selected one.</summary>
+    public UIPopAnimation? missionsListAnim;
+    /// <summary>Bumps the nest button (where the missions are) when a mission moves on.</summary>
+    public UIPopAnimation? missionButtonAnim;
+    public UILevelSectionsProgression? sectionsProgression;
     /// <summary>Where the joystick is drawn: its base where the finger went down, its tip where the finger is.</summary>
     public VirtualJoystick? vJoy;
     public RectTransform? joyBase;
@@ -52,7 +59,8 @@ public sealed class UIInGameHud : UIMenu
     long _shownSeconds = long.MinValue;
     bool _warned;
 
-    Action? _onQuit, _onQuitConfirmed, _onQuitCancelled, _onSettings, _onArrows, _onNest;
+    Action? _onQuit, _onQuitConfirmed, _onQuitCancelled, _onSettings, _onArrows, _onNest, _onSelected;
+    Action<MissionsController.MissionDefData>? _onMissionNews;
     Action<Grabbable>? _onGrabArrows;
     Grabber? _grabber;
 
@@ -60,10 +68,29 @@ public sealed class UIInGameHud : UIMenu
     {
         combo?.Setup(appController);
         missionsNotifs?.Setup(appController);
+        missions?.Setup(appController);
+        sectionsProgression?.Setup(appController);
         quitButton?.onClick.AddUniqueListener(_onQuit ??= TryQuit);
         settingsButton?.onClick.AddUniqueListener(_onSettings ??= OpenSettings);
         nestButton?.onClick.AddUniqueListener(_onNest ??= ShowNestPopup);
-        appController?.MissionsController?.onMissionsUpdate.AddUniqueListener(_onArrows ??= UpdateArrows);
+        if (appController?.MissionsController is { } mc)
+        {
+            mc.onMissionsUpdate.AddUniqueListener(_onArrows ??= UpdateArrows);
+            mc.onMissionsSelectedChange.AddUniqueListener(_onSelected ??= MissionsSelectedChange);
+            mc.onMissionProgress.AddUniqueListener(_onMissionNews ??= NotifMissionsButton);
+            mc.onMissionComplete.AddUniqueListener(_onMissionNews);
+        }
+    }
+
+    public void NotifMissionsButton(MissionsController.MissionDefData md)
+    {
+        if (missionButtonAnim.IsAlive() && missionButtonAnim.SceneObject.ActiveInHierarchy) missionButtonAnim.Punch(0.2f);
+    }
+
+    public void MissionsSelectedChange()
+    {
+        if (missionsListAnim.IsAlive() && missionsListAnim.SceneObject.ActiveInHierarchy) missionsListAnim.Punch(0.15f);
+        UpdateArrows();
     }
 
     /// <summary>The nest arrows show while the selected mission wants what the creature carries brought to a nest.</summary>
@@ -144,6 +171,8 @@ public sealed class UIInGameHud : UIMenu
         _shownSeconds = long.MinValue;
         _warned = false;
         base.Show();
+        missions?.Refresh();
+        sectionsProgression?.InitSections();
         controlsHint?.Begin(core);
         UpdateTimer();
     }

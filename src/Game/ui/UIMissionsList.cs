@@ -26,6 +26,8 @@ public sealed class UIMissionsList : Component
     AppController? _app;
     readonly List<MissionsController.MissionDefData> _all = new();
     readonly List<MissionsController.MissionDefData> _shown = new();
+    /// <summary>Missions that moved on since the last rebuild: their slots get a bump.</summary>
+    [NotSerialized] public readonly List<MissionsController.MissionDefData> missionsProgress = new();
     long _lastSeconds = long.MinValue;
     Action? _onUpdate;
     Action<MissionsController.MissionDefData>? _onProgress;
@@ -55,11 +57,17 @@ public sealed class UIMissionsList : Component
         _missions = _app?.MissionsController;
         if (_missions is null) return;
         _onUpdate ??= () => needRefresh = true;
-        _onProgress ??= _ => needRefresh = true;
+        _onProgress ??= OnProgress;
         _missions.onMissionsUpdate.AddUniqueListener(_onUpdate);
         _missions.onMissionProgress.AddUniqueListener(_onProgress);
         _missions.onMissionComplete.AddUniqueListener(_onProgress);
         LocalizationManager.Instance?.OnLangChanged.AddUniqueListener(_onUpdate);
+    }
+
+    void OnProgress(MissionsController.MissionDefData md)
+    {
+        needRefresh = true;
+        if (!missionsProgress.Contains(md)) missionsProgress.Add(md);
     }
 
     protected override void Update()
@@ -112,7 +120,10 @@ public sealed class UIMissionsList : Component
             if (slot.gauge.IsAlive()) slot.gauge.fillAmount = progress / (float)goal;
             if (slot.tick.IsAlive()) slot.tick.SetActive(data.complete);
             if (slot.back.IsAlive()) slot.back.color = data.complete ? slot.doneColor : slot.backColor;
+            if (missionsProgress.Contains(_shown[i]) && slot.punch.IsAlive() && slot.SceneObject.ActiveInHierarchy)
+                slot.punch.Punch(data.complete ? 0.12f : 0.06f);
         }
+        missionsProgress.Clear();
     }
 
     void RefreshButtons()

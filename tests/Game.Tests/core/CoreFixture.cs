@@ -112,8 +112,12 @@ public sealed class CoreFixture : IDisposable
         public readonly List<string> Calls = new();
         public readonly List<int> FirstDraws = new();
         public bool Generating;
+        public int Sections = 1, SectionIndex;
 
         public RecordingBuilder(int frames) => _frames = frames;
+
+        public int SectionCount => Sections;
+        public int CurrentSectionIndex => SectionIndex;
 
         public bool IsReadyToGenerate => !Generating;
         public Transform? DynamicCont => null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VELT.Damageable;
 using VELT.Engine;
 using VELT.Toolkit;
 
@@ -208,40 +209,78 @@ public sealed class InGameHudTests
     }
 
     [Fact]
-    public void MissionBannersShowOneAtATimeForMissionsOtherThanTheSelectedOne()
+    public void AKillThatAdvancesThreeOtherMissionsShowsTheirBannersOneAfterAnother()
     {
         using var rig = new UIRig();
-        var open = rig.AddMission("Open");
-        var bonus = rig.AddMission("Bonus");
-        var third = rig.AddMission("Open");
-        open.selected = true;
+        MissionDef Kill(string name, int qty, DamageType type) => new()
+        {
+            Name = name, desc = name + " {0}",
+            validateCondition = { validateConditionType = MissionType.KILL_X_AIS, validateConditionId = "", validateQty = qty, validateConditioDamageType = type },
+        };
+        var catalogue = rig.Missions.Def.allMissions;
+        catalogue.AddRange(new[] { Kill("Any", 5, DamageType.DT_ANY), Kill("One", 1, DamageType.DT_ANY), Kill("Drop", 5, DamageType.DT_FALL) });
+        rig.Missions.ForceMissions(new[] { "Open", "Any", "One", "Drop" }.Select(n => rig.Missions.FindDef(n)!).ToList());
         rig.Play();
         var notif = rig.Hud.missionsNotifs!;
-        var all = rig.Missions.GetCurrentMissionsDataWithDef();
-        MissionsController.MissionDefData Of(MissionSavedData m) => all.First(d => ReferenceEquals(d.missionData, m));
+        string? Banner() => notif.notifAnim!.SceneObject.ActiveSelf ? notif.last?.missionData.missionId : null;
 
-        rig.Missions.onMissionProgress.Invoke(Of(open)); // the selected one: the HUD shows it
+        rig.Missions.IncrementCondition(MissionType.PASS_ZONE, 1, "Open", DamageType.DT_ANY); // the selected one: on the HUD
         rig.Frames(1);
-        Assert.Null(notif.last);
+        Assert.Null(Banner());
 
-        rig.Missions.onMissionProgress.Invoke(Of(third));
-        bonus.complete = true;
-        rig.Missions.onMissionComplete.Invoke(Of(bonus));
+        rig.Kill(Vector3.Zero);
         rig.Frames(1);
-        Assert.Same(bonus, notif.last!.missionData); // complete ones go first
-        Assert.True(notif.notifAnim!.SceneObject.ActiveSelf);
+        Assert.Equal("One", Banner()); // complete ones go first
         Assert.True(notif.completeTitle!.ActiveSelf);
-        Assert.Single(notif.pendingNotifs);
-        rig.Missions.onMissionProgress.Invoke(Of(bonus)); // the one on screen: refreshed, not queued
+        Assert.Equal(2, notif.pendingNotifs.Count);
+
+        rig.Seconds(notif.notifDuration + 0.1f);
+        Assert.Equal(("Any", "1/5"), (Banner(), notif.progress!.text));
+        Assert.False(notif.completeTitle.ActiveSelf);
+        rig.Kill(Vector3.Zero); // news of the mission on screen refreshes it; the other one waits once
+        Assert.Equal(("Any", "2/5"), (Banner(), notif.progress.text));
         Assert.Single(notif.pendingNotifs);
 
-        third.progress = 2;
         rig.Seconds(notif.notifDuration + 0.1f);
-        Assert.Same(third, notif.last!.missionData);
-        Assert.Equal("2/5", notif.progress!.text);
-        Assert.False(notif.completeTitle.ActiveSelf);
+        Assert.Equal(("Drop", "2/5"), (Banner(), notif.progress.text));
         Assert.Empty(notif.pendingNotifs);
         rig.Seconds(notif.notifDuration + 1f);
-        Assert.False(notif.notifAnim.SceneObject.ActiveSelf); // gone once nothing waits
+        Assert.Null(Banner()); // gone once nothing waits
+    }
+
+    [Fact]
+    public void TheSectionStripShowsTheLevelsSectionsWithTheCurrentAndTheCompletedOnes()
+    {
+        using var rig = new UIRig();
+        rig.Builder.Sections = 3;
+        rig.Play();
+        var strip = rig.Hud.sectionsProgression!;
+        (bool, bool)[] States() => strip.sections.Select(s => (s.IsCurrent, s.IsComplete)).ToArray();
+        Assert.Equal(3, strip.sections.Count);
+        Assert.Equal(3, strip.sectionsCont!.ChildCount);
+        Assert.Equal(("1", true), (strip.startSection!.levelTxt!.text, strip.startSection.IsComplete));
+        Assert.Equal(new[] { false, false, true }, strip.sections.Select(s => s.levelCont!.ActiveSelf));
+        Assert.Equal("2", strip.sections[2].levelTxt!.text);
+        Assert.Equal(new[] { (true, false), (false, false), (false, false) }, States());
+        var bar = strip.sections[0].fills[0];
+        Assert.Equal(strip.sections[0].currentColor, bar.color);
+
+        rig.Core.EndSection();
+        Assert.Equal(new[] { (true, true), (false, false), (false, false) }, States());
+        Assert.Equal(strip.sections[0].completeColor, bar.color);
+        rig.Builder.SectionIndex = 1;
+        rig.Seconds(rig.Core.def!.sectionEndingDuration + 0.1f);
+        Assert.Equal(new[] { (false, true), (true, false), (false, false) }, States());
+        Assert.Equal(strip.sections[1].currentColor, strip.sections[1].fills[0].color);
+
+        // A new level starts over with its own numbers.
+        rig.Builder.Sections = 1;
+        rig.Builder.SectionIndex = 0;
+        rig.Core.Warmup(4);
+        rig.Frames(4);
+        rig.App.Go();
+        rig.Frames(2);
+        Assert.Equal(("5", "6"), (strip.startSection.levelTxt.text, strip.sections.Single().levelTxt!.text));
+        Assert.Equal(1, strip.sectionsCont.ChildCount);
     }
 }

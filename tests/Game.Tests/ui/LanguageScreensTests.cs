@@ -74,10 +74,12 @@ public sealed class LanguageScreensTests
             Check(combo.text, $"combo {step.text}", overflows);
         }
         var row = rig.Hud.SceneObject.GetComponentInChildren<UIMissionRow>(includeInactive: true)!;
+        var banner = rig.Hud.missionsNotifs!.description!;
         foreach (var mission in Assets.Load<MetaDef>("MetaDef").missionsDef!.allMissions)
         {
-            row.description!.text = UIMissionDescription.GetMissionDescription(mission);
+            row.description!.text = banner.text = UIMissionDescription.GetMissionDescription(mission);
             Check(row.description, $"mission {mission.Name}", overflows);
+            Check(banner, $"mission banner {mission.Name}", overflows);
         }
 
         rig.Missions.FindDef("Bonus")!.rewards = 12_345;

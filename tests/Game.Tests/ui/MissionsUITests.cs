@@ -46,27 +46,39 @@ public sealed class MissionsUITests
     }
 
     [Fact]
-    public void TheHudListsTheBatchAndTicksWhatIsDone()
+    public void TheHudListsOnlyTheSelectedMissionAndFollowsTheSelection()
     {
         using var rig = new UIRig();
-        var open = rig.AddMission("Open");
-        var bonus = rig.AddMission("Bonus");
+        rig.Missions.ForceMissions(new List<MissionDef> { rig.Missions.FindDef("Open")!, rig.Missions.FindDef("Bonus")! });
         rig.Play();
         rig.Frames(1);
-        var panel = rig.Root.coreGame!.SceneObject.GetComponentInChildren<UIMissionsProgress>()!;
-        var rows = panel.rows;
-        Assert.Equal(new[] { true, true, false }, rows.Select(r => r.SceneObject.ActiveSelf));
-        Assert.Equal("0/5", rows[0].count!.text);
-        Assert.False(rows[0].tick!.ActiveSelf);
+        var list = rig.Hud.missions!;
+        var row = list.slots[0];
+        string?[] Shown() => list.Shown.Select(m => m.missionData.missionId).ToArray();
+        Assert.Equal(new[] { "Open" }, Shown());
+        Assert.Equal("0/5", row.count!.text);
+        Assert.True(row.SceneObject.ActiveInHierarchy);
 
         rig.Missions.IncrementCondition(MissionType.PASS_ZONE, 2, "Open", DamageType.DT_ANY);
+        rig.Frames(1);
+        Assert.Equal(("2/5", 0.4f), (row.count.text, row.gauge!.fillAmount));
+
+        var all = rig.Missions.GetCurrentMissionsDataWithDef();
+        rig.Missions.SetMissionSelected(all[1]);
+        rig.Frames(1);
+        Assert.Equal(new[] { "Bonus" }, Shown());
+        Assert.Equal("0/1", row.count.text);
+
+        // The selected one completes: the next unfinished one takes its place.
         rig.Missions.IncrementCondition(MissionType.PASS_ZONE, 1, "Bonus", DamageType.DT_ANY);
         rig.Frames(1);
-        Assert.Equal(("2/5", 0.4f), (rows[0].count!.text, rows[0].gauge!.fillAmount));
-        Assert.Equal("1/1", rows[1].count!.text);
-        Assert.True(rows[1].tick!.ActiveSelf);
-        Assert.Equal(rows[1].doneColor, rows[1].back!.color);
-        Assert.True(bonus.complete && !open.complete);
+        Assert.Equal(new[] { "Open" }, Shown());
+        Assert.Equal("2/5", row.count.text);
+
+        foreach (var m in rig.Missions.GetCurrentMissionsData()) m.selected = false;
+        list.Refresh();
+        Assert.Empty(list.Shown);
+        Assert.False(row.SceneObject.ActiveSelf);
     }
 
     [Fact]
