@@ -16,7 +16,7 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
 
     public int CurrentSectionIndex { get; set; }
 
-    public int SectionCount => currentLevelTemplates?.Count ?? 0;
+    public int SectionCount => CurrentLevelTemplates.Count;
 
     public override Section? CurrentSection() => _CurrentSection;
 
