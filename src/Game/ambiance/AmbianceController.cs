@@ -17,8 +17,8 @@ public sealed class AmbianceController : UniqueInstance<AmbianceController>, IAm
     public int CurrentAmbianceRealIdx { get; private set; }
     public Material? SkyMat { get; private set; }
     public Dictionary<string, Material>? SpecialMats { get; private set; }
-    [NotSerialized] public AmbianceDef? forcedAmbiance;
-    [NotSerialized] public bool currentlyOnFire;
+    AmbianceDef? _forcedAmbiance;
+    bool _currentlyOnFire;
     bool _applied;
 
     public readonly GameEvent OnAmbianceChange = new();
@@ -52,10 +52,10 @@ public sealed class AmbianceController : UniqueInstance<AmbianceController>, IAm
     /// <summary>Applies the theme of <paramref name="levelIdx"/>; unchanged level and fire state do nothing unless <paramref name="forceReload"/>.</summary>
     public void SetLevelIdx(long levelIdx, bool onFire, bool forceReload)
     {
-        if (!forceReload && _applied && levelIdx == CurrentLevelIdx && onFire == currentlyOnFire) return;
+        if (!forceReload && _applied && levelIdx == CurrentLevelIdx && onFire == _currentlyOnFire) return;
         CurrentLevelIdx = levelIdx;
-        currentlyOnFire = onFire;
-        AmbianceDef? theme = forcedAmbiance;
+        _currentlyOnFire = onFire;
+        AmbianceDef? theme = _forcedAmbiance;
         if (theme is null)
         {
             var list = ambiancesDef?.ambiances;
@@ -74,8 +74,8 @@ public sealed class AmbianceController : UniqueInstance<AmbianceController>, IAm
     /// <summary>Forces a theme whatever the level (debug panel); it stays until the app restarts.</summary>
     public void ForceAmbiance(AmbianceDef? amb)
     {
-        forcedAmbiance = amb;
-        SetLevelIdx(CurrentLevelIdx, currentlyOnFire, true);
+        _forcedAmbiance = amb;
+        SetLevelIdx(CurrentLevelIdx, _currentlyOnFire, true);
     }
 
     public void SetAmbiance(AmbianceDef def, bool fire)

@@ -6,7 +6,7 @@ namespace VELT.Ambiance;
 public sealed class AmbiantParticleColor : Component
 {
     public string id = "";
-    [NotSerialized] public ParticleEffect? part;
+    ParticleEffect? _part;
     bool _started;
     Action? _apply;
 
@@ -14,7 +14,7 @@ public sealed class AmbiantParticleColor : Component
     {
         if (_started) return;
         _started = true;
-        part = GetComponent<ParticleEffect>();
+        _part = GetComponent<ParticleEffect>();
         AmbianceController.Instance?.OnAmbianceChange.AddListener(_apply = Apply);
         Apply();
     }
@@ -26,10 +26,10 @@ public sealed class AmbiantParticleColor : Component
 
     public void Apply()
     {
-        if (!part.IsAlive()) return;
+        if (!_part.IsAlive()) return;
         var sc = AmbianceController.Instance?.CurrentAmbiance?.GetSpecialColor(id);
         if (sc is null) return;
         // Keep the effect's own fade: only the colour changes, its alpha stays.
-        part.startColor = new Color(sc.color.r, sc.color.g, sc.color.b, part.startColor.a);
+        _part.startColor = new Color(sc.color.r, sc.color.g, sc.color.b, _part.startColor.a);
     }
 }

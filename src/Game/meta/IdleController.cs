@@ -17,19 +17,19 @@ public sealed class IdleController : Component
     public AppController? appController;
     /// <summary>Factor on the time away (debug acceleration).</summary>
     public int idleSpeed = 1;
-    /// <summary>An offer is due; the popup reads and clears it.</summary>
-    [NotSerialized] public bool shouldGiveRewards;
-    [NotSerialized] public bool justStarted = true;
+    // An offer is due; the popup reads and clears it.
+    bool _shouldGiveRewards;
+    bool _justStarted = true;
     /// <summary>Coins to show flying to the coin display, with where they come from.</summary>
     [NotSerialized] public readonly GameEvent<int, Transform?> onWinCurrenciesToShow = new();
     /// <summary>Its value is the coin rate per hour.</summary>
     public UpgradableFloatValue? rewardsPerHour;
-    [NotSerialized] public long pendingIdleRewards;
-    /// <summary>When the pending amount was computed, UTC ticks.</summary>
-    [NotSerialized] public long pendingIdleTime;
-    [NotSerialized] public bool hasPending;
-    [NotSerialized] public bool rvApplied;
-    [NotSerialized] public bool debugPaused;
+    long _pendingIdleRewards;
+    // When the pending amount was computed, UTC ticks.
+    long _pendingIdleTime;
+    bool _hasPending;
+    bool _rvApplied;
+    bool _debugPaused;
 
     World? _world;
     Action<bool>? _onPause;
@@ -41,7 +41,7 @@ public sealed class IdleController : Component
     protected override void Awake()
     {
         idleSpeed = 1;
-        rvApplied = false;
+        _rvApplied = false;
         if (!appController.IsAlive()) appController = GetComponent<AppController>() ?? SceneObject.World.FindComponent<AppController>(includeInactive: true);
     }
 
@@ -60,8 +60,8 @@ public sealed class IdleController : Component
     /// <summary>At start-up and after a data reset: an offer is due when the app was away long enough.</summary>
     public void InitIdle()
     {
-        if (justStarted && IsMinIdleDurationDone()) shouldGiveRewards = true;
-        justStarted = false;
+        if (_justStarted && IsMinIdleDurationDone()) _shouldGiveRewards = true;
+        _justStarted = false;
         // A stored time that is no date or lies ahead (a clock set back, a hand-edited file) pays nothing; it
         // restarts from now, so one bad value cannot block idle coins until that date comes.
         if (Data is { } data && (data.lastIdleGetTime < 0 || data.lastIdleGetTime > MaxValidTicks || data.lastIdleGetTime > WallClock.UtcNowTicks))
@@ -96,22 +96,22 @@ public sealed class IdleController : Component
 
     public bool HasRewards() => GetCurrentIdleRewards() > 0;
 
-    public bool ShouldGiveIdleRewards() => shouldGiveRewards && IsMinIdleDurationDone() && GetCurrentIdleRewards() > 0;
+    public bool ShouldGiveIdleRewards() => _shouldGiveRewards && IsMinIdleDurationDone() && GetCurrentIdleRewards() > 0;
 
-    public void ResetShouldGiveIdleRewards() => shouldGiveRewards = false;
+    public void ResetShouldGiveIdleRewards() => _shouldGiveRewards = false;
 
     /// <summary>The coins offered now: the amount on screen, else what a due offer would be; 0 when none.</summary>
-    public long CurrentOffer => hasPending ? pendingIdleRewards : ShouldGiveIdleRewards() ? GetCurrentIdleRewards() : 0;
+    public long CurrentOffer => _hasPending ? _pendingIdleRewards : ShouldGiveIdleRewards() ? GetCurrentIdleRewards() : 0;
 
     /// <summary>Freezes the offer at this moment and returns it.</summary>
     public long GetPendingIdleRewards()
     {
-        pendingIdleTime = WallClock.UtcNowTicks;
-        pendingIdleRewards = GetCurrentIdleRewards();
-        hasPending = true;
-        rvApplied = false;
-        shouldGiveRewards = false;
-        return pendingIdleRewards;
+        _pendingIdleTime = WallClock.UtcNowTicks;
+        _pendingIdleRewards = GetCurrentIdleRewards();
+        _hasPending = true;
+        _rvApplied = false;
+        _shouldGiveRewards = false;
+        return _pendingIdleRewards;
     }
 
     public bool CanMultiplyIdle() => MetaBrine.Instance?.IsRewardedVideoAvailable() ?? false;
@@ -133,25 +133,25 @@ public sealed class IdleController : Component
     /// <summary>Multiplies the pending offer, once per offer.</summary>
     public void ApplyRVRewards()
     {
-        if (rvApplied) return;
-        pendingIdleRewards = SaturatingMath.ToLong((double)pendingIdleRewards * Math.Max(Conf.rewardedVideoMultiplier, 0));
-        rvApplied = true;
+        if (_rvApplied) return;
+        _pendingIdleRewards = SaturatingMath.ToLong((double)_pendingIdleRewards * Math.Max(Conf.rewardedVideoMultiplier, 0));
+        _rvApplied = true;
     }
 
     /// <summary>Pays the pending offer: the idle start moves to when it was computed, the coins reach the inventory (which saves).</summary>
     public void ApplyPendingIdleRewards()
     {
-        if (!hasPending) return;
-        if (Data is { } data) data.lastIdleGetTime = pendingIdleTime;
+        if (!_hasPending) return;
+        if (Data is { } data) data.lastIdleGetTime = _pendingIdleTime;
         var inventory = appController?.appInventoryController;
-        if (inventory is not null) inventory.OnWinCurrencies(pendingIdleRewards, PlayerTransform());
+        if (inventory is not null) inventory.OnWinCurrencies(_pendingIdleRewards, PlayerTransform());
         else appController?.savedDataController?.SaveData();
-        hasPending = false;
-        rvApplied = false;
+        _hasPending = false;
+        _rvApplied = false;
     }
 
     /// <summary>Raises the coins to show for the pending offer, from <paramref name="origin"/>.</summary>
-    public void DidWinCurrenciesFrom(Transform? origin) => onWinCurrenciesToShow.Invoke(SaturatingMath.ToInt(pendingIdleRewards), origin);
+    public void DidWinCurrenciesFrom(Transform? origin) => onWinCurrenciesToShow.Invoke(SaturatingMath.ToInt(_pendingIdleRewards), origin);
 
     public void SetIdleSpeed(int speed) => idleSpeed = speed;
 
@@ -172,17 +172,17 @@ public sealed class IdleController : Component
         if (paused)
         {
             // An offer still on screen keeps its start, so one the player never collected is offered again.
-            if (hasPending || Data is not { } data) return;
+            if (_hasPending || Data is not { } data) return;
             data.lastIdleGetTime = WallClock.UtcNowTicks;
             appController?.savedDataController?.SaveData();
         }
-        else if (!hasPending && IsMinIdleDurationDone() && GetCurrentIdleRewards() > 0) shouldGiveRewards = true;
+        else if (!_hasPending && IsMinIdleDurationDone() && GetCurrentIdleRewards() > 0) _shouldGiveRewards = true;
     }
 
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.P)) return;
-        debugPaused = !debugPaused;
-        OnApplicationPause(debugPaused);
+        _debugPaused = !_debugPaused;
+        OnApplicationPause(_debugPaused);
     }
 }

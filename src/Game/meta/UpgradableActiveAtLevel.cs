@@ -12,7 +12,7 @@ public sealed class UpgradableActiveAtLevel : UpgradableValue
     public List<Component> behavioursToEnable = new();
     public FX? onActivateFx;
     [NotSerialized] public readonly GameEvent<SceneObject> onShow = new();
-    [NotSerialized] public bool On;
+    bool _on;
 
     Action? _refresh;
 
@@ -34,8 +34,8 @@ public sealed class UpgradableActiveAtLevel : UpgradableValue
             if (o.IsAlive()) o.SetActive(active);
         foreach (var b in behavioursToEnable)
             if (b.IsAlive()) b.Enabled = active;
-        bool previous = On;
-        On = active;
+        bool previous = _on;
+        _on = active;
         if (!first && active != previous && sceneObjectsToActivate.Count > 0 && sceneObjectsToActivate[0].IsAlive())
         {
             var shown = sceneObjectsToActivate[0];

@@ -12,7 +12,7 @@ public sealed class UpgradableController : Component
 {
     public UpgradableDef? def;
     /// <summary>Only the free-offer draws use it; time-seeded.</summary>
-    [NotSerialized] public Random random = new();
+    readonly Random _random = new();
     [NotSerialized] public readonly GameEvent onFreeItemsUpdated = new();
     /// <summary>Raised after every successful upgrade.</summary>
     [NotSerialized] public readonly GameEvent onUpgradesChanged = new();
@@ -21,7 +21,8 @@ public sealed class UpgradableController : Component
     public SavedDataTUType testUpgradeType = new();
     [NotSerialized] public readonly List<SavedDataTUType> currentFreeUpgrades = new();
     /// <summary>Game clock when the free-offer clock started; -1 while it is stopped.</summary>
-    [NotSerialized] public float delayRefreshUpgrade = -1f;
+    /// <summary>When the wait for the next free upgrade began, or -1 when none is waited for.</summary>
+    public float DelayRefreshUpgrade { get; private set; } = -1f;
 
     Action? _resetDelay;
 
@@ -93,7 +94,7 @@ public sealed class UpgradableController : Component
         if (free) currentFreeUpgrades.Clear();
         else if (!inventory.PayCost(GetLevelCost(handler))) return false;
         inventory.AddReward(handler.type, 1);
-        delayRefreshUpgrade = Time.GameTime;
+        DelayRefreshUpgrade = Time.GameTime;
         UpdateCurrentLevelsHandler();
         onUpgradesChanged.Invoke();
         savedDataController?.SaveData();
@@ -116,7 +117,7 @@ public sealed class UpgradableController : Component
     /// <summary>Every frame: withdraws offers that no longer hold and, once the player left the data alone long enough, draws new ones.</summary>
     public void UpdateFreeUpgrade(long playerLevel)
     {
-        if (delayRefreshUpgrade < 0f || def is null || CurrentLevelsHandler is null) return;
+        if (DelayRefreshUpgrade < 0f || def is null || CurrentLevelsHandler is null) return;
         if (playerLevel < def.freeUpgradeMinPlayerLevel) return;
         bool allAffordable = true;
         // The handlers follow the definition's order; walking them spares building a unit type per upgrade each frame.
@@ -131,7 +132,7 @@ public sealed class UpgradableController : Component
         }
         if (allAffordable)
         {
-            delayRefreshUpgrade = -1f;
+            DelayRefreshUpgrade = -1f;
             if (currentFreeUpgrades.Count > 0)
             {
                 currentFreeUpgrades.Clear();
@@ -139,15 +140,15 @@ public sealed class UpgradableController : Component
             }
             return;
         }
-        if (MetaBrine.Instance is { } brine && brine.IsRewardedVideoAvailable() && Time.GameTime - delayRefreshUpgrade > def.freeUpgradeMinDelay)
+        if (MetaBrine.Instance is { } brine && brine.IsRewardedVideoAvailable() && Time.GameTime - DelayRefreshUpgrade > def.freeUpgradeMinDelay)
         {
-            delayRefreshUpgrade = -1f;
+            DelayRefreshUpgrade = -1f;
             DrawFreeUpgrade();
             onFreeItemsUpdated.Invoke();
         }
     }
 
-    public void ResetDelayRefreshUpgrade() => delayRefreshUpgrade = Time.GameTime;
+    public void ResetDelayRefreshUpgrade() => DelayRefreshUpgrade = Time.GameTime;
 
     /// <summary>Debug: buys <see cref="testUpgradeType"/>.</summary>
     public void TestUpgrade() => TryUpgrade(testUpgradeType, null);
@@ -167,7 +168,7 @@ public sealed class UpgradableController : Component
         {
             if (handler.levelIdx < def.freeUpgradeMinStatLevelIdx) continue;
             if (currentFreeUpgrades.Contains(handler.type) || !CanItemBeFree(handler)) continue;
-            if (random.NextDouble() < def.chanceToGetFreeIncrementalUpgrade) currentFreeUpgrades.Add(handler.type);
+            if (_random.NextDouble() < def.chanceToGetFreeIncrementalUpgrade) currentFreeUpgrades.Add(handler.type);
         }
     }
 

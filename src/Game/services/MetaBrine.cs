@@ -12,16 +12,20 @@ public sealed class MetaBrine : UniqueInstance<MetaBrine>
 {
     public ToolkitABCohortProvider? cohortProvider;
     /// <summary>The adapter; built at creation, replaceable by another binding of the same calls.</summary>
-    [NotSerialized] public IBrine? source;
+    public IBrine? Source => _source;
+    IBrine? _source;
     /// <summary>Where game reports are written.</summary>
     [NotSerialized] public readonly AnalyticsJournal journal = new();
 
     protected override void AwakeInstance()
     {
         var adapter = new PelletAdapter(cohortProvider, journal);
-        source = adapter;
+        _source = adapter;
         adapter.ConfigureBuild();
     }
+
+    /// <summary>Replaces the adapter with <paramref name="source"/> (a fake in tests, another SDK binding).</summary>
+    public void Bind(IBrine source) => _source = source;
 
     /// <summary>An error of the adapter, prefixed with its type.</summary>
     public static void LogError(string error) => Log.Error(typeof(PelletAdapter).FullName + " : " + error);
@@ -37,38 +41,38 @@ public sealed class MetaBrine : UniqueInstance<MetaBrine>
         if (cohortProvider.IsAlive()) cohortProvider.SetPlayerCohort(cohortName);
     }
 
-    public bool IsRewardedVideoAvailable() => Feature(ABFeatures.Ads_Rewarded) && (source?.IsRewardedVideoAvailable() ?? false);
+    public bool IsRewardedVideoAvailable() => Feature(ABFeatures.Ads_Rewarded) && (_source?.IsRewardedVideoAvailable() ?? false);
 
     public void ShowRewardedVideo(Action<bool> callback, string? rewardedType)
     {
-        if (source is null) callback(false);
-        else source.ShowRewardedVideo(callback, rewardedType);
+        if (_source is null) callback(false);
+        else _source.ShowRewardedVideo(callback, rewardedType);
     }
 
     public void ShowInterstitial(Action onComplete)
     {
-        if (Feature(ABFeatures.Ads_Interstitials) && source is not null) source.ShowInterstitial(onComplete);
+        if (Feature(ABFeatures.Ads_Interstitials) && _source is not null) _source.ShowInterstitial(onComplete);
         else onComplete();
     }
 
-    public void OnGameStarted(string levelNumber) => source?.OnGameStarted(levelNumber);
+    public void OnGameStarted(string levelNumber) => _source?.OnGameStarted(levelNumber);
 
-    public void OnGameFinished(bool levelComplete, float score, string levelNumber) => source?.OnGameFinished(levelComplete, score, levelNumber);
+    public void OnGameFinished(bool levelComplete, float score, string levelNumber) => _source?.OnGameFinished(levelComplete, score, levelNumber);
 
     public void RequestGdprApplicability(Action<bool> gdprApplicabilityCallback) => gdprApplicabilityCallback(false);
 
-    public void ShowGDPRSettings() => source?.ShowGDPRSettings();
+    public void ShowGDPRSettings() => _source?.ShowGDPRSettings();
 
     public void ShowGDPRBanner() { }
 
     public void ShowBanner()
     {
-        if (Feature(ABFeatures.Ads_Banner)) source?.ShowBanner();
+        if (Feature(ABFeatures.Ads_Banner)) _source?.ShowBanner();
     }
 
     public void ShowCrossPromo()
     {
-        if (Feature(ABFeatures.Ads_Cross_Promotion)) source?.ShowCrossPromo();
+        if (Feature(ABFeatures.Ads_Cross_Promotion)) _source?.ShowCrossPromo();
     }
 
     public void HideCrossPromo() { }

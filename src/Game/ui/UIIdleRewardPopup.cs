@@ -35,7 +35,7 @@ public sealed class UIIdleRewardPopup : UIMenu
         if (SceneObject.ActiveSelf || Idle is not { } idle) return;
         if (!idle.ShouldGiveIdleRewards())
         {
-            idle.shouldGiveRewards = false;
+            idle.ResetShouldGiveIdleRewards();
             return;
         }
         long amount = idle.GetPendingIdleRewards();

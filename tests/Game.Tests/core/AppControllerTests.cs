@@ -211,7 +211,7 @@ public sealed class AppControllerTests : IDisposable
     public void AnalyticsNameLevelsFromOne()
     {
         var facade = new FakeBrine();
-        Services().facade.source = facade;
+        Services().facade.Bind(facade);
         for (int i = 0; i < 3; i++)
         {
             Frames(3);

@@ -147,7 +147,7 @@ public sealed class UpgradesTests
             var facade = services.AddComponent<MetaBrine>();
             facade.cohortProvider = cohorts;
             services.SetActive(true);
-            facade.source = Brine;
+            facade.Bind(Brine);
             Brine.VideoAvailable = videoAvailable;
             Rig.Coins(10);
             Rig.Saved.SaveData(); // starts the clock
@@ -212,7 +212,7 @@ public sealed class UpgradesTests
         f.Rig.Saved.SaveData(); // coins arrive with a save, which restarts the clock
         f.Wait(0.1f);
         Assert.Empty(f.Offered);
-        Assert.Equal(-1f, f.Rig.Upgrades.delayRefreshUpgrade);
+        Assert.Equal(-1f, f.Rig.Upgrades.DelayRefreshUpgrade);
     }
 
     [Fact]
@@ -226,7 +226,7 @@ public sealed class UpgradesTests
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Measure(); // first runs may allocate in the runtime itself
-        Assert.True(f.Rig.Upgrades.delayRefreshUpgrade >= 0f);
+        Assert.True(f.Rig.Upgrades.DelayRefreshUpgrade >= 0f);
         Assert.Equal(0, Measure());
     }
 

@@ -47,7 +47,7 @@ public sealed class FakeBrine : IBrine
         var facade = go.AddComponent<MetaBrine>();
         facade.cohortProvider = cohorts;
         go.SetActive(true);
-        facade.source = this;
+        facade.Bind(this);
         return facade;
     }
 }

@@ -140,8 +140,8 @@ public sealed class MetaBrineTests : IDisposable
         var second = Facade();
         Assert.Same(first, MetaBrine.Instance);
         Assert.True(cap.Contains(LogLevel.Warning, "There is more than one instance of type VELT.MetaBrine"));
-        Assert.NotNull(second.source);
-        Assert.NotSame(first.source, second.source);
+        Assert.NotNull(second.Source);
+        Assert.NotSame(first.Source, second.Source);
         Assert.Equal("Control", second.GetPlayerCohort());
     }
 }
