@@ -28,6 +28,8 @@ public sealed class AppOptions
     public (int width, int height)? Window;
     /// <summary>Quit once this many levels have ended, won or lost; 0 plays on.</summary>
     public int PlayLevels;
+    /// <summary>The date the run's clock starts at, in UTC ticks; null starts it at the real date.</summary>
+    public long? ClockStart;
     /// <summary>WAV file that receives everything the mixer plays during the run.</summary>
     public string? AudioOut;
 
@@ -52,6 +54,8 @@ public sealed class AppOptions
           --set-debug-password read the debug panel's password from standard input, store its hash, exit
           --msaa N|auto        multisampling: 0 (off), 4, or auto (off on a software renderer; the default)
           --play-levels N      quit once N levels have ended, won or lost (the summary then tells how)
+          --clock DATE         start the run's clock at DATE (UTC, for example 2026-01-01T00:00:00Z): saved dates
+                               (idle coins, mission timers) count from it, whenever the run is played
           --audio-out PATH     write everything the mixer plays to a WAV file (44.1 kHz mono; headless or windowed);
                                the sound is switched on for the run, the saved switch is left as it is
         """;
@@ -88,6 +92,9 @@ public sealed class AppOptions
         });
         flags.Value("--audio-out", "--audio-out needs a file path", v => o.AudioOut = Text(v));
         flags.Value("--play-levels", "--play-levels needs a whole number of levels (1 or more)", v => Int(v) is >= 1 and int n ? o.PlayLevels = n : null);
+        flags.Value("--clock", "--clock needs a UTC date such as 2026-01-01T00:00:00Z", v =>
+            DateTime.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date)
+                ? o.ClockStart = date.Ticks : null);
         flags.Value("--window", "--window needs a size such as 1600x900 (100 to 16384 pixels each way)", v =>
         {
             var parts = v.Split('x', 'X');

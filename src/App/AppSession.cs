@@ -47,6 +47,7 @@ public sealed class AppSession
         ContentTypes.Register(typeof(VELT.Demo.DemoMotion)); // loads the demo scene's components, which nothing else names
         // The window installs its own device when it opens, and the keys go over that one then.
         if (_options.Press is not null && _options.Headless) Input.Backend = new ScriptedKeys(_options.Press, Input.Backend);
+        if (_options.ClockStart is long clock && WallClock.PinnedStart is null) WallClock.Pin(clock); // a replay keeps its own
         if (_options.Seed is int seed)
         {
             GlobalRandom.SetSeed(seed); // cosmetic draws repeat too

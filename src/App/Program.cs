@@ -81,6 +81,7 @@ public static class Program
         }
 
         var wall = Stopwatch.StartNew();
+        CodeWarmup.Enabled = !options.Headless;
         if (options.Scene is null or "main") StartupWarmup.Begin();
         var world = new World();
         var session = new AppSession(world, options) { Replay = replay };

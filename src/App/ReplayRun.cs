@@ -102,7 +102,7 @@ public sealed class ReplayRun
             Seed = options.Seed.Value,
             Scene = options.Scene ?? "main",
             Autostart = options.Autostart,
-            ClockStart = DateTime.UtcNow.Ticks,
+            ClockStart = options.ClockStart ?? DateTime.UtcNow.Ticks,
         };
         string dataDir = options.DataDir is { } d ? Path.GetFullPath(d) : DataFolder.Default();
         foreach (var name in DataFiles)

@@ -12,7 +12,7 @@ public sealed class AppOptionsTests
         {
             "--headless", "--frames", "120", "--autostart", "--autopilot", "--dev-overlay", "--seed", "-7",
             "--data-dir", "/tmp/d", "--screenshot", "shot.png", "--scene", "demo", "--press", "F12@60,f5@300", "--lang", "de", "--msaa", "0", "--play-levels", "2",
-            "--window", "1600x900",
+            "--window", "1600x900", "--clock", "2026-01-01T00:00:00Z",
         }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -22,6 +22,7 @@ public sealed class AppOptionsTests
         Assert.Equal(new[] { (Key.F12, 60), (Key.F5, 300) }, o.Press);
         Assert.Equal((int?)0, o.Msaa);
         Assert.Equal(2, o.PlayLevels);
+        Assert.Equal(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).Ticks, o.ClockStart);
         Assert.Equal((1600, 900), o.Window);
 
         var defaults = AppOptions.Parse(Array.Empty<string>(), out _)!;
@@ -49,6 +50,7 @@ public sealed class AppOptionsTests
     [InlineData("--play-levels", "--play-levels", "0")]
     [InlineData("--window", "--window", "1600")]
     [InlineData("--window", "--window", "50x900")]
+    [InlineData("--clock", "--clock", "tomorrow")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     public void BadFlagsAreErrors(string errorFragment, params string[] args)
     {

@@ -72,6 +72,34 @@ public sealed class SeededRunTests
         Assert.Equal((int)first["kills"]!, other.GetProperty("kills").GetInt32());
     }
 
+    // The balance tool writes saved dates against a fixed clock and plays runs hours apart: the idle coins a run
+    // sees must come from that clock, not from the date the process happens to start.
+    [Theory]
+    [InlineData(0.0, false)]
+    [InlineData(3.0, true)]
+    public void SavedDatesCountFromTheGivenClock(double hoursAway, bool offered)
+    {
+        long clock = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc).Ticks;
+        var data = Path.Combine(Path.GetTempPath(), "velt-clock-run-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Path = data;
+        try
+        {
+            PersitantDataUtils.SaveData(SavedDataController.FileName, new SavedData { lastIdleGetTime = clock - (long)(hoursAway * TimeSpan.TicksPerHour) });
+            var world = new World();
+            var session = new AppSession(world, new AppOptions { Headless = true, Seed = 3, ClockStart = clock });
+            session.Build();
+            for (int i = 0; i < 60; i++) world.Tick(1f / 60f);
+            Assert.Equal(offered, (long)session.Summary(60, 0)["idle_offer"]! > 0);
+            world.Dispose();
+        }
+        finally
+        {
+            WallClock.Pin(null);
+            SeededRandom.SetClockSeed(null);
+            Directory.Delete(data, true);
+        }
+    }
+
     static JsonElement RunProcess(int seed, int frames)
     {
         var data = Path.Combine(Path.GetTempPath(), "velt-seeded-process-" + Guid.NewGuid().ToString("N"));

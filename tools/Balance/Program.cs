@@ -78,7 +78,7 @@ public static class Program
         var upgrades = Assets.Load<UpgradableDef>("UpgradableDef");
         Directory.CreateDirectory(plan.OutDir);
         var specs = plan.Specs(core).ToList();
-        long now = DateTime.UtcNow.Ticks;
+        long now = RunSpec.Clock.Ticks;
         // Written once per level here: serialising the record fills its lists, which runs in parallel must not share.
         var startData = specs.Select(s => s.Level).Distinct()
             .ToDictionary(l => l, l => VELT.Toolkit.PersitantDataUtils.Serialize(LevelStartData.For(l, core, missions, upgrades, now)));

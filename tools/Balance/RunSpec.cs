@@ -3,10 +3,16 @@ namespace VELT.Balance;
 /// <summary>One run to play: a level and a seed, and how the app is started for it.</summary>
 public sealed record RunSpec(int Level, int Seed, double LevelDuration, int MaxFrames, string DataDir, string App)
 {
+    /// <summary>
+    /// The date every run's clock starts at, and the saved data's dates are written against: a run then sees the
+    /// same idle time and mission timers whenever, and however late in the batch, it is played.
+    /// </summary>
+    public static readonly DateTime Clock = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
     public IReadOnlyList<string> Arguments =>
     [
         App, "--headless", "--autostart", "--autopilot", "--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        "--frames", MaxFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--play-levels", "1", "--data-dir", DataDir,
+        "--frames", MaxFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--play-levels", "1", "--clock", Clock.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture), "--data-dir", DataDir,
     ];
 
     /// <summary>The shell line that plays this run again (with the saved data left in its folder).</summary>

@@ -14,11 +14,18 @@ public static class CodeWarmup
     static readonly List<ManualResetEventSlim> s_prepared = new();
 
     /// <summary>
+    /// Off, <see cref="Start"/> does nothing and each method compiles at its first call. A run without a window has
+    /// no frame to keep smooth, and compiling every method costs it more than the ones it reaches.
+    /// </summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>
     /// Starts compiling every method of <paramref name="assemblies"/>, the engine and its physics library on
     /// low-priority background threads; assemblies already handed to an earlier call are skipped.
     /// </summary>
     public static void Start(params Assembly[] assemblies)
     {
+        if (!Enabled) return;
         var todo = new List<Assembly>(assemblies.Length + 2);
         lock (s_started)
         {
