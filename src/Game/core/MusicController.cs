@@ -41,12 +41,12 @@ public sealed class MusicController : Component
 
     protected override void Start()
     {
-        if (audioManager.IsAlive() && !audioManager.currentMusicSource.IsAlive() && menuMusic.IsAlive())
+        if (audioManager.IsAlive() && !audioManager.CurrentMusicSource.IsAlive() && menuMusic.IsAlive())
             audioManager.PlayMusic(menuMusic); // the app opens on the menu
     }
 
     /// <summary>The music meant to play now.</summary>
-    public AudioSource? Current => audioManager.IsAlive() ? audioManager.currentMusicSource : null;
+    public AudioSource? Current => audioManager.IsAlive() ? audioManager.CurrentMusicSource : null;
 
     void OnMenu()
     {
@@ -79,6 +79,6 @@ public sealed class MusicController : Component
         // The dip: applied only between cross-fades, which own the levels while they run.
         float target = Time.UnscaledTime < _duckUntil ? duckVolume : 1f;
         _level += (target - _level) * MathUtil.Clamp01(Time.UnscaledDeltaTime * 4f);
-        if (audioManager.IsAlive() && audioManager.crossFadeSequence is null && Current.IsAlive()) Current.volume = _level;
+        if (audioManager.IsAlive() && audioManager.CrossFade is null && Current.IsAlive()) Current.volume = _level;
     }
 }

@@ -12,12 +12,12 @@ public class SavedDataController<T> : Component where T : class, new()
     public readonly GameEvent onStoredPlayerDataUpdated = new();
     /// <summary>Sub-path of the file inside the persistent data folder.</summary>
     public string dataPath = "saveddata.json";
-    [NotSerialized] public T? savedData;
+    T? _savedData;
 
     public T SavedData
     {
-        get => savedData ??= LoadData();
-        set => savedData = value;
+        get => _savedData ??= LoadData();
+        set => _savedData = value;
     }
 
     /// <summary>
@@ -31,7 +31,7 @@ public class SavedDataController<T> : Component where T : class, new()
         if (PersitantDataUtils.LoadData(dataPath, out T? record, out bool mayWrite) && record is not null) return record;
         CanSave = mayWrite;
         record = GetInitialData();
-        savedData = record;
+        _savedData = record;
         SaveData();
         return record;
     }

@@ -72,7 +72,7 @@ public sealed class UIRootController : Component
     {
         get
         {
-            var stack = Menus.popupStack;
+            var stack = Menus.PopupStack;
             for (int i = stack.Count - 1; i >= 0; i--)
                 if (stack[i].IsAlive() && stack[i].IsShown) return stack[i].Name;
             return "";

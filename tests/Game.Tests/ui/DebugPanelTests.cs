@@ -64,7 +64,7 @@ public sealed class DebugPanelTests : IDisposable
             rig.Frames(gap);
             rig.Tap(TogglePoint);
         }
-        Assert.Equal(opens, Toggle.isVisible);
+        Assert.Equal(opens, Toggle.IsVisible);
         Assert.Equal(opens, Toggle.passwordPanel!.ActiveInHierarchy);
         Assert.False(Toggle.lockedPanel!.ActiveInHierarchy);
     }

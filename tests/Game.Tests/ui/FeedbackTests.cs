@@ -106,7 +106,7 @@ public sealed class FeedbackTests
         rig.Kill(Vector3.Zero); // the vibration pulse shakes too: both offsets stack while drawing
         var shake = rig.Camera.GetComponent<FXCamShake>();
         Assert.NotNull(shake);
-        Assert.True(shake.shaking);
+        Assert.True(shake.Shaking);
         RenderHooks.RaiseBeforeRender();
         Assert.NotEqual(rest, cam.Position);
         RenderHooks.RaiseAfterRender();
@@ -118,7 +118,7 @@ public sealed class FeedbackTests
         rig.Seconds(1.5f);
         RenderHooks.RaiseBeforeRender();
         RenderHooks.RaiseAfterRender();
-        Assert.False(shake.shaking);
+        Assert.False(shake.Shaking);
         Assert.Equal(rest, cam.Position);
     }
 

@@ -31,7 +31,7 @@ public sealed class InGameHudTests
         hp.TakeDamages(40, UIRig.SniperShot);
         rig.Seconds(1f);
         Assert.True(bar.ActiveInHierarchy, "shown once hurt");
-        Assert.True(rig.Camera.GetComponent<FXCamShake>()?.currentDef?.Name == "HurtCamShake", "the hit shakes the camera");
+        Assert.True(rig.Camera.GetComponent<FXCamShake>()?.CurrentDef?.Name == "HurtCamShake", "the hit shakes the camera");
         Assert.Equal(0.6f, health.gauge!.CurrentValue, 2);
 
         rig.Core.Warmup(1);

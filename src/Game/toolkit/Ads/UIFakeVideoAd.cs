@@ -8,20 +8,20 @@ namespace VELT.Toolkit;
 /// </summary>
 public sealed class UIFakeVideoAd : Component
 {
-    [NotSerialized] public AdCallback? callback;
+    AdCallback? _callback;
     /// <summary>Real seconds before it can be finished.</summary>
     public float duration = 5f;
     public bool canSkip;
     public UIImage? gaugeImage;
     public SceneObject? finishButton;
     /// <summary>Unscaled clock at <see cref="Show"/>.</summary>
-    [NotSerialized] public float startTime;
+    float _startTime;
 
     public void Show(AdCallback? onEnd)
     {
         SceneObject.SetActive(true);
-        callback = onEnd;
-        startTime = Time.UnscaledTime;
+        _callback = onEnd;
+        _startTime = Time.UnscaledTime;
         if (gaugeImage.IsAlive()) gaugeImage!.fillAmount = 0f;
         Refresh();
     }
@@ -41,7 +41,7 @@ public sealed class UIFakeVideoAd : Component
     protected override void Update() => Refresh();
 
     // A zero duration is over at once rather than dividing by zero.
-    float Progress() => duration > 0f ? (Time.UnscaledTime - startTime) / duration : 1f;
+    float Progress() => duration > 0f ? (Time.UnscaledTime - _startTime) / duration : 1f;
 
     void Refresh()
     {
@@ -52,8 +52,8 @@ public sealed class UIFakeVideoAd : Component
 
     void End(AdResult result)
     {
-        var cb = callback;
-        callback = null;
+        var cb = _callback;
+        _callback = null;
         cb?.Invoke(result);
         SceneObject.SetActive(false);
     }

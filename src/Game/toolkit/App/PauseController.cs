@@ -18,7 +18,7 @@ public sealed class PauseController : Component
     public GameEvent onGamePaused = new();
     public GameEvent onGameResuming = new();
     public GameEvent onGameResumed = new();
-    [NotSerialized] public float resumingTime;
+    float _resumingTime;
 
     public bool Started { get; private set; }
     public bool Paused { get; private set; }
@@ -77,7 +77,7 @@ public sealed class PauseController : Component
         }
         Resuming = true;
         onGameResuming.Invoke();
-        resumingTime = Time.UnscaledTime;
+        _resumingTime = Time.UnscaledTime;
     }
 
     public void Resumed()
@@ -92,13 +92,13 @@ public sealed class PauseController : Component
     {
         get
         {
-            float elapsed = Time.UnscaledTime - resumingTime;
+            float elapsed = Time.UnscaledTime - _resumingTime;
             return elapsed > resumingCountdown ? 0f : resumingCountdown - elapsed;
         }
     }
 
     protected override void Update()
     {
-        if (Resuming && Time.UnscaledTime - resumingTime > resumingCountdown) Resumed();
+        if (Resuming && Time.UnscaledTime - _resumingTime > resumingCountdown) Resumed();
     }
 }

@@ -10,12 +10,14 @@ namespace VELT.Toolkit;
 public sealed class AudioManager : Component
 {
     /// <summary>The mixer (the engine has one).</summary>
-    [NotSerialized] public AudioMixer mixer = AudioMixer.Main;
+    readonly AudioMixer _mixer = AudioMixer.Main;
     public AudioListener? listener;
     public string sfxVolumeParamName = "effectsVolume";
     public string musicVolumeParamName = "musicVolume";
-    [NotSerialized] public AudioSource? currentMusicSource;
-    [NotSerialized] public Sequence? crossFadeSequence;
+    /// <summary>The music playing, or none.</summary>
+    public AudioSource? CurrentMusicSource { get; private set; }
+    /// <summary>The cross-fade between two musics while it runs, else none.</summary>
+    public Sequence? CrossFade { get; private set; }
 
     /// <summary>Level in decibels a switched-off group is set to.</summary>
     public const float OffDb = -100f;
@@ -36,7 +38,7 @@ public sealed class AudioManager : Component
 
     public void SetSFXEnabled(bool enabled) => SetGroupEnabled(sfxVolumeParamName, enabled);
 
-    public void SetGroupEnabled(string paramName, bool enabled) => mixer.SetFloat(paramName, enabled ? 0f : OffDb);
+    public void SetGroupEnabled(string paramName, bool enabled) => _mixer.SetFloat(paramName, enabled ? 0f : OffDb);
 
     public void PlayMusic(AudioSource? source)
     {
@@ -45,26 +47,26 @@ public sealed class AudioManager : Component
         if (!source.IsAlive()) return;
         source.volume = 1f;
         source.Play();
-        currentMusicSource = source;
+        CurrentMusicSource = source;
     }
 
     public void CrossFadeMusic(AudioSource? newSource, float duration)
     {
         StopCrossFade();
-        crossFadeSequence = StartSequence(CrossFadeSequence(currentMusicSource, newSource, duration));
-        currentMusicSource = newSource;
+        CrossFade = StartSequence(CrossFadeSequence(CurrentMusicSource, newSource, duration));
+        CurrentMusicSource = newSource;
     }
 
     public void StopCurrentMusic()
     {
-        if (currentMusicSource.IsAlive()) currentMusicSource.Stop();
-        currentMusicSource = null;
+        if (CurrentMusicSource.IsAlive()) CurrentMusicSource.Stop();
+        CurrentMusicSource = null;
     }
 
     public void StopCrossFade()
     {
-        crossFadeSequence?.Stop();
-        crossFadeSequence = null;
+        CrossFade?.Stop();
+        CrossFade = null;
     }
 
     IEnumerator CrossFadeSequence(AudioSource? prev, AudioSource? next, float duration)
@@ -79,6 +81,6 @@ public sealed class AudioManager : Component
             t += Time.DeltaTime;
         }
         if (prev.IsAlive()) prev.Stop();
-        crossFadeSequence = null;
+        CrossFade = null;
     }
 }

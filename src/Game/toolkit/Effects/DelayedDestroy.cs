@@ -7,22 +7,22 @@ public sealed class DelayedDestroy : Component, PooledObjectListener
 {
     public float delay = 2f;
     public bool unscaledTime;
-    [NotSerialized] public float remainingDelay;
+    float _remainingDelay;
     bool _enabledOnce;
 
     protected override void OnEnable()
     {
         if (_enabledOnce) return;
         _enabledOnce = true;
-        remainingDelay = delay;
+        _remainingDelay = delay;
     }
 
-    public void OnReset() => remainingDelay = delay;
+    public void OnReset() => _remainingDelay = delay;
     public void OnRelease() { }
 
     protected override void Update()
     {
-        remainingDelay -= unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
-        if (remainingDelay <= 0f) PoolsManager.ReleaseObject(SceneObject);
+        _remainingDelay -= unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        if (_remainingDelay <= 0f) PoolsManager.ReleaseObject(SceneObject);
     }
 }

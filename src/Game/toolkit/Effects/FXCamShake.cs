@@ -10,11 +10,13 @@ namespace VELT.Toolkit;
 public sealed class FXCamShake : Component
 {
     public string id = "";
-    [NotSerialized] public float shakeEndTime;
-    [NotSerialized] public bool shaking;
-    [NotSerialized] public FXCamShakeDef? currentDef;
-    [NotSerialized] public Vector3 prevPos;
-    [NotSerialized] public Vector3 shakeDelta;
+    float _shakeEndTime;
+    /// <summary>Set from a shake's start until it has run its duration.</summary>
+    public bool Shaking { get; private set; }
+    /// <summary>The shake playing or last played.</summary>
+    public FXCamShakeDef? CurrentDef { get; private set; }
+    Vector3 _prevPos;
+    Vector3 _shakeDelta;
 
     public static readonly List<FXCamShake> CamShakeList = new();
     static SeededRandom? s_random;
@@ -42,41 +44,41 @@ public sealed class FXCamShake : Component
     public void StartShake(FXCamShakeDef def)
     {
         s_random ??= new SeededRandom(); // clock-seeded, or from the run's seed
-        shaking = true;
-        currentDef = def;
-        shakeEndTime = Time.GameTime + def.shakeDuration;
+        Shaking = true;
+        CurrentDef = def;
+        _shakeEndTime = Time.GameTime + def.shakeDuration;
         float x = s_random.MinMax(def.shakeDeltaMin.X, def.shakeDeltaMax.X);
         float y = s_random.MinMax(def.shakeDeltaMin.Y, def.shakeDeltaMax.Y);
         float z = s_random.MinMax(def.shakeDeltaMin.Z, def.shakeDeltaMax.Z);
         if (def.randomMirrorX && s_random.NextDouble() >= 0.5) x = -x;
         if (def.randomMirrorY && s_random.NextDouble() >= 0.5) y = -y;
         if (def.randomMirrorZ && s_random.NextDouble() >= 0.5) z = -z;
-        shakeDelta = new Vector3(x, y, z);
+        _shakeDelta = new Vector3(x, y, z);
     }
 
     /// <summary>The offset in the camera's local space at this moment.</summary>
     public Vector3 CurrentOffset()
     {
-        if (!shaking || currentDef is null) return Vector3.Zero;
-        var d = currentDef;
-        float t = d.shakeDuration > 0f ? 1f - (shakeEndTime - Time.GameTime) / d.shakeDuration : 1f;
+        if (!Shaking || CurrentDef is null) return Vector3.Zero;
+        var d = CurrentDef;
+        float t = d.shakeDuration > 0f ? 1f - (_shakeEndTime - Time.GameTime) / d.shakeDuration : 1f;
         float g = d.globalShakeCurve.Evaluate(t);
-        return new Vector3(shakeDelta.X * g * d.xShakeCurve.Evaluate(t),
-                           shakeDelta.Y * g * d.yShakeCurve.Evaluate(t),
-                           shakeDelta.Z * g * d.zShakeCurve.Evaluate(t));
+        return new Vector3(_shakeDelta.X * g * d.xShakeCurve.Evaluate(t),
+                           _shakeDelta.Y * g * d.yShakeCurve.Evaluate(t),
+                           _shakeDelta.Z * g * d.zShakeCurve.Evaluate(t));
     }
 
     void BeforeRender()
     {
-        if (!shaking) return;
-        prevPos = Transform.Position;
-        Transform.Position = prevPos + Transform.TransformDirection(CurrentOffset());
+        if (!Shaking) return;
+        _prevPos = Transform.Position;
+        Transform.Position = _prevPos + Transform.TransformDirection(CurrentOffset());
     }
 
     void AfterRender()
     {
-        if (!shaking) return;
-        Transform.Position = prevPos;
-        if (Time.GameTime > shakeEndTime) shaking = false;
+        if (!Shaking) return;
+        Transform.Position = _prevPos;
+        if (Time.GameTime > _shakeEndTime) Shaking = false;
     }
 }

@@ -9,7 +9,7 @@ namespace VELT.Toolkit;
 public sealed class LocalizedText : Component
 {
     public string key = "";
-    [NotSerialized] public TextWrapper? text;
+    TextWrapper? _text;
 
     UIText? _label;
     LocalizationManager? _manager;
@@ -18,8 +18,8 @@ public sealed class LocalizedText : Component
 
     protected override void Awake()
     {
-        text = GetComponent<TextWrapper>();
-        if (text is null) _label = GetComponent<UIText>();
+        _text = GetComponent<TextWrapper>();
+        if (_text is null) _label = GetComponent<UIText>();
     }
 
     protected override void OnEnable()
@@ -41,7 +41,7 @@ public sealed class LocalizedText : Component
 
     public void SetText(string content)
     {
-        if (text.IsAlive()) text.text = content;
+        if (_text.IsAlive()) _text.text = content;
         else if (_label.IsAlive()) _label.text = content;
     }
 

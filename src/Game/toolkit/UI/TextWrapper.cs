@@ -11,7 +11,7 @@ public sealed class TextWrapper : Component
     public bool autoFind = true;
     public List<UIText> uiTexts = new();
 
-    [NotSerialized] public bool autoFindDone;
+    bool _autoFindDone;
     string _text = "";
     static readonly List<UIText> s_found = new();
 
@@ -31,8 +31,8 @@ public sealed class TextWrapper : Component
 
     public void AutoFind()
     {
-        if (!autoFind || autoFindDone) return;
-        autoFindDone = true;
+        if (!autoFind || _autoFindDone) return;
+        _autoFindDone = true;
         s_found.Clear();
         SceneObject.GetComponentsInChildren(s_found);
         foreach (var t in s_found)

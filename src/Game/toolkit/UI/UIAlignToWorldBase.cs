@@ -6,10 +6,11 @@ namespace VELT.Toolkit;
 public abstract class UIAlignToWorldBase : Component
 {
     public bool keepAligned;
-    [NotSerialized] public RectTransform? rectTransform;
+    /// <summary>The widget's own rectangle.</summary>
+    protected RectTransform? Rect { get; private set; }
     bool _enabledOnce;
 
-    protected override void Awake() => rectTransform = GetComponent<RectTransform>();
+    protected override void Awake() => Rect = GetComponent<RectTransform>();
 
     protected override void OnEnable()
     {

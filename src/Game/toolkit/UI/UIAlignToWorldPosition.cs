@@ -10,6 +10,6 @@ public sealed class UIAlignToWorldPosition : UIAlignToWorldBase
 
     public override void AlignNow()
     {
-        if (rectTransform.IsAlive()) UIUtils.AlignToWorldPosition(targetPosition, rectTransform);
+        if (Rect.IsAlive()) UIUtils.AlignToWorldPosition(targetPosition, Rect);
     }
 }

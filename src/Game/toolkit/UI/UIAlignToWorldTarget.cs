@@ -9,6 +9,6 @@ public sealed class UIAlignToWorldTarget : UIAlignToWorldBase
 
     public override void AlignNow()
     {
-        if (target.IsAlive() && rectTransform.IsAlive()) UIUtils.AlignToWorldObject(target, rectTransform);
+        if (target.IsAlive() && Rect.IsAlive()) UIUtils.AlignToWorldObject(target, Rect);
     }
 }

@@ -25,10 +25,11 @@ public sealed class UIDebugToggle : Component
     public UIButton? passSumbitButton;
     public bool forceUnlockHideToggle;
 
-    [NotSerialized] public bool passwordLocked = true;
-    [NotSerialized] public float lastTryOpenTime = float.NegativeInfinity;
-    [NotSerialized] public int tryOpenCount;
-    [NotSerialized] public bool isVisible;
+    bool _passwordLocked = true;
+    float _lastTryOpenTime = float.NegativeInfinity;
+    int _tryOpenCount;
+    /// <summary>Set while the debug panel is shown.</summary>
+    public bool IsVisible { get; private set; }
 
     /// <summary>Where the password comes from; none reads the settings (environment, then preferences) at creation.</summary>
     public static Func<DebugPassword>? PasswordSource { get; set; }
@@ -41,7 +42,7 @@ public sealed class UIDebugToggle : Component
     protected override void Awake()
     {
         _password = PasswordSource?.Invoke() ?? DebugPassword.FromSettings(Preferences.Shared);
-        passwordLocked = true;
+        _passwordLocked = true;
         SetEnabled(false);
         debugToggle?.GetComponent<UIButton>()?.onClick.AddUniqueListener(ToggleClicked);
         passSumbitButton?.onClick.AddUniqueListener(SubmitPassword);
@@ -57,21 +58,21 @@ public sealed class UIDebugToggle : Component
 
     public void SetEnabled(bool e)
     {
-        if (lockedPanel.IsAlive()) lockedPanel.SetActive(e && !passwordLocked);
-        if (passwordPanel.IsAlive()) passwordPanel.SetActive(e && passwordLocked);
+        if (lockedPanel.IsAlive()) lockedPanel.SetActive(e && !_passwordLocked);
+        if (passwordPanel.IsAlive()) passwordPanel.SetActive(e && _passwordLocked);
         if (nonLockedPanel.IsAlive()) nonLockedPanel.SetActive(e);
-        if (debugToggle.IsAlive()) debugToggle.alpha = e || (!passwordLocked && !forceUnlockHideToggle) ? 1f : 0f;
-        isVisible = e;
+        if (debugToggle.IsAlive()) debugToggle.alpha = e || (!_passwordLocked && !forceUnlockHideToggle) ? 1f : 0f;
+        IsVisible = e;
     }
 
     public void ToggleClicked()
     {
-        if (isVisible) { SetEnabled(false); return; }
-        if (!passwordLocked) { SetEnabled(true); return; }
+        if (IsVisible) { SetEnabled(false); return; }
+        if (!_passwordLocked) { SetEnabled(true); return; }
         float now = Time.UnscaledTime;
-        tryOpenCount = now - lastTryOpenTime > maxTryOpenDt ? 1 : tryOpenCount + 1;
-        lastTryOpenTime = now;
-        if (tryOpenCount >= Math.Max(1, tryOpenTapCount)) SetEnabled(true);
+        _tryOpenCount = now - _lastTryOpenTime > maxTryOpenDt ? 1 : _tryOpenCount + 1;
+        _lastTryOpenTime = now;
+        if (_tryOpenCount >= Math.Max(1, tryOpenTapCount)) SetEnabled(true);
     }
 
     /// <summary>Unlocks and opens the panel when the typed text is the password; the field is emptied either way.</summary>
@@ -81,7 +82,7 @@ public sealed class UIDebugToggle : Component
         string attempt = passInput.Text;
         passInput.SetTextWithoutNotify("");
         if (!_password.Matches(attempt)) return;
-        passwordLocked = false;
+        _passwordLocked = false;
         SetEnabled(true);
     }
 }

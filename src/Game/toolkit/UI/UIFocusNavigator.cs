@@ -15,7 +15,7 @@ public sealed class UIFocusNavigator : Component
     public Color focusColor = Color.Hex("#FFD166");
     public float focusOutline = 12f;
 
-    [NotSerialized] public UIMenusController? menus;
+    UIMenusController? _menus;
 
     readonly List<UISelectable> _candidates = new();
     UIMenuBase? _menu;
@@ -34,7 +34,7 @@ public sealed class UIFocusNavigator : Component
     /// <summary>Whether the focus is drawn (a key moved or pressed it since the last touch).</summary>
     public bool FocusVisible => _keysInUse && Focused is not null;
 
-    protected override void Awake() => menus ??= GetComponent<UIMenusController>();
+    protected override void Awake() => _menus ??= GetComponent<UIMenusController>();
 
     protected override void OnDisable()
     {
@@ -72,8 +72,8 @@ public sealed class UIFocusNavigator : Component
 
     UIMenuBase? TopMenu()
     {
-        if (!menus.IsAlive()) return null;
-        var stack = menus.popupStack;
+        if (!_menus.IsAlive()) return null;
+        var stack = _menus.PopupStack;
         for (int i = stack.Count - 1; i >= 0; i--)
         {
             var m = stack[i];

@@ -11,18 +11,18 @@ public sealed class UIHoldButton : Component, IUIPointerHandler
     public float holdDuration = 1f;
     public GameEvent onHold = new();
     /// <summary>Game time of the press, -1 while not held.</summary>
-    [NotSerialized] public float holdTime = -1f;
+    float _holdTime = -1f;
 
-    public void OnPointerDown(UIPointerEventData e) => holdTime = Time.GameTime;
+    public void OnPointerDown(UIPointerEventData e) => _holdTime = Time.GameTime;
 
-    public void OnPointerUp(UIPointerEventData e) => holdTime = -1f;
+    public void OnPointerUp(UIPointerEventData e) => _holdTime = -1f;
 
-    protected override void OnDisable() => holdTime = -1f;
+    protected override void OnDisable() => _holdTime = -1f;
 
     protected override void Update()
     {
-        if (holdTime < 0f || Time.GameTime - holdTime <= holdDuration) return;
-        holdTime = -1f;
+        if (_holdTime < 0f || Time.GameTime - _holdTime <= holdDuration) return;
+        _holdTime = -1f;
         onHold.Invoke();
     }
 }

@@ -28,7 +28,7 @@ public class UIMenuBase : Component
     [NotSerialized] public readonly GameEvent<string> onHide = new();
     /// <summary>Raised with the menu's name and an interaction id.</summary>
     [NotSerialized] public readonly GameEvent<string, string> onInteraction = new();
-    [NotSerialized] public UIMenusController? menuController;
+    UIMenusController? _menuController;
 
     Action? _onPopHidden;
     UIPopAnimation? _pop;
@@ -61,14 +61,14 @@ public class UIMenuBase : Component
         if (GetAnimParameter(ShowTrigger) is { } show) animator!.SetTrigger(show);
         else Pop?.Show();
         onShow.Invoke(Name);
-        if (menuController.IsAlive()) menuController.PushPopup(this);
+        if (_menuController.IsAlive()) _menuController.PushPopup(this);
     }
 
     public virtual void Hide()
     {
         IsShown = false;
         onHide.Invoke(Name);
-        if (menuController.IsAlive()) menuController.PopPopup(this);
+        if (_menuController.IsAlive()) _menuController.PopPopup(this);
         SetTouchable(false);
         ResetTrigger(ShowTrigger);
         if (GetAnimParameter(HideTrigger) is { } hide) animator!.SetTrigger(hide);
@@ -96,7 +96,7 @@ public class UIMenuBase : Component
     {
         IsShown = false;
         SetTouchable(false);
-        if (menuController.IsAlive()) menuController.PopPopup(this);
+        if (_menuController.IsAlive()) _menuController.PopPopup(this);
         SceneObject.SetActive(false);
     }
 
@@ -108,7 +108,7 @@ public class UIMenuBase : Component
         if (!IsShown) OnHideDone();
     }
 
-    public void SetMenuController(UIMenusController? controller) => menuController = controller;
+    public void SetMenuController(UIMenusController? controller) => _menuController = controller;
 
     /// <summary>Raises <see cref="onInteraction"/> with this menu's name.</summary>
     public void OnInteraction(string interactionId) => onInteraction.Invoke(Name, interactionId);

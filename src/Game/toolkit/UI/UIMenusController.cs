@@ -4,14 +4,16 @@ namespace VELT.Toolkit;
 
 /// <summary>
 /// On the interface root: finds every menu below it (inactive ones too), shows the default one and hides the rest,
-/// and answers the back key. Every shown menu sits on <see cref="popupStack"/> in showing order; the back key offers
+/// and answers the back key. Every shown menu sits on <see cref="PopupStack"/> in showing order; the back key offers
 /// itself to them from the top down until one takes it, so the top popup closes first and the screen under it
 /// only when no popup is left that hides on back.
 /// </summary>
 public class UIMenusController : Component
 {
     public UIMenuBase? defaultMenu;
-    [NotSerialized] public List<UIMenuBase> popupStack = new();
+    List<UIMenuBase> _popupStack = new();
+    /// <summary>The shown menus, in showing order.</summary>
+    public IReadOnlyList<UIMenuBase> PopupStack => _popupStack;
 
     readonly List<UIMenuBase> _found = new();
     readonly List<UIMenuBase> _backWalk = new();
@@ -59,13 +61,13 @@ public class UIMenusController : Component
     }
 
     /// <summary>Appends, even when the menu is already on the stack.</summary>
-    public void PushPopup(UIMenuBase popup) => popupStack.Add(popup);
+    public void PushPopup(UIMenuBase popup) => _popupStack.Add(popup);
 
     /// <summary>Removes every occurrence.</summary>
     public void PopPopup(UIMenuBase popup)
     {
-        for (int i = popupStack.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(popupStack[i], popup)) popupStack.RemoveAt(i);
+        for (int i = _popupStack.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_popupStack[i], popup)) _popupStack.RemoveAt(i);
     }
 
     protected override void Update()
@@ -80,7 +82,7 @@ public class UIMenusController : Component
     public void Back()
     {
         _backWalk.Clear();
-        _backWalk.AddRange(popupStack);
+        _backWalk.AddRange(_popupStack);
         for (int i = _backWalk.Count - 1; i >= 0; i--)
         {
             var menu = _backWalk[i];

@@ -6,16 +6,16 @@ namespace VELT.Toolkit;
 public sealed class UIToggleOffGraphic : Component
 {
     public UIGraphic? offGraphic;
-    [NotSerialized] public UIToggle? toggle;
+    UIToggle? _toggle;
 
     Action<bool>? _onChanged;
 
     protected override void Awake()
     {
-        toggle = ComponentsUtils.GetRequiredComponent<UIToggle>(this);
-        if (toggle is null) return;
-        toggle.onValueChanged.AddUniqueListener(_onChanged ??= OnChanged);
-        OnChanged(toggle.IsOn);
+        _toggle = ComponentsUtils.GetRequiredComponent<UIToggle>(this);
+        if (_toggle is null) return;
+        _toggle.onValueChanged.AddUniqueListener(_onChanged ??= OnChanged);
+        OnChanged(_toggle.IsOn);
     }
 
     void OnChanged(bool isOn)

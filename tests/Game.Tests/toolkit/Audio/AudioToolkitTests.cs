@@ -87,7 +87,7 @@ public sealed class AudioToolkitTests : IDisposable
         Assert.Equal(aLevel, a.volume);          // the old fade neither went on nor stopped it
         Assert.True(a.IsPlaying);
         Assert.False(b.IsPlaying);               // the new one faded out the source made current before
-        Assert.Same(c, manager.currentMusicSource);
+        Assert.Same(c, manager.CurrentMusicSource);
         Assert.True(c.volume > 0.95f);
 
         manager.SetMusicEnabled(false);

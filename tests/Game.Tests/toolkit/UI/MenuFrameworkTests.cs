@@ -73,7 +73,7 @@ public sealed class MenuFrameworkTests : IDisposable
 
         settings.Show();
         popup.Show();
-        Assert.Equal(new[] { main, settings, popup }, menus.popupStack);
+        Assert.Equal(new[] { main, settings, popup }, menus.PopupStack);
 
         Back();
         Assert.False(popup.IsShown);
@@ -84,11 +84,11 @@ public sealed class MenuFrameworkTests : IDisposable
         Back();
         Back();
         Assert.True(main.IsShown);
-        Assert.Equal(new[] { main }, menus.popupStack);
+        Assert.Equal(new[] { main }, menus.PopupStack);
 
         menus.HideAll();
         Back(); // an empty stack: nothing to do
-        Assert.Empty(menus.popupStack);
+        Assert.Empty(menus.PopupStack);
     }
 
     [Fact]
@@ -101,9 +101,9 @@ public sealed class MenuFrameworkTests : IDisposable
         settings.onHide.AddListener(hidden.Add);
         settings.Show();
         settings.Show();
-        Assert.Equal(new[] { main, settings, settings }, menus.popupStack);
+        Assert.Equal(new[] { main, settings, settings }, menus.PopupStack);
         settings.Hide();
-        Assert.Equal(new[] { main }, menus.popupStack);
+        Assert.Equal(new[] { main }, menus.PopupStack);
         settings.Hide(); // hiding a hidden menu tells again and leaves it hidden
         Assert.Equal(new[] { "Settings", "Settings" }, shown);
         Assert.Equal(new[] { "Settings", "Settings" }, hidden);
