@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace VELT.Engine;
 
@@ -20,7 +21,8 @@ public static class AnimationLibrary
         AllowTrailingCommas = true,
         WriteIndented = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        Converters = { new JsonStringEnumConverter() },
+        // Enums are written by name through the converter on each enum type.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(AnimationJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     /// <summary>The animations folder under the content root unless set.</summary>

@@ -1,6 +1,7 @@
 namespace VELT.Engine;
 
 /// <summary>How a transition condition tests its parameter: If (bool true / trigger set), IfNot, Greater, Less.</summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<AnimatorConditionMode>))]
 public enum AnimatorConditionMode
 {
     /// <summary>The bool is true or the trigger is set.</summary>

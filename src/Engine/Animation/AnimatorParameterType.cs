@@ -1,6 +1,7 @@
 namespace VELT.Engine;
 
 /// <summary>Kinds of animator parameters.</summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<AnimatorParameterType>))]
 public enum AnimatorParameterType
 {
     /// <summary>A number.</summary>
