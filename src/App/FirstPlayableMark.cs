@@ -28,5 +28,6 @@ public sealed class FirstPlayableMark
         _world.FrameStarted -= Check;
         double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Log.Info(FormattableString.Invariant($"{Message} {ms:0} ms after the process started"));
+        CodeWarmup.ReleaseAccessors();
     }
 }

@@ -102,15 +102,8 @@ public static class Assets
         }
 
         var reader = new DocumentReader(DisplayPath(file));
-        string text;
-        try { text = File.ReadAllText(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            reader.Error("", $"cannot read: {e.Message}");
-            return logMissing ? Fallback(type, name) : null;
-        }
-        using var doc = reader.Parse(text);
-        if (doc is null) return Fallback(type, name);
+        using var doc = reader.ParseFile(file, out bool unreadable);
+        if (doc is null) return unreadable && !logMissing ? null : Fallback(type, name);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -236,14 +229,9 @@ public static class Assets
             s_missing.Add(name);
             return false;
         }
-        string text;
-        try { text = File.ReadAllText(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{DisplayPath(file)}: cannot read: {e.Message}");
-            return false;
-        }
-        var t = ReadTemplate(text, DisplayPath(file), name);
+        var reader = new DocumentReader(DisplayPath(file));
+        using var doc = reader.ParseFile(file);
+        var t = doc is null ? null : ReadTemplate(reader, doc, name);
         if (t is null) return false;
         template = t;
         return true;
@@ -257,7 +245,12 @@ public static class Assets
     {
         var reader = new DocumentReader(source);
         using var doc = reader.Parse(json);
-        if (doc is null) return null;
+        return doc is null ? null : ReadTemplate(reader, doc, name);
+    }
+
+    static SceneObject? ReadTemplate(DocumentReader reader, JsonDocument doc, string? name)
+    {
+        string source = reader.Source;
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
             reader.Error("", "a template must be a JSON object");

@@ -21,6 +21,25 @@ public static class ContentTypes
     /// <summary>A definition-asset type by short or full name, or null.</summary>
     public static Type? FindAsset(string name) => Find(name, typeof(DefinitionAsset));
 
+    /// <summary>
+    /// Learns the types of the loaded assemblies and the game assemblies they reference now (start-up calls it on a
+    /// worker thread, so the first content lookup finds them ready).
+    /// </summary>
+    public static void Scan()
+    {
+        // Loading the types is the slow part: done first outside the lock, so nothing waits on it meanwhile.
+        foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (a.IsDynamic || a.GetName().Name?.StartsWith("VELT", StringComparison.Ordinal) != true) continue;
+            try
+            {
+                foreach (var t in a.GetTypes()) _ = typeof(Component).IsAssignableFrom(t) || typeof(DefinitionAsset).IsAssignableFrom(t);
+            }
+            catch (ReflectionTypeLoadException) { } // the scan below reports nothing either; it skips what fails
+        }
+        lock (s_lock) EnsureScanned(true);
+    }
+
     /// <summary>Makes a type findable by name (types in loaded assemblies are found without this).</summary>
     public static void Register(Type type)
     {
@@ -72,12 +91,14 @@ public static class ContentTypes
 
     static void EnsureScanned(bool loadReferences)
     {
+        // Assemblies loaded after the hook are scanned as they load: the list is walked once, not at every lookup
+        // (a scene's thousands of lookups each copied it).
         if (!s_hooked)
         {
             s_hooked = true;
             AppDomain.CurrentDomain.AssemblyLoad += (_, e) => { lock (s_lock) Scan(e.LoadedAssembly); };
+            foreach (var a in AppDomain.CurrentDomain.GetAssemblies()) Scan(a);
         }
-        foreach (var a in AppDomain.CurrentDomain.GetAssemblies()) Scan(a);
         if (!loadReferences) return;
         var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies());
         var seen = new HashSet<string>();

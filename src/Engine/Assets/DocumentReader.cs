@@ -39,6 +39,35 @@ internal sealed class DocumentReader
         }
     }
 
+    /// <summary>
+    /// Reads and parses a content file, logging one that cannot be read or is not JSON. The bytes go from the disk
+    /// into pooled memory and are parsed as they are: reading the text first doubled the work and put every large
+    /// file on the large-object heap, whose collections held up start-up.
+    /// </summary>
+    public JsonDocument? ParseFile(string path) => ParseFile(path, out _);
+
+    /// <inheritdoc cref="ParseFile(string)"/>
+    public JsonDocument? ParseFile(string path, out bool unreadable)
+    {
+        unreadable = false;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            return JsonDocument.Parse(stream, s_jsonOptions);
+        }
+        catch (JsonException e)
+        {
+            Error("", $"invalid JSON ({e.Message})");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Error("", $"cannot read: {e.Message}");
+            unreadable = true;
+            return null;
+        }
+    }
+
     public void Error(string where, string message)
     {
         ErrorCount++;

@@ -96,15 +96,7 @@ public static class SceneLoader
             yield break;
         }
         var reader = new DocumentReader(Assets.DisplayPath(file));
-        string text;
-        try { text = File.ReadAllText(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            reader.Error("", $"cannot read: {e.Message}");
-            Fail(h);
-            yield break;
-        }
-        using var doc = reader.Parse(text);
+        using var doc = reader.ParseFile(file);
         if (doc is null) { Fail(h); yield break; }
         var rootsJson = doc.RootElement;
         if (rootsJson.ValueKind == JsonValueKind.Object && rootsJson.TryGetProperty("roots", out var r)) rootsJson = r;

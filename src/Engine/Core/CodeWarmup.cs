@@ -12,6 +12,19 @@ public static class CodeWarmup
 {
     static readonly HashSet<Assembly> s_started = new();
     static readonly List<ManualResetEventSlim> s_prepared = new();
+    static readonly ManualResetEventSlim s_accessorsGo = new(true);
+    // A start-up that never releases them still gets them compiled.
+    static readonly TimeSpan s_accessorsHeldAtMost = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Holds back compiling the content accessors until <see cref="ReleaseAccessors"/>: while the first scene loads,
+    /// their thousands of compiled lambdas take processors and collections from it, and loading reads fine through
+    /// reflection (a field used often is compiled on its own after a few dozen uses).
+    /// </summary>
+    public static void HoldAccessors() => s_accessorsGo.Reset();
+
+    /// <summary>Lets the warm-up compile the content accessors now (or at once when it gets to them).</summary>
+    public static void ReleaseAccessors() => s_accessorsGo.Set();
 
     /// <summary>
     /// Off, <see cref="Start"/> does nothing and each method compiles at its first call. A run without a window has
@@ -42,6 +55,7 @@ public static class CodeWarmup
                 try { Prepare(a); }
                 finally { prepared.Set(); }
                 // The content accessors run as reflection until these are in, so nothing waits for them.
+                s_accessorsGo.Wait(s_accessorsHeldAtMost);
                 try { ContentTypeInfo.Precompile(a); }
                 catch (Exception) { } // the accessors are then built after some uses, as without the warm-up
             })
