@@ -32,6 +32,8 @@ public sealed class AppOptions
     public long? ClockStart;
     /// <summary>WAV file that receives everything the mixer plays during the run.</summary>
     public string? AudioOut;
+    /// <summary>A screen or popup to go to and end on (see <see cref="ScreenShowcase"/>).</summary>
+    public string? Show;
 
     public const string Usage = """
         Usage: velt [options]
@@ -58,6 +60,10 @@ public sealed class AppOptions
                                (idle coins, mission timers) count from it, whenever the run is played
           --audio-out PATH     write everything the mixer plays to a WAV file (44.1 kHz mono; headless or windowed);
                                the sound is switched on for the run, the saved switch is left as it is
+          --window WxH         window size in pixels (for example: 1280x720); the game area stays portrait
+          --show SCREEN        go to one screen or popup and end the run once it has settled, for a screenshot:
+                               menu, idle, settings, play, nest, quit, victory, gauge, gameover, revive
+                               (gauge, revive and idle act as if a rewarded video were on offer)
         """;
 
     /// <summary>Parses the flags; on a bad flag returns null and sets <paramref name="error"/> to one line.</summary>
@@ -95,6 +101,7 @@ public sealed class AppOptions
         flags.Value("--clock", "--clock needs a UTC date such as 2026-01-01T00:00:00Z", v =>
             DateTime.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date)
                 ? o.ClockStart = date.Ticks : null);
+        flags.Value("--show", "--show needs a screen: " + string.Join(", ", ScreenShowcase.Names), v => Array.IndexOf(ScreenShowcase.Names, v) >= 0 ? o.Show = v : null);
         flags.Value("--window", "--window needs a size such as 1600x900 (100 to 16384 pixels each way)", v =>
         {
             var parts = v.Split('x', 'X');

@@ -89,7 +89,8 @@ public sealed class AppSession
         _tally.Stopped += () => QuitRequested = true;
         SceneLoader.ActiveScene = MainScene;
         _ = new FirstPlayableMark(_world, () => Core);
-        if (_options.Autostart) _ = new AutoStarter(_world);
+        if (_options.Show is not null) _ = new ScreenShowcase(_world, _options.Show, () => QuitRequested = true);
+        else if (_options.Autostart) _ = new AutoStarter(_world);
         if (_options.Autopilot && _options.Headless) InstallAutopilot();
         if (_options.Headless) InstallReplay();
     }

@@ -12,7 +12,7 @@ public sealed class AppOptionsTests
         {
             "--headless", "--frames", "120", "--autostart", "--autopilot", "--dev-overlay", "--seed", "-7",
             "--data-dir", "/tmp/d", "--screenshot", "shot.png", "--scene", "demo", "--press", "F12@60,f5@300", "--lang", "de", "--msaa", "0", "--play-levels", "2",
-            "--window", "1600x900", "--clock", "2026-01-01T00:00:00Z",
+            "--window", "1600x900", "--clock", "2026-01-01T00:00:00Z", "--show", "revive",
         }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -24,6 +24,7 @@ public sealed class AppOptionsTests
         Assert.Equal(2, o.PlayLevels);
         Assert.Equal(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).Ticks, o.ClockStart);
         Assert.Equal((1600, 900), o.Window);
+        Assert.Equal("revive", o.Show);
 
         var defaults = AppOptions.Parse(Array.Empty<string>(), out _)!;
         Assert.Equal((-1, (int?)null, false, (int?)null), (defaults.Frames, defaults.Seed, defaults.Headless, defaults.Msaa));
@@ -51,6 +52,7 @@ public sealed class AppOptionsTests
     [InlineData("--window", "--window", "1600")]
     [InlineData("--window", "--window", "50x900")]
     [InlineData("--clock", "--clock", "tomorrow")]
+    [InlineData("--show needs a screen: menu, idle", "--show", "shop")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     public void BadFlagsAreErrors(string errorFragment, params string[] args)
     {

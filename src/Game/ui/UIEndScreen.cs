@@ -4,13 +4,16 @@ using VELT.Toolkit;
 namespace VELT;
 
 /// <summary>
-/// What both end screens show of the level just played: the title, the score counting up, the kills, the best
+/// What both end screens show of the level just played: the title and level number, the score counting up, the kills, the best
 /// combo and the new-best marker. They wait for the player's button; a press in the first moments is ignored, as
 /// the finger may still be busy with the game.
 /// </summary>
 public abstract class UIEndScreen : UIMenu
 {
     public UIText? title;
+    /// <summary>The number of the level just played.</summary>
+    public UIText? levelText;
+    public string levelKey = "end_level";
     public UIIncrementableCounter? score;
     public UIText? kills;
     public UIText? bestCombo;
@@ -43,6 +46,8 @@ public abstract class UIEndScreen : UIMenu
     protected virtual void WriteStats()
     {
         var core = Core;
+        // The core still holds the level just played (the shell's saved index has already moved on after a win).
+        if (levelText.IsAlive()) levelText.text = LocalizationManager.Format(levelKey, (core?.CurrentLevelIdx ?? 0) + 1);
         if (kills.IsAlive()) kills.text = (core?.KillCount ?? 0).ToString(LocalizationManager.Culture);
         if (bestCombo.IsAlive()) bestCombo.text = LocalizationManager.Format(bestComboKey, core?.comboController?.BestCombo ?? 0);
     }

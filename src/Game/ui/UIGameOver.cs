@@ -18,6 +18,8 @@ public sealed class UIGameOver : UIEndScreen
     public UIButton? retryButton;
     public UIButton? reviveButton;
     public UIButton? noThanksButton;
+    /// <summary>The level's missions: what was done and what was missing.</summary>
+    public UIMissionsList? missions;
     [NotSerialized] public float showTime;
     [NotSerialized] public float duration;
 
@@ -29,6 +31,7 @@ public sealed class UIGameOver : UIEndScreen
         retryButton?.onClick.AddUniqueListener(_onRetry ??= Retry);
         reviveButton?.onClick.AddUniqueListener(_onRevive ??= Revive);
         noThanksButton?.onClick.AddUniqueListener(_onNoThanks ??= NoThanks);
+        missions?.Setup(appController);
     }
 
     /// <summary>Whether the revive is on offer now.</summary>
@@ -45,6 +48,7 @@ public sealed class UIGameOver : UIEndScreen
         if (respawnCont.IsAlive()) respawnCont.SetActive(false);
         ShowStats();
         base.Show();
+        if (missions.IsAlive()) missions.Refresh();
         var facade = MetaBrine.Instance;
         if (facade is null) ShowRespawn();
         else facade.ShowInterstitial(ShowRespawn);

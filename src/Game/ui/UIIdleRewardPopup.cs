@@ -14,6 +14,9 @@ public sealed class UIIdleRewardPopup : UIMenu
     public string currencyKey = "upgrade_cost";
     public UIButton? collectBtn;
     public UIButton? doubleBtn;
+    /// <summary>The video's multiplier, on the multiply button.</summary>
+    public UIText? doubleCurrencyBtn;
+    public string doubleCurrencyFormat = "x{0}";
     [NotSerialized] public Action? collectCallback;
     [NotSerialized] public Action<Action<bool>>? doubleCallback;
     [NotSerialized] public bool collected;
@@ -47,6 +50,8 @@ public sealed class UIIdleRewardPopup : UIMenu
         collectCallback = collect;
         doubleCallback = multiply;
         if (currency.IsAlive()) currency.text = LocalizationManager.Format(currencyKey, currencyWon);
+        if (doubleCurrencyBtn.IsAlive())
+            doubleCurrencyBtn.text = string.Format(LocalizationManager.Culture, doubleCurrencyFormat, appController?.metaDef?.idleConf.rewardedVideoMultiplier ?? 2);
         if (doubleBtn.IsAlive()) doubleBtn.SceneObject.SetActive(multiply is not null && (MetaBrine.Instance?.IsRewardedVideoAvailable() ?? false));
         collected = false;
         Show();

@@ -2,13 +2,16 @@ using VELT.Engine;
 
 namespace VELT;
 
-/// <summary>One mission on the in-game screen: its description, a gauge of its progress, the count and a tick once done.</summary>
+/// <summary>One mission of a list: its description, a gauge of its progress, the count, its coins and a tick once done.</summary>
 public sealed class UIMissionRow : Component
 {
     public UIImage? back;
     public UIText? description;
     public UIText? count;
     public UIImage? gauge;
+    /// <summary>The mission's coins; may be absent.</summary>
+    public UIText? rewards;
+    public string rewardsFormat = "{0:N0}<sprite name=coin>";
     public SceneObject? tick;
     public UIPopAnimation? punch;
     public Color backColor = Color.Hex("#1B2A4AD9");

@@ -5,8 +5,9 @@ using VELT.Toolkit;
 namespace VELT;
 
 /// <summary>
-/// The current batch of missions on the main menu: one slot each (unfinished first), the coins waiting to be claimed
-/// with their claim button, the new-batch button when nothing waits, and the time until the next batch.
+/// The current batch of missions (on the main menu, the end screens and the nest popup): one slot each (unfinished
+/// first), and where the host has them the coins waiting to be claimed with their claim button, the new-batch button
+/// when nothing waits, and the time until the next batch.
 /// </summary>
 public sealed class UIMissionsList : Component
 {
@@ -116,6 +117,7 @@ public sealed class UIMissionsList : Component
             int goal = Math.Max(1, def.validateCondition.validateQty);
             int progress = Math.Min(data.progress, goal);
             if (slot.description.IsAlive()) slot.description.text = UIMissionDescription.GetMissionDescription(def);
+            if (slot.rewards.IsAlive()) slot.rewards.text = string.Format(LocalizationManager.Culture, slot.rewardsFormat, def.rewards);
             if (slot.count.IsAlive()) slot.count.text = string.Format(CultureInfo.InvariantCulture, countFormat, progress, goal);
             if (slot.gauge.IsAlive()) slot.gauge.fillAmount = progress / (float)goal;
             if (slot.tick.IsAlive()) slot.tick.SetActive(data.complete);

@@ -9,16 +9,22 @@ namespace VELT;
 public sealed class UINest : UIMenu
 {
     public UIUpgradeMenu? uiUpgradeMenu;
+    public UIMissionsList? missions;
     public UIButton? closeButton;
 
     Action? _onClose;
 
-    protected override void OnSetup() => closeButton?.onClick.AddUniqueListener(_onClose ??= Leave);
+    protected override void OnSetup()
+    {
+        closeButton?.onClick.AddUniqueListener(_onClose ??= Leave);
+        missions?.Setup(appController);
+    }
 
     public override void Show()
     {
         base.Show();
         if (uiUpgradeMenu.IsAlive()) uiUpgradeMenu.Setup(appController?.savedDataController, appController?.upgradableController);
+        if (missions.IsAlive()) missions.Refresh();
         Time.TimeScale = 0f;
     }
 

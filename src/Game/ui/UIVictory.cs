@@ -13,13 +13,13 @@ public sealed class UIVictory : UIEndScreen
 {
     /// <summary>The coins won, counting up.</summary>
     public UIIncrementableCounter? scoreCounter;
-    public UIText? levelText;
-    public string levelKey = "end_level";
     /// <summary>Collect button, for a level that earned coins.</summary>
     public UIButton? continueCoins;
     /// <summary>Continue button, for a level without coins.</summary>
     public UIButton? continueNoCoins;
     public UIValueForGaugeMultiply? currencyMultiplierGaugeButton;
+    /// <summary>The level's missions, done ones ticked with their coins.</summary>
+    public UIMissionsList? missions;
     /// <summary>Real seconds between collecting and leaving, while the coins fly.</summary>
     public float collectDuration = 0.8f;
 
@@ -35,6 +35,7 @@ public sealed class UIVictory : UIEndScreen
         continueCoins?.onClick.AddUniqueListener(_onCollect ??= CollectAndContinue);
         continueNoCoins?.onClick.AddUniqueListener(_onContinue ??= CollectAndContinue);
         currencyMultiplierGaugeButton?.OnStop.AddUniqueListener(_onMultiply ??= MultiplyCurrencies);
+        missions?.Setup(appController);
     }
 
     /// <summary>Whether the collect or continue button is up.</summary>
@@ -55,16 +56,10 @@ public sealed class UIVictory : UIEndScreen
         SetActive(continueNoCoins, false);
         ShowStats();
         base.Show();
+        if (missions.IsAlive()) missions.Refresh();
         var facade = MetaBrine.Instance;
         if (facade is null) ShowContinuesButton();
         else facade.ShowInterstitial(ShowContinuesButton);
-    }
-
-    protected override void WriteStats()
-    {
-        base.WriteStats();
-        // The shell has already moved on: the level just cleared is the one before the saved one.
-        if (levelText.IsAlive()) levelText.text = LocalizationManager.Format(levelKey, appController?.GetPlayerLevel() ?? 0);
     }
 
     static void SetActive(Component? c, bool on)
@@ -78,7 +73,7 @@ public sealed class UIVictory : UIEndScreen
         int coins = Core?.GetCurrenciesToWin() ?? 0;
         var facade = MetaBrine.Instance;
         var features = ABFeaturesController.Instance;
-        bool gauge = features is not null && features.IsFeatureActive(ABFeatures.Ads_Rewarded, true)
+        bool gauge = currencyMultiplierGaugeButton.IsAlive() && features is not null && features.IsFeatureActive(ABFeatures.Ads_Rewarded, true)
             && features.IsFeatureActive(ABFeatures.Multiply_Currencies_Gauge_On_Victory, true)
             && (facade?.IsRewardedVideoAvailable() ?? false) && coins > 0;
         SetActive(currencyMultiplierGaugeButton, gauge);

@@ -1,0 +1,121 @@
+using VELT.Engine;
+
+namespace VELT.App;
+
+/// <summary>
+/// Takes the game to one screen or popup and ends the run a moment later (its counters done), so a screenshot at
+/// exit shows it the same way every time (--show NAME). The idle offer is collected on the way unless it is the
+/// screen asked for. For the screens that offer a rewarded video (the victory gauge, the revive, the idle popup's
+/// multiply) it reports a video as available; asking for one plays nothing and reports it not watched.
+/// </summary>
+public sealed class ScreenShowcase
+{
+    /// <summary>The screens it can show, in the order a player meets them.</summary>
+    public static readonly string[] Names = { "menu", "idle", "settings", "play", "nest", "quit", "victory", "gauge", "gameover", "revive" };
+
+    /// <summary>Frames spent in play before a popup (the HUD is up and settled) or the end of the level (with the
+    /// autopilot, time for a few kills to show on the end screen).</summary>
+    int PlayFrames => _name is "victory" or "gauge" or "gameover" or "revive" ? 1200 : 90;
+    /// <summary>Frames the screen stays before the run ends: its pop-in and counters have finished.</summary>
+    const int HoldFrames = 100;
+
+    readonly World _world;
+    readonly string _name;
+    readonly Action _done;
+    AppController? _app;
+    UIRootController? _root;
+    bool _videos;
+    int _playing = -1;
+    int _holding = -1;
+
+    public ScreenShowcase(World world, string name, Action done)
+    {
+        _world = world;
+        _name = name;
+        _done = done;
+        _world.FrameStarted += Step;
+    }
+
+    bool WantsVideo => _name is "idle" or "gauge" or "revive";
+
+    void Step()
+    {
+        _app ??= _world.FindComponent<AppController>();
+        if (!_root.IsAlive()) _root = _world.FindComponent<UIRootController>();
+        var core = _app?.coreGame;
+        if (_app is null || core is null || _root is null) return;
+        if (WantsVideo && !_videos && MetaBrine.Instance is { } brine)
+        {
+            brine.source = new VideoOffered(brine.source);
+            _videos = true;
+        }
+        if (_holding >= 0)
+        {
+            if (++_holding >= HoldFrames) { _world.FrameStarted -= Step; _done(); }
+            return;
+        }
+        var idle = _root.idlePopup;
+        if (idle.IsAlive() && idle.IsShown)
+        {
+            if (_name == "idle") Hold();
+            else if (!idle.collected) idle.CollectAndQuit();
+            return;
+        }
+        if (core.CurrentState == core.GS_READY && _playing < 0)
+        {
+            switch (_name)
+            {
+                case "menu": Hold(); return;
+                case "idle":
+                    // A data folder that has just collected offers nothing: pretend a long absence.
+                    for (int i = 0; i < 12; i++) _app.idleController?.DebugAddMinIdleTime();
+                    if (_app.idleController is { } ic) ic.shouldGiveRewards = true;
+                    return;
+                case "settings":
+                    (_root.mainMenu as UIMainMenu)?.OpenSettings();
+                    Hold();
+                    return;
+            }
+            _playing = 0;
+            _app.Go();
+            return;
+        }
+        if (core.CurrentState != core.GS_STARTED || _playing < 0 || ++_playing < PlayFrames) return;
+        var hud = _root.coreGame as UIInGameHud;
+        switch (_name)
+        {
+            case "nest": hud?.ShowNestPopup(); break;
+            case "quit": hud?.TryQuit(); break;
+            case "victory" or "gauge": _app.MissionsController?.DebugCompleteAllMissions(); core.Win(); break;
+            case "gameover" or "revive": core.GameOver(); break;
+        }
+        Hold();
+    }
+
+    void Hold()
+    {
+        _holding = 0;
+        Log.Info("showcase: " + _name + " is up (screen " + _root?.TopScreenName + ")");
+    }
+
+    /// <summary>The publisher binding with a rewarded video always on offer; none ever plays.</summary>
+    sealed class VideoOffered : IBrine
+    {
+        readonly IBrine? _inner;
+        public VideoOffered(IBrine? inner) => _inner = inner;
+        public string[] GetAbTests() => _inner?.GetAbTests() ?? Array.Empty<string>();
+        public string GetPlayerCohort() => _inner?.GetPlayerCohort() ?? "";
+        public void SetPlayerCohort(string? cohortName) => _inner?.SetPlayerCohort(cohortName);
+        public bool IsRewardedVideoAvailable() => true;
+        public void ShowRewardedVideo(Action<bool> callback, string? rewardedType) => callback(false);
+        public void ShowInterstitial(Action onComplete) => onComplete();
+        public void OnGameStarted(string levelNumber) => _inner?.OnGameStarted(levelNumber);
+        public void OnGameFinished(bool levelComplete, float score, string levelNumber) => _inner?.OnGameFinished(levelComplete, score, levelNumber);
+        public void RequestGdprApplicability(Action<bool> callback) => callback(false);
+        public void ShowGDPRSettings() { }
+        public void ShowGDPRBanner() { }
+        public void ShowBanner() { }
+        public void ShowCrossPromo() { }
+        public void HideCrossPromo() { }
+    }
+}
