@@ -5,8 +5,9 @@ namespace VELT.App;
 /// <summary>
 /// Takes the game to one screen or popup and ends the run a moment later (its counters done), so a screenshot at
 /// exit shows it the same way every time (--show NAME). The idle offer is collected on the way unless it is the
-/// screen asked for. For the screens that offer a rewarded video (the victory gauge, the revive, the idle popup's
-/// multiply) it reports a video as available; asking for one plays nothing and reports it not watched.
+/// screen asked for (a fresh data folder has one). For the screens that offer a rewarded video (the victory gauge,
+/// the revive, the idle popup's multiply) it reports a video as available; asking for one plays nothing and reports
+/// it not watched.
 /// </summary>
 public sealed class ScreenShowcase
 {
@@ -46,7 +47,7 @@ public sealed class ScreenShowcase
         if (_app is null || core is null || _root is null) return;
         if (WantsVideo && !_videos && MetaBrine.Instance is { } brine)
         {
-            brine.source = new VideoOffered(brine.source);
+            brine.Bind(new VideoOffered(brine.Source));
             _videos = true;
         }
         if (_holding >= 0)
@@ -67,9 +68,9 @@ public sealed class ScreenShowcase
             {
                 case "menu": Hold(); return;
                 case "idle":
-                    // A data folder that has just collected offers nothing: pretend a long absence.
-                    for (int i = 0; i < 12; i++) _app.idleController?.DebugAddMinIdleTime();
-                    if (_app.idleController is { } ic) ic.shouldGiveRewards = true;
+                    // The offer is made at start-up only; a fresh data folder always has one.
+                    Log.Warning("showcase: no idle offer is due in this data folder (a fresh one has one)");
+                    Hold();
                     return;
                 case "settings":
                     (_root.mainMenu as UIMainMenu)?.OpenSettings();
