@@ -14,7 +14,8 @@ namespace VELT.Bench;
 /// Drawing cost in a hidden 540x960 window (run under Xvfb): 2,000 mesh renderers in 8 mesh and material pairs
 /// through the engine's renderer, against the same meshes drawn by one raw raylib instanced call per pair.
 /// Reports draw calls per frame, both times per frame and their ratio; then the processor's share alone for 20,000
-/// renderers (<c>cpu_ms</c>, <c>raw_cpu_ms</c>, <c>cpu_overhead</c>).
+/// renderers (<c>cpu_ms</c>, <c>raw_cpu_ms</c>, <c>cpu_overhead</c>), and the same ratio with every renderer moving in
+/// every frame (<c>cpu_moving_overhead</c>).
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
@@ -48,8 +49,8 @@ public sealed class RenderBenchmark : IBenchmark
             o.Transform.Position = new Vector3((i % 45 - 22) * 1.3f, 0, (i / 45 - 22) * 1.3f);
             o.Transform.Rotation = Quat.Euler(0, i * 13 % 360, 0);
             var mr = o.AddComponent<MeshRenderer>();
-            mr.shape = shapes[pair / mats.Length];
-            mr.material = mats[pair % mats.Length];
+            mr.Shape = shapes[pair / mats.Length];
+            mr.Material = mats[pair % mats.Length];
             pairs[pair].matrices.Add(Matrix4x4.Transpose(o.Transform.LocalToWorldMatrix));
         }
         var raw = pairs.Select(p => (p.mesh, p.mat, m: p.matrices.ToArray())).ToArray();
@@ -94,10 +95,11 @@ public sealed class RenderBenchmark : IBenchmark
         int drawCalls = host.Renderer.DrawCalls;
         world.Dispose();
 
-        var (cpu, rawCpu, cpuOverhead) = CpuCost(host, shapes, mats);
+        var (cpu, rawCpu, cpuOverhead) = CpuCost(host, shapes, mats, moving: false);
+        var (_, _, movingOverhead) = CpuCost(host, shapes, mats, moving: true);
         Console.WriteLine(FormattableString.Invariant(
             $"render: draw_calls={drawCalls} ms_per_frame={ours:0.00} raw_ms_per_frame={rawMedian:0.00} overhead={ours / rawMedian:0.00} alloc_bytes_per_frame={allocPerFrame} ") +
-            FormattableString.Invariant($"cpu_ms={cpu:0.000} raw_cpu_ms={rawCpu:0.000} cpu_overhead={cpuOverhead:0.00} cpu_instances={CpuInstances}"));
+            FormattableString.Invariant($"cpu_ms={cpu:0.000} raw_cpu_ms={rawCpu:0.000} cpu_overhead={cpuOverhead:0.00} cpu_moving_overhead={movingOverhead:0.00} cpu_instances={CpuInstances}"));
     }
 
     const int CpuInstances = 20000, CpuRounds = 10, CpuFramesPerRound = 20;
@@ -106,9 +108,10 @@ public sealed class RenderBenchmark : IBenchmark
     /// The processor's share of a frame, the part that software GL hides behind its drawing: 20,000 mesh renderers
     /// culled and gathered into instance batches by the engine's renderer, against a hand-written loop doing the same
     /// from the same transforms (each pair's matrices in an array, culled by the same test), nothing handed to OpenGL.
-    /// Rounds of both in turn; medians of the times and of the rounds' ratios.
+    /// Rounds of both in turn; medians of the times and of the rounds' ratios. With <paramref name="moving"/> every
+    /// transform moves before each frame (not timed), so nothing the engine kept from the last frame holds.
     /// </summary>
-    static (double ms, double rawMs, double overhead) CpuCost(DesktopHost host, MeshShape[] shapes, Material[] mats)
+    static (double ms, double rawMs, double overhead) CpuCost(DesktopHost host, MeshShape[] shapes, Material[] mats, bool moving)
     {
         using var world = new World();
         var camObj = new SceneObject("Cam");
@@ -129,11 +132,11 @@ public sealed class RenderBenchmark : IBenchmark
             o.Transform.Position = new Vector3((i % 141 - 70) * 0.4f, 0, (i / 141 - 70) * 0.4f);
             o.Transform.Rotation = Quat.Euler(0, i * 13 % 360, 0);
             var mr = o.AddComponent<MeshRenderer>();
-            mr.shape = shapes[pair / mats.Length];
-            mr.material = mats[pair % mats.Length];
+            mr.Shape = shapes[pair / mats.Length];
+            mr.Material = mats[pair % mats.Length];
             transforms[i] = o.Transform;
             pairOf[i] = pair;
-            meshes[pair] = MeshCache.Get(mr.shape);
+            meshes[pair] = MeshCache.Get(mr.Shape!);
         }
         var scene = RenderScene.Of(world);
         var batches = new Matrix4x4[pairs][];
@@ -166,14 +169,34 @@ public sealed class RenderBenchmark : IBenchmark
         var raw = new List<double>();
         var ratios = new List<double>();
         var sw = new Stopwatch();
+        float nudge = 0f;
+        void Move()
+        {
+            if (!moving) return;
+            // Back and forth by a hair: every transform changes, the grid stays in view.
+            nudge = nudge == 0f ? 0.01f : 0f;
+            for (int i = 0; i < transforms.Length; i++)
+            {
+                var p = transforms[i].LocalPosition;
+                transforms[i].LocalPosition = new Vector3(p.X, nudge, p.Z);
+            }
+        }
+        double Time(Action frame)
+        {
+            sw.Reset();
+            for (int i = 0; i < CpuFramesPerRound; i++)
+            {
+                Move();
+                sw.Start();
+                frame();
+                sw.Stop();
+            }
+            return sw.Elapsed.TotalMilliseconds / CpuFramesPerRound;
+        }
         for (int r = 0; r < CpuRounds; r++)
         {
-            sw.Restart();
-            for (int i = 0; i < CpuFramesPerRound; i++) Ours();
-            double o = sw.Elapsed.TotalMilliseconds / CpuFramesPerRound;
-            sw.Restart();
-            for (int i = 0; i < CpuFramesPerRound; i++) Raw();
-            double w = sw.Elapsed.TotalMilliseconds / CpuFramesPerRound;
+            double o = Time(Ours);
+            double w = Time(Raw);
             ours.Add(o); raw.Add(w); ratios.Add(o / w);
         }
         ours.Sort(); raw.Sort(); ratios.Sort();

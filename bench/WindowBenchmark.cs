@@ -9,7 +9,10 @@ namespace VELT.Bench;
 /// <summary>
 /// The busy level as a player sees it: the main scene in a 540x960 window (run under xvfb-run where there is no
 /// display) with the autopilot playing, no frame cap, each frame updated, drawn and presented. Frame times after the
-/// level started, median and 99th percentile, with the multisampling the window chose and the renderer found.
+/// level started, median and 99th percentile, with the multisampling the window chose and the renderer found; the
+/// process's processor time per frame (all threads: a software renderer's too, less swayed by a busy machine than
+/// wall time) and the medians of the frame's parts on the main thread (update, scene recorded, interface recorded;
+/// the rest is waiting for the frame to be drawn and shown).
 /// Arguments as key=value: seconds (of play, default 20), seed (default 1), msaa (0, 4 or auto, the default).
 /// </summary>
 public sealed class WindowBenchmark : IBenchmark
@@ -51,19 +54,34 @@ public sealed class WindowBenchmark : IBenchmark
         // A second of play first: the level's first spawns and first draws of each mesh.
         for (int i = 0; i < 60; i++) Frame(host, world);
         var times = new List<double>(4096);
+        var tick = new List<double>(4096);
+        var scene = new List<double>(4096);
+        var ui = new List<double>(4096);
         var sw = new Stopwatch();
         int frames = (int)(seconds / FrameTime);
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();
-            Frame(host, world);
+            world.Tick(FrameTime);
+            double t0 = sw.Elapsed.TotalMilliseconds;
+            Raylib.BeginDrawing();
+            host.DrawScene(world);
+            double t1 = sw.Elapsed.TotalMilliseconds;
+            host.DrawOverlays(world);
+            double t2 = sw.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
             times.Add(sw.Elapsed.TotalMilliseconds);
+            tick.Add(t0); scene.Add(t1 - t0); ui.Add(t2 - t1);
         }
-        times.Sort();
+        process.Refresh();
+        double cpuPerFrame = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+        times.Sort(); tick.Sort(); scene.Sort(); ui.Sort();
         double p50 = times[times.Count / 2], p99 = times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))];
         Console.WriteLine($"renderer: {host.GlRenderer}, {host.MsaaSamples}x multisampling, {host.Renderer.Instances} instances in {host.Renderer.DrawCalls} draws in the last frame");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window: ms_p50={p50:0.00} ms_p99={p99:0.00} msaa={host.MsaaSamples} frames={times.Count} kills={starter.App?.coreGame?.KillCount ?? 0}"));
+            $"window: ms_p50={p50:0.00} ms_p99={p99:0.00} cpu_ms_per_frame={cpuPerFrame:0.00} msaa={host.MsaaSamples} tick_ms_p50={tick[tick.Count / 2]:0.00} scene_ms_p50={scene[scene.Count / 2]:0.00} ui_ms_p50={ui[ui.Count / 2]:0.00} frames={times.Count} kills={starter.App?.coreGame?.KillCount ?? 0}"));
     }
 
     static void Frame(DesktopHost host, World world)

@@ -50,7 +50,7 @@ public static class CreatureScene
         var crate = new SceneObject("Crate", point);
         crate.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
         var r = crate.AddComponent<MeshRenderer>();
-        r.shape = MeshShape.Box(new Vector3(1.1f, 1.1f, 1.1f));
-        r.material = Material.Register(new Material("CreatureScene_Crate", Color.Hex("#D9A866")));
+        r.Shape = MeshShape.Box(new Vector3(1.1f, 1.1f, 1.1f));
+        r.Material = Material.Register(new Material("CreatureScene_Crate", Color.Hex("#D9A866")));
     }
 }

@@ -28,8 +28,8 @@ internal static class LookAtStage
         var grass = Material.Register(new Material(name + "_Grass", Color.Hex("#6DBE45")));
         ground = new SceneObject("Ground", root.Transform) { Layer = GameLayers.Ground };
         var lawn = ground.AddComponent<MeshRenderer>();
-        lawn.shape = MeshShape.Cylinder(lawnRadius, 1f, 32);
-        lawn.material = grass;
+        lawn.Shape = MeshShape.Cylinder(lawnRadius, 1f, 32);
+        lawn.Material = grass;
         ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
         return root;
     }

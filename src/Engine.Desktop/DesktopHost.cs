@@ -167,11 +167,24 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Draws the world and the overlays into the current frame (between BeginDrawing and EndDrawing).</summary>
     public void DrawFrame(World world)
     {
+        DrawScene(world);
+        DrawOverlays(world);
+    }
+
+    /// <summary>The first half of <see cref="DrawFrame"/>: the cleared frame and the world through the main camera.</summary>
+    public void DrawScene(World world)
+    {
         var area = Area;
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var cam = Camera.Main;
         if (cam is not null) cam.Aspect = area.Width / (float)area.Height;
         Renderer.Draw(world.GetSystem<RenderScene>(), cam, area, Raylib.GetRenderHeight());
+    }
+
+    /// <summary>The second half of <see cref="DrawFrame"/>: the interface and the overlays over the scene.</summary>
+    public void DrawOverlays(World world)
+    {
+        var area = Area;
         BeginWindow2D();
         try { UiDrawer.Draw(world, new Rectangle(area.X, area.Y, area.Width, area.Height)); }
         catch (Exception e) { Log.Exception(e, "interface drawing"); }

@@ -145,9 +145,9 @@ public sealed class SectionLayoutTests
         var bushes = root.Transform.Find("Scenery")!.Children.Where(c => c.Name.StartsWith("Bush", StringComparison.Ordinal)).ToList();
         Assert.Equal(20, bushes.Count);
         Assert.All(bushes, b => Assert.True(b.LocalPosition.Z < 0f));
-        var radii = bushes.Select(b => b.SceneObject.GetComponent<MeshRenderer>()!.shape!.radius).ToList();
+        var radii = bushes.Select(b => b.SceneObject.GetComponent<MeshRenderer>()!.Shape!.radius).ToList();
         Assert.All(radii, r => Assert.InRange(r, 0.5f, 1.5f));
-        Assert.Equal(2, bushes.Select(b => b.SceneObject.GetComponent<MeshRenderer>()!.material!.Name).Distinct().Count());
+        Assert.Equal(2, bushes.Select(b => b.SceneObject.GetComponent<MeshRenderer>()!.Material!.Name).Distinct().Count());
     }
 
     [Theory]

@@ -282,7 +282,7 @@ internal static class CreatureBuilder
         var o = Child(parent, name, localPosition);
         o.Transform.LocalRotation = localRotation;
         var r = o.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.material = material;
+        r.Shape = shape;
+        r.Material = material;
     }
 }

@@ -206,8 +206,8 @@ internal static class DemoScene
         if (localRot is { } r) o.Transform.LocalRotation = r;
         if (scale is { } s) o.Transform.LocalScale = s;
         var mr = o.AddComponent<MeshRenderer>();
-        mr.shape = shape;
-        mr.material = mat;
+        mr.Shape = shape;
+        mr.Material = mat;
         return o;
     }
 

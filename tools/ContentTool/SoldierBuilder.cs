@@ -279,12 +279,12 @@ internal static class SoldierBuilder
         var bar = new SceneObject("Bar", marker.Transform) { Layer = GameLayers.Ai };
         bar.Transform.LocalPosition = new Vector3(0f, 0.22f, 0f);
         var barRenderer = bar.AddComponent<MeshRenderer>();
-        barRenderer.shape = MeshShape.Box(new Vector3(0.13f, 0.42f, 0.13f));
-        barRenderer.material = Fright;
+        barRenderer.Shape = MeshShape.Box(new Vector3(0.13f, 0.42f, 0.13f));
+        barRenderer.Material = Fright;
         var dot = new SceneObject("Dot", marker.Transform) { Layer = GameLayers.Ai };
         var dotRenderer = dot.AddComponent<MeshRenderer>();
-        dotRenderer.shape = MeshShape.Box(new Vector3(0.13f, 0.13f, 0.13f));
-        dotRenderer.material = Fright;
+        dotRenderer.Shape = MeshShape.Box(new Vector3(0.13f, 0.13f, 0.13f));
+        dotRenderer.Material = Fright;
         return marker;
     }
 
@@ -329,8 +329,8 @@ internal static class SoldierBuilder
         var o = new SceneObject(name, bone.Transform) { Layer = GameLayers.AiRagdoll };
         o.Transform.LocalPosition = localPosition;
         var r = o.AddComponent<MeshRenderer>();
-        r.shape = shape;
-        r.material = material;
+        r.Shape = shape;
+        r.Material = material;
         return o;
     }
 

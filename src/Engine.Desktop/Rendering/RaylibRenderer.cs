@@ -18,22 +18,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly Texture2D _white;
     readonly GpuMeshCache _meshes = new();
     readonly TextureCache _textures = new();
-    readonly Dictionary<(Mesh, Material), Batch> _batchMap = new();
-    readonly List<Batch> _opaque = new();
-    readonly List<Batch> _transparent = new();
+    readonly List<MeshBatch> _opaque = new();
+    readonly List<MeshBatch> _transparent = new();
     readonly Dictionary<string, int> _litLocations = new(StringComparer.Ordinal);
     readonly int _locLightDir, _locLightColor, _locAmbient, _locCameraPos, _locFogColor, _locFog, _locUnlit, _locColorAdd, _locEmission, _locTextured;
     readonly int _skyViewport, _skyForward, _skyRight, _skyUp, _skyTan, _skyTop, _skyHorizon, _skyBottom, _skyFogColor, _skyFogAmount, _skyUsePano, _skyPano;
-    int _frame;
-
-    sealed class Batch
-    {
-        public Mesh Mesh = null!;
-        public Material Material = null!;
-        public Matrix4x4[] Matrices = new Matrix4x4[16];
-        public int Count;
-        public int Frame = -1;
-    }
 
     /// <summary>Instanced draw calls issued by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
@@ -86,7 +75,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     public void Draw(RenderScene? scene, Camera? camera, Letterbox area, int framebufferHeight)
     {
-        _frame++;
         DrawCalls = 0;
         Instances = 0;
         Culled = 0;
@@ -128,8 +116,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     internal void Collect(RenderScene scene, Camera? camera, Letterbox area)
     {
-        _frame++;
-        Culled = 0;
         var view = new View(camera, area);
         CollectBatches(scene, Frustum.FromMatrix(view.Matrix * view.Projection));
     }
@@ -281,65 +267,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
-        var slots = scene.MeshSlots;
-        int count = scene.MeshCount;
-        for (int i = 0; i < count; i++)
+        Culled = scene.Collect(frustum);
+        var batches = scene.VisibleBatches;
+        for (int i = 0; i < batches.Count; i++)
         {
-            ref var slot = ref slots[i];
-            var mr = slot.Renderer;
-            // The batch stands while the renderer's shape, mesh and material are the ones it was found for: the
-            // walk reads those three fields of the renderer and nothing else of it.
-            var b = slot.Batch as Batch;
-            if (b is null || !ReferenceEquals(mr.shape, slot.Shape) || !ReferenceEquals(mr.material, slot.Material)
-                || (slot.Shape is null && !ReferenceEquals(mr.StoredMesh, slot.Mesh)))
-            {
-                b = Bind(ref slot);
-                if (b is null) continue;
-            }
-            var mesh = b.Mesh;
-            if (mesh.TriangleCount == 0) continue;
-            var transform = slot.Transform;
-            var world = transform.LocalToWorldMatrix;
-            var scale = transform.LossyScale;
-            float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            if (!frustum.Intersects(Vector3.Transform(mesh.BoundsCenter, world), mesh.BoundsRadius * maxScale))
-            {
-                Culled++;
-                continue;
-            }
-            var mat = b.Material;
-            if (b.Frame != _frame)
-            {
-                b.Frame = _frame;
-                b.Count = 0;
-                (mat.color.a < 0.999f ? _transparent : _opaque).Add(b);
-            }
-            if (b.Count == b.Matrices.Length) Array.Resize(ref b.Matrices, b.Matrices.Length * 2);
-            b.Matrices[b.Count++] = Matrix4x4.Transpose(world);
+            var b = batches[i];
+            (b.Material.color.a < 0.999f ? _transparent : _opaque).Add(b);
         }
     }
 
-    Batch? Bind(ref MeshSlot slot)
-    {
-        var mr = slot.Renderer;
-        slot.Shape = mr.shape;
-        slot.Material = mr.material;
-        var mesh = mr.SharedMesh;
-        slot.Mesh = mr.StoredMesh;
-        slot.Batch = null;
-        if (mesh is null) return null;
-        var mat = mr.SharedMaterial;
-        var key = (mesh, mat);
-        if (!_batchMap.TryGetValue(key, out var b))
-        {
-            b = new Batch { Mesh = mesh, Material = mat };
-            _batchMap[key] = b;
-        }
-        slot.Batch = b;
-        return b;
-    }
-
-    void DrawBatch(Batch b)
+    void DrawBatch(MeshBatch b)
     {
         var mat = b.Material;
         var rlMesh = _meshes.Get(b.Mesh);

@@ -2,24 +2,45 @@ namespace VELT.Engine;
 
 /// <summary>
 /// Draws a procedural mesh with a shared material at its scene object's transform. Renderers with the same
-/// mesh and material are drawn together in one batch.
+/// mesh and material are drawn together in one batch. The render scene keeps what drawing needs of each renderer
+/// apart, so changes go through the properties here, which tell it.
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
-    /// <summary>The shape to build (content data); equal shapes share one mesh.</summary>
-    public MeshShape? shape;
-    /// <summary>The shared material (content refers to it by name).</summary>
-    public Material? material;
+    // Content data, read once the renderer is enabled; later changes go through Shape and Material.
+    [SerializeField] MeshShape? shape;
+    [SerializeField] Material? material;
 
     Mesh? _mesh;
     MeshShape? _meshFrom;
     /// <summary>Index in the render scene's packed mesh renderers; -1 while not enabled.</summary>
     internal int meshSlot = -1;
 
-    /// <summary>The mesh set directly, or the one last built from <see cref="shape"/>, without building one.</summary>
-    internal Mesh? StoredMesh => _mesh;
+    /// <summary>The shape to build; equal shapes share one mesh. Setting one replaces a mesh set directly.</summary>
+    public MeshShape? Shape
+    {
+        get => shape;
+        set
+        {
+            shape = value;
+            _mesh = null;
+            _meshFrom = null;
+            Changed();
+        }
+    }
 
-    /// <summary>The mesh drawn: set directly, or built from <see cref="shape"/> on first use.</summary>
+    /// <summary>The material as set (null draws with the default one).</summary>
+    public Material? Material
+    {
+        get => material;
+        set
+        {
+            material = value;
+            Changed();
+        }
+    }
+
+    /// <summary>The mesh drawn: set directly, or built from <see cref="Shape"/> on first use.</summary>
     public Mesh? SharedMesh
     {
         get
@@ -37,6 +58,7 @@ public sealed class MeshRenderer : Renderer
             _mesh = value;
             _meshFrom = null;
             shape = null;
+            Changed();
         }
     }
 
@@ -44,14 +66,14 @@ public sealed class MeshRenderer : Renderer
     public Material SharedMaterial
     {
         get => material ?? Material.Default;
-        set => material = value;
+        set => Material = value;
     }
 
     /// <summary>Replaces the shape; the mesh is rebuilt (or taken from the cache) on next use.</summary>
-    public void SetShape(MeshShape newShape)
+    public void SetShape(MeshShape newShape) => Shape = newShape;
+
+    void Changed()
     {
-        shape = newShape;
-        _mesh = null;
-        _meshFrom = null;
+        if (meshSlot >= 0) Scene?.MarkStale(meshSlot);
     }
 }

@@ -1,17 +1,24 @@
+using System.Numerics;
+
 namespace VELT.Engine;
 
 /// <summary>
-/// One enabled mesh renderer as the per-frame walk reads it: packed in one array so that drawing touches the
-/// renderer only for the three fields that decide its batch, and never its scene object or component state.
+/// One enabled mesh renderer as the per-frame walk reads it: its batch, its world matrix and bounding sphere, packed
+/// in one array so that drawing reads neither the renderer nor the rest of its scene object. The renderer marks its
+/// slot <see cref="Stale"/> when its mesh or material changes; the matrix is taken again when the transform's
+/// version moves on.
 /// </summary>
 internal struct MeshSlot
 {
-    public MeshRenderer Renderer;
     public Transform Transform;
-    // What the batch below was found for; a change of any of them finds it again.
-    public MeshShape? Shape;
-    public Material? Material;
-    public Mesh? Mesh;
-    /// <summary>The desktop renderer's batch for (mesh, material); null until found.</summary>
-    public object? Batch;
+    /// <summary>The batch of the renderer's mesh and material; null when there is nothing to draw.</summary>
+    public MeshBatch? Batch;
+    /// <summary>The transform's version <see cref="Matrix"/> and <see cref="Sphere"/> were taken at.</summary>
+    public int Version;
+    /// <summary>The renderer's mesh or material changed since <see cref="Batch"/> was found.</summary>
+    public bool Stale;
+    /// <summary>The mesh's bounding sphere in the world: centre, radius in w.</summary>
+    public Vector4 Sphere;
+    /// <summary>The world matrix, transposed as the instanced draw takes it.</summary>
+    public Matrix4x4 Matrix;
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace VELT.Engine;
 
 /// <summary>
@@ -10,7 +12,12 @@ public sealed class RenderScene : IWorldSystem
     readonly List<ParticleEffect> _particles = new();
     readonly List<Light> _lights = new();
     MeshSlot[] _meshSlots = new MeshSlot[64];
+    // The renderer of each slot, apart: the walk reads it only when the slot is stale.
+    MeshRenderer[] _meshRenderers = new MeshRenderer[64];
     int _meshCount;
+    readonly Dictionary<(Mesh, Material), MeshBatch> _batchMap = new();
+    readonly List<MeshBatch> _visible = new();
+    int _pass;
 
     /// <summary>The render scene of <paramref name="world"/>, created on first use.</summary>
     public static RenderScene Of(World world)
@@ -32,6 +39,10 @@ public sealed class RenderScene : IWorldSystem
     /// <summary>The enabled mesh renderers, packed for the renderer's per-frame walk (first <see cref="MeshCount"/>).</summary>
     internal MeshSlot[] MeshSlots => _meshSlots;
     internal int MeshCount => _meshCount;
+    /// <summary>The mesh renderer of each packed slot (first <see cref="MeshCount"/>).</summary>
+    internal MeshRenderer[] MeshRenderers => _meshRenderers;
+    /// <summary>The batches the last <see cref="Collect"/> filled, in the order their first instance came.</summary>
+    internal List<MeshBatch> VisibleBatches => _visible;
 
     /// <summary>The enabled particle effects.</summary>
     public IReadOnlyList<ParticleEffect> Particles => _particles;
@@ -48,9 +59,15 @@ public sealed class RenderScene : IWorldSystem
         _renderers.Add(r);
         if (r is MeshRenderer m)
         {
-            if (_meshCount == _meshSlots.Length) Array.Resize(ref _meshSlots, _meshSlots.Length * 2);
+            if (_meshCount == _meshSlots.Length)
+            {
+                Array.Resize(ref _meshSlots, _meshSlots.Length * 2);
+                Array.Resize(ref _meshRenderers, _meshSlots.Length);
+            }
             m.meshSlot = _meshCount;
-            _meshSlots[_meshCount++] = new MeshSlot { Renderer = m, Transform = m.Transform };
+            _meshRenderers[_meshCount] = m;
+            // Content sets a renderer's mesh and material before it is first enabled: they are read at the first walk.
+            _meshSlots[_meshCount++] = new MeshSlot { Transform = m.Transform, Stale = true };
         }
     }
 
@@ -72,11 +89,79 @@ public sealed class RenderScene : IWorldSystem
             if (j != lastMesh)
             {
                 _meshSlots[j] = _meshSlots[lastMesh];
-                _meshSlots[j].Renderer.meshSlot = j;
+                _meshRenderers[j] = _meshRenderers[lastMesh];
+                _meshRenderers[j].meshSlot = j;
             }
             _meshSlots[lastMesh] = default;
+            _meshRenderers[lastMesh] = null!;
             m.meshSlot = -1;
         }
+    }
+
+    /// <summary>The renderer in <paramref name="slot"/> changed its mesh or material: its batch is found again.</summary>
+    internal void MarkStale(int slot) => _meshSlots[slot].Stale = true;
+
+    /// <summary>
+    /// Gathers every enabled mesh renderer inside <paramref name="frustum"/> into its batch
+    /// (<see cref="VisibleBatches"/>); returns how many were outside. Unchanged renderers cost a read of their slot
+    /// and of their transform's version.
+    /// </summary>
+    internal int Collect(in Frustum frustum)
+    {
+        _visible.Clear();
+        int pass = ++_pass, culled = 0, count = _meshCount;
+        var slots = _meshSlots;
+        for (int i = 0; i < count; i++)
+        {
+            ref var s = ref slots[i];
+            if (s.Stale)
+            {
+                s.Batch = Bind(_meshRenderers[i]);
+                s.Stale = false;
+                s.Version = s.Transform.Version - 1;
+            }
+            var b = s.Batch;
+            if (b is null) continue;
+            var t = s.Transform;
+            if (t.Version != s.Version) Place(ref s, t, b.Mesh);
+            if (!frustum.Intersects(new Vector3(s.Sphere.X, s.Sphere.Y, s.Sphere.Z), s.Sphere.W))
+            {
+                culled++;
+                continue;
+            }
+            if (b.Pass != pass)
+            {
+                b.Pass = pass;
+                b.Count = 0;
+                _visible.Add(b);
+            }
+            if (b.Count == b.Matrices.Length) Array.Resize(ref b.Matrices, b.Count * 2);
+            b.Matrices[b.Count++] = s.Matrix;
+        }
+        return culled;
+    }
+
+    MeshBatch? Bind(MeshRenderer r)
+    {
+        var mesh = r.SharedMesh;
+        if (mesh is null || mesh.TriangleCount == 0) return null;
+        var key = (mesh, r.SharedMaterial);
+        if (!_batchMap.TryGetValue(key, out var b))
+        {
+            b = new MeshBatch(mesh, key.Item2);
+            _batchMap[key] = b;
+        }
+        return b;
+    }
+
+    static void Place(ref MeshSlot s, Transform t, Mesh mesh)
+    {
+        var world = t.LocalToWorldMatrix;
+        var scale = t.LossyScale;
+        float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        s.Sphere = new Vector4(Vector3.Transform(mesh.BoundsCenter, world), mesh.BoundsRadius * maxScale);
+        s.Matrix = Matrix4x4.Transpose(world);
+        s.Version = t.Version;
     }
 
     internal void Add(ParticleEffect p) { if (!_particles.Contains(p)) _particles.Add(p); }
@@ -93,7 +178,10 @@ public sealed class RenderScene : IWorldSystem
         }
         _renderers.Clear();
         Array.Clear(_meshSlots, 0, _meshCount);
+        Array.Clear(_meshRenderers, 0, _meshCount);
         _meshCount = 0;
+        _batchMap.Clear();
+        _visible.Clear();
         _particles.Clear();
         _lights.Clear();
     }

@@ -11,6 +11,9 @@ public abstract class Renderer : Component
     /// <summary>Drawn this frame: enabled and active in the hierarchy.</summary>
     public bool IsVisible => IsActiveAndEnabled;
 
+    /// <summary>The render scene that lists this renderer while it is enabled.</summary>
+    internal RenderScene? Scene => _scene;
+
     /// <inheritdoc/>
     protected internal override void OnEnable()
     {

@@ -40,9 +40,9 @@ public sealed class ZoneEdgeWarning : Component
         {
             var o = new SceneObject("Bar" + i, Transform);
             var r = o.AddComponent<MeshRenderer>();
-            r.shape = MeshShape.Box(Vector3.One);
+            r.Shape = MeshShape.Box(Vector3.One);
             // Each bar segment fades on its own, so each has its own copy.
-            r.material = _materials[i] = new Material("ZoneEdge", new Color(color.r, color.g, color.b, 0f)) { shader = "unlit" };
+            r.Material = _materials[i] = new Material("ZoneEdge", new Color(color.r, color.g, color.b, 0f)) { shader = "unlit" };
             _bars[i] = o.Transform;
             o.SetActive(false);
         }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace VELT.Engine.Tests.Rendering;
 
 public class RenderSceneTests
@@ -30,7 +32,7 @@ public class RenderSceneTests
         var r = new SceneObject("R").AddComponent<MeshRenderer>();
         Assert.Null(r.SharedMesh);
         Assert.Same(Material.Default, r.SharedMaterial);
-        r.shape = MeshShape.Sphere(1f);
+        r.Shape = MeshShape.Sphere(1f);
         var sphere = r.SharedMesh;
         Assert.NotNull(sphere);
         r.SetShape(MeshShape.Box(new System.Numerics.Vector3(2)));
@@ -54,11 +56,11 @@ public class RenderSceneTests
         Assert.Equal(expected.Length, scene.MeshCount);
         for (int i = 0; i < scene.MeshCount; i++)
         {
-            var slot = scene.MeshSlots[i];
-            Assert.Equal(i, slot.Renderer.meshSlot);
-            Assert.Same(slot.Renderer.Transform, slot.Transform);
+            var renderer = scene.MeshRenderers[i];
+            Assert.Equal(i, renderer.meshSlot);
+            Assert.Same(renderer.Transform, scene.MeshSlots[i].Transform);
         }
-        Assert.Equal(expected.OrderBy(r => r.InstanceId), scene.MeshSlots.Take(scene.MeshCount).Select(s => s.Renderer).OrderBy(r => r.InstanceId));
+        Assert.Equal(expected.OrderBy(r => r.InstanceId), scene.MeshRenderers.Take(scene.MeshCount).OrderBy(r => r.InstanceId));
     }
 
     [Fact]
@@ -84,5 +86,67 @@ public class RenderSceneTests
         world.Dispose();
         Assert.Equal(0, scene.MeshCount);
         Assert.All(r, m => Assert.Equal(-1, m.meshSlot));
+    }
+
+    // The walk keeps each renderer's batch and world matrix between frames: whatever moves or changes must show in
+    // the next collection, including a child whose parent moved and a renderer that changed while disabled.
+    [Fact]
+    public void Collected_batches_follow_moves_and_changes()
+    {
+        var world = new World();
+        var scene = RenderScene.Of(world);
+        Matrix4x4.Invert(Matrix4x4.CreateTranslation(0, 0, -20), out var view);
+        var frustum = Frustum.FromMatrix(view * Camera.Perspective(60f, 1f, 0.3f, 100f));
+        var red = new Material("Test_Red", Color.Red);
+        var blue = new Material("Test_Blue", Color.Blue);
+        var box = MeshShape.Box(Vector3.One);
+        MeshRenderer Add(string name, Vector3 at, Transform? parent = null)
+        {
+            var r = new SceneObject(name, parent).AddComponent<MeshRenderer>();
+            r.Transform.Position = at;
+            r.Shape = box;
+            r.Material = red;
+            return r;
+        }
+        var a = Add("A", Vector3.Zero);
+        var holder = new SceneObject("Holder");
+        var b = Add("B", new Vector3(2, 0, 0), holder.Transform);
+
+        // What each batch holds: its mesh, material and the world matrices of its instances, in walk order.
+        void Expect(int culled, params (Mesh mesh, Material material, MeshRenderer[] of)[] batches)
+        {
+            Assert.Equal(culled, scene.Collect(frustum));
+            Assert.Equal(batches.Length, scene.VisibleBatches.Count);
+            for (int i = 0; i < batches.Length; i++)
+            {
+                var got = scene.VisibleBatches[i];
+                Assert.Same(batches[i].mesh, got.Mesh);
+                Assert.Same(batches[i].material, got.Material);
+                Assert.Equal(batches[i].of.Select(r => Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix)), got.Matrices.Take(got.Count));
+            }
+        }
+        var boxMesh = a.SharedMesh!;
+        Expect(0, (boxMesh, red, new[] { a, b }));
+
+        holder.Transform.Position = new Vector3(0, 0, -100); // behind the camera
+        Expect(1, (boxMesh, red, new[] { a }));
+        holder.Transform.Position = new Vector3(1, 1, 0);
+        Expect(0, (boxMesh, red, new[] { a, b }));
+
+        b.Material = blue;
+        a.Transform.LocalScale = new Vector3(3);
+        Expect(0, (boxMesh, red, new[] { a }), (boxMesh, blue, new[] { b }));
+
+        var sphere = MeshShape.Sphere(0.5f);
+        b.Enabled = false;
+        b.SetShape(sphere);
+        b.Enabled = true;
+        a.SharedMaterial = blue;
+        Expect(0, (boxMesh, blue, new[] { a }), (MeshCache.Get(sphere), blue, new[] { b }));
+
+        var own = new Mesh("Test_Own", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new Vector3[3], new Vector2[3], new ushort[] { 0, 1, 2 });
+        a.SharedMesh = own;
+        b.Shape = null; // nothing left to draw
+        Expect(0, (own, blue, new[] { a }));
     }
 }

@@ -131,7 +131,7 @@ public sealed class AmbianceControllerTests
         var c = Controller(1, Theme("#404040"));
         var o = new SceneObject("Piece");
         var own = new Material("Own", Color.Black);
-        o.AddComponent<MeshRenderer>().material = own;
+        o.AddComponent<MeshRenderer>().Material = own;
         var array = o.AddComponent<AmbianceSpecialColorArray>();
         array.autoApply = false;
         array.ids = new[]
@@ -141,12 +141,12 @@ public sealed class AmbianceControllerTests
         };
         using var cap = Log.Capture();
         array.Apply();
-        Assert.Same(own, o.GetComponent<MeshRenderer>()!.material);
+        Assert.Same(own, o.GetComponent<MeshRenderer>()!.Material);
         Assert.True(cap.Contains(LogLevel.Error, "AmbianceSpecialColorArray failed to find special material id nope"));
 
         array.ids = new[] { new AmbianceSpecialColorArray.MaterialOverride { rendererIdx = 0, specialMatId = "roof" } };
         array.Apply();
-        Assert.Same(c.GetSpecialMat("roof"), o.GetComponent<MeshRenderer>()!.material);
+        Assert.Same(c.GetSpecialMat("roof"), o.GetComponent<MeshRenderer>()!.Material);
     }
 
     [Fact]
@@ -218,7 +218,7 @@ public sealed class AmbianceControllerTests
             m.id = "crown";
             m.meshFilter = r;
             o.SetActive(true);
-            Assert.Same(expected, r.shape);
+            Assert.Same(expected, r.Shape);
         }
     }
 

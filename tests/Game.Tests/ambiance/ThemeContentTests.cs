@@ -65,7 +65,7 @@ public sealed class ThemeContentTests
                 var spots = instance.GetComponentsInChildren<AmbianceTemplateSpawner>();
                 Assert.True(spots.Count >= 10, $"{where}: {spots.Count} decorated spots");
                 Assert.All(spots, s => Assert.True(s.Instance.IsAlive(), $"{where}: spot {s.Name} is empty"));
-                Assert.All(instance.GetComponentsInChildren<AmbianceSpecialMesh>(), m => Assert.NotNull(m.meshFilter!.shape));
+                Assert.All(instance.GetComponentsInChildren<AmbianceSpecialMesh>(), m => Assert.NotNull(m.meshFilter!.Shape));
                 bool snow = !def.ambiances[t].hiddenElementsIds.Contains("snow");
                 Assert.All(instance.GetComponentsInChildren<AmbianceHide>(includeInactive: true).Where(h => h.id == "snow"),
                     h => Assert.Equal(snow, h.GetComponent<MeshRenderer>()!.Enabled));
