@@ -6,12 +6,22 @@ namespace VELT.Engine;
 public sealed class SceneObject : EngineObject
 {
     string _name;
+    int _layer;
     bool _activeSelf = true;
     internal bool activeInHierarchy;
     internal readonly List<Component> components = new(4);
 
     /// <summary>Physics and rendering layer index (see <see cref="Layers"/>).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            World.layerVersion++;
+        }
+    }
 
     /// <summary>Free-form label content may set; the game reads it rarely.</summary>
     public string Tag { get; set; } = "";

@@ -25,6 +25,9 @@ public sealed class World : IDisposable
     int _longFrames, _behindFrames;
     bool _disposed;
 
+    /// <summary>Bumped when an object of this world changes layer (physics refreshes the layers it keeps).</summary>
+    internal int layerVersion;
+
     /// <summary>The world that new scene objects join. A default one exists from the start.</summary>
     public static World Current => s_current ??= new World();
 

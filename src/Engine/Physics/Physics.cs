@@ -168,6 +168,8 @@ public static class Physics
             a.ignored?.Remove(b);
             b.ignored?.Remove(a);
         }
+        a.physics?.IgnoredPairsChanged();
+        b.physics?.IgnoredPairsChanged();
     }
 
     /// <summary>True when collisions between two colliders are ignored.</summary>

@@ -28,42 +28,59 @@ public sealed partial class PhysicsWorld
             SweepPost = static r => r.Lambda > 0f;
         }
 
-        // Called for every candidate pair in every step: class checks and body flags first, interface casts only when needed.
-        // Pairs with a trigger stay out of the solver: the trigger pass tests them.
+        // Called for every candidate pair in every step, thousands of times in a busy scene: most pairs are decided
+        // from the bodies' small pair records alone (flags, joined bodies, the layer they keep); colliders are looked
+        // at only for a body with a trigger, mixed layers or ignored pairs. Pairs with a trigger stay out of the
+        // solver: the trigger pass tests them.
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not RigidBodyShape ra || proxyB is not RigidBodyShape rb) return true;
-            if (ra.RigidBody?.Tag is not PhysicsBody pa || rb.RigidBody?.Tag is not PhysicsBody pb) return true;
+            // The tree holds only the shapes of the engine's bodies (no other proxy is ever added to it).
+            System.Diagnostics.Debug.Assert(proxyA is RigidBodyShape && proxyB is RigidBodyShape);
+            var ra = System.Runtime.CompilerServices.Unsafe.As<RigidBodyShape>(proxyA);
+            var rb = System.Runtime.CompilerServices.Unsafe.As<RigidBodyShape>(proxyB);
+            if (ra.RigidBody?.Tag is not PhysicsBody.PairData pa || rb.RigidBody?.Tag is not PhysicsBody.PairData pb) return true;
             if (!pa.isDynamic && !pb.isDynamic) return false;
-            if ((pa.hasTrigger && (pa.singleCollider ?? ((IColliderShape)ra).Owner).isTrigger)
-                || (pb.hasTrigger && (pb.singleCollider ?? ((IColliderShape)rb).Owner).isTrigger))
-                return false;
-            return Allowed(ra, rb, pa, pb);
+            if (pa.byShape || pb.byShape)
+            {
+                if ((pa.hasTrigger && (pa.body.singleCollider ?? ((IColliderShape)ra).Owner).isTrigger)
+                    || (pb.hasTrigger && (pb.body.singleCollider ?? ((IColliderShape)rb).Owner).isTrigger))
+                    return false;
+                return Allowed(ra, rb, pa, pb);
+            }
+            return !Joined(pa, pb) && (Physics.AllLayersCollide || Physics.LayersCollide(pa.layer, pb.layer));
         }
 
         /// <summary>Layers, joint pairs and ignored pairs allow the two shapes to meet.</summary>
         public bool Allowed(RigidBodyShape ra, RigidBodyShape rb)
         {
-            if (ra.RigidBody?.Tag is not PhysicsBody pa || rb.RigidBody?.Tag is not PhysicsBody pb) return true;
+            if (ra.RigidBody?.Tag is not PhysicsBody.PairData pa || rb.RigidBody?.Tag is not PhysicsBody.PairData pb) return true;
             return Allowed(ra, rb, pa, pb);
         }
 
-        static bool Allowed(RigidBodyShape ra, RigidBodyShape rb, PhysicsBody pa, PhysicsBody pb)
+        static bool Allowed(RigidBodyShape ra, RigidBodyShape rb, PhysicsBody.PairData pa, PhysicsBody.PairData pb)
         {
-            // Joint pairs: a short list on the few bodies that have one.
-            var nc = pa.noCollide;
-            if (nc is not null)
-                for (int i = 0; i < nc.Count; i++)
-                    if (nc[i] == pb) return false;
-            Collider ca = pa.singleCollider ?? ((IColliderShape)ra).Owner;
-            Collider cb = pb.singleCollider ?? ((IColliderShape)rb).Owner;
+            if (Joined(pa, pb)) return false;
+            Collider ca = pa.body.singleCollider ?? ((IColliderShape)ra).Owner;
+            Collider cb = pb.body.singleCollider ?? ((IColliderShape)rb).Owner;
             if (!Physics.AllLayersCollide && !Physics.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
             return ca.ignored is null || !ca.ignored.Contains(cb);
         }
 
+        // Joint pairs: in place on the few bodies that have one.
+        static bool Joined(PhysicsBody.PairData pa, PhysicsBody.PairData pb)
+        {
+            if (pa.joined0 is null) return false;
+            if (pa.joined0 == pb || pa.joined1 == pb || pa.joined2 == pb || pa.joined3 == pb) return true;
+            var more = pa.moreJoined;
+            if (more is null) return false;
+            for (int i = 0; i < more.Length; i++)
+                if (more[i] == pb) return true;
+            return false;
+        }
+
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            if (shapeA.RigidBody?.Tag is not PhysicsBody pa || shapeB.RigidBody?.Tag is not PhysicsBody pb) return true;
+            if (shapeA.RigidBody?.Tag is not PhysicsBody.PairData pa || shapeB.RigidBody?.Tag is not PhysicsBody.PairData pb) return true;
             if ((pa.hasTrigger || pb.hasTrigger) && shapeA is IColliderShape sa && shapeB is IColliderShape sb
                 && (sa.Owner.isTrigger || sb.Owner.isTrigger))
             {

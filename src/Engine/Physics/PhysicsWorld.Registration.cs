@@ -95,6 +95,9 @@ public sealed partial class PhysicsWorld
 
     internal void UnmapShape(RigidBodyShape s) => _shapeOwners.Remove(s.ShapeId);
 
+    /// <summary>A collider pair was ignored or restored: the bodies' filter data is refreshed before the next step.</summary>
+    internal void IgnoredPairsChanged() => _filtersStale = true;
+
     internal bool TryGetOwner(ulong shapeId, out Collider collider) => _shapeOwners.TryGetValue(shapeId, out collider!);
 
     internal void SetBodiesCollide(PhysicsBody a, PhysicsBody b, bool collide)
@@ -103,10 +106,14 @@ public sealed partial class PhysicsWorld
         {
             a.noCollide?.Remove(b);
             b.noCollide?.Remove(a);
+            a.RefreshNoCollide();
+            b.RefreshNoCollide();
             return;
         }
         (a.noCollide ??= new List<PhysicsBody>(2)).Add(b);
         (b.noCollide ??= new List<PhysicsBody>(2)).Add(a);
+        a.RefreshNoCollide();
+        b.RefreshNoCollide();
         for (int i = 0; i < a.colliders.Count; i++)
             for (int k = 0; k < b.colliders.Count; k++) RemoveArbitersBetween(a.colliders[i], b.colliders[k]);
     }
@@ -116,10 +123,12 @@ public sealed partial class PhysicsWorld
         if (body.noCollide is null) return;
         for (int i = 0; i < body.noCollide.Count; i++)
         {
-            var other = body.noCollide[i].noCollide;
-            other?.Remove(body);
+            var other = body.noCollide[i];
+            other.noCollide?.Remove(body);
+            other.RefreshNoCollide();
         }
         body.noCollide.Clear();
+        body.RefreshNoCollide();
     }
 
     /// <summary>Drops the current contacts of two colliders so a new filter decision applies at once.</summary>

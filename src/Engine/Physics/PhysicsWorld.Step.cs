@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed || !(dt > 0f)) return;
         SyncStructure();
+        if (_filtersStale || _layerVersion != _owner.layerVersion) RefreshFilters();
         // One pass per list, each body checked, rebuilt when it changed and pushed while it is in cache.
         for (int i = 0; i < _statics.Count; i++)
         {
@@ -45,6 +46,16 @@ public sealed partial class PhysicsWorld
         FindTriggerOverlaps();
         _contacts.EndStep();
 
+    }
+
+    // Layers and ignored pairs change rarely (an object put on another layer, a pair ignored): the bodies then
+    // take them in again, so the pair filter can keep reading them from the bodies.
+    void RefreshFilters()
+    {
+        _filtersStale = false;
+        _layerVersion = _owner.layerVersion;
+        for (int i = 0; i < _moving.Count; i++) _moving[i].RefreshFilter();
+        for (int i = 0; i < _statics.Count; i++) _statics[i].RefreshFilter();
     }
 
     void CheckJointBreaks(float dt)

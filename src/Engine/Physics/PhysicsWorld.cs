@@ -24,7 +24,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
     readonly Dictionary<ulong, Collider> _shapeOwners = new();
     readonly List<Collider> _scratchColliders = new();
     readonly List<Collider> _triggers = new();
-    bool _structureDirty, _orderDirty, _disposed, _shapesPending, _jointsPending;
+    bool _structureDirty, _orderDirty, _disposed, _shapesPending, _jointsPending, _filtersStale;
+    int _layerVersion;
 
     readonly ContactTracker _contacts;
     readonly Filters _filters;

@@ -91,12 +91,17 @@ public sealed class CallbackTests
         Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
     }
 
-    [Fact]
-    public void LayerMatrixFiltersContacts()
+    // The pair filter keeps each body's layer: an object moved to another layer once its body is built must be
+    // filtered by the new one.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LayerMatrixFiltersContacts(bool layerSetAfterBuild)
     {
         using var world = new World();
         PhysicsFixtures.Ground();
         var ball = PhysicsFixtures.Ball(new Vector3(0f, 2f, 0f));
+        if (layerSetAfterBuild) world.Steps(1);
         ball.SceneObject.Layer = TestLayers.Ai;
         Physics.IgnoreLayerCollision(TestLayers.Ai, TestLayers.Ground);
         try

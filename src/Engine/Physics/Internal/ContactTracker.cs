@@ -16,6 +16,7 @@ internal sealed class ContactTracker
         public Collider a = null!, b = null!;
         public bool trigger, isNew;
         public int stamp;
+        public int generation; // bumped when the pair goes back to the pool, so old references to it fail
         public Vector3 relVel;
         public int first, count; // contact points of a new pair, in the step's shared buffer
     }
@@ -27,6 +28,14 @@ internal sealed class ContactTracker
         public readonly ulong key1, key2;
         public readonly int index;
         public FreshContact(ulong key1, ulong key2, int index) { this.key1 = key1; this.key2 = key2; this.index = index; }
+    }
+
+    // A contact's pair as found last step at the same place in Jitter's contact buffer.
+    struct Slot
+    {
+        public ulong key1, key2;
+        public Pair? pair;
+        public int generation;
     }
 
     readonly struct PairEvent
@@ -44,6 +53,9 @@ internal sealed class ContactTracker
     readonly List<PairEvent> _events = new(256);
     readonly List<ContactPoint> _points = new(1024);
     readonly List<FreshContact> _fresh = new(256);
+    // A contact that goes on mostly keeps its place in the buffer from one step to the next: matched here it finds
+    // its pair by one comparison instead of three dictionary look-ups (shape owners, then the pair).
+    Slot[] _slots = new Slot[1024];
     readonly Collision _collision = new();
     readonly object _lock = new();
     int _stamp;
@@ -102,13 +114,26 @@ internal sealed class ContactTracker
         // anew in every process. Pairs that go on only get their stamp; the contacts of new pairs are taken in
         // the order of their shape ids, so enter events and contact points come in the same order in every run.
         var contacts = _w.jworld.RawData.Contacts;
+        if (_slots.Length < contacts.Length) Array.Resize(ref _slots, Math.Max(contacts.Length, _slots.Length * 2));
         _fresh.Clear();
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
-            if (!_w.TryGetOwner(cd.Key.Key1, out var c1) || !_w.TryGetOwner(cd.Key.Key2, out var c2) || c1 == c2) continue;
-            if (_map.TryGetValue(KeyOf(c1, c2), out var known) && !known.isNew) known.stamp = _stamp;
-            else _fresh.Add(new FreshContact(cd.Key.Key1, cd.Key.Key2, i));
+            ref Slot slot = ref _slots[i];
+            ulong k1 = cd.Key.Key1, k2 = cd.Key.Key2;
+            if (slot.pair is { } seen && slot.key1 == k1 && slot.key2 == k2 && seen.generation == slot.generation)
+            {
+                seen.stamp = _stamp;
+                continue;
+            }
+            slot.pair = null;
+            if (!_w.TryGetOwner(k1, out var c1) || !_w.TryGetOwner(k2, out var c2) || c1 == c2) continue;
+            if (_map.TryGetValue(KeyOf(c1, c2), out var known) && !known.isNew)
+            {
+                known.stamp = _stamp;
+                slot = new Slot { key1 = k1, key2 = k2, pair = known, generation = known.generation };
+            }
+            else _fresh.Add(new FreshContact(k1, k2, i));
         }
         var fresh = CollectionsMarshal.AsSpan(_fresh);
         fresh.Sort(static (x, y) => x.key1 != y.key1 ? x.key1.CompareTo(y.key1) : x.key2.CompareTo(y.key2));
@@ -149,6 +174,7 @@ internal sealed class ContactTracker
             var e = _events[i];
             if (e.Kind != Kind.Exit) continue;
             e.Pair.a = e.Pair.b = null!;
+            e.Pair.generation++;
             _pool.Push(e.Pair);
         }
         _events.Clear();

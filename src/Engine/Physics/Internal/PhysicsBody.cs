@@ -30,11 +30,14 @@ internal sealed class PhysicsBody
     public bool hasTrigger, hasMesh;
     /// <summary>The only collider, when there is exactly one (filters skip the shape lookup).</summary>
     public Collider? singleCollider;
+    /// <summary>What the pair filters read of this body (the Jitter body's tag).</summary>
+    public readonly PairData pair;
     public int depth;
     public Vector3 preVelocity;
     /// <summary>Left for the main thread by a pass on worker threads: its work reaches shared structures.</summary>
     public bool serialPending;
     bool _kinematicMoving, _kinematicTurning, _writeBack, _nanReported;
+    float _maxAngular = -1f;
 
     // Settings as last applied to the Jitter body.
     float _mass = float.NaN, _drag = float.NaN, _angularDrag = float.NaN, _dt = float.NaN;
@@ -49,6 +52,30 @@ internal sealed class PhysicsBody
         this.world = world;
         this.rigidbody = rigidbody;
         this.transform = transform;
+        pair = new PairData(this);
+    }
+
+    /// <summary>
+    /// What the pair filters read of a body, in one small object of its own: they run for every candidate pair in
+    /// every step (thousands in a busy scene), and the body with its collider and scene object spans many cache
+    /// lines. Mirrors the body's flags; <see cref="byShape"/> sends a pair to the per-collider checks.
+    /// </summary>
+    public sealed class PairData
+    {
+        public readonly PhysicsBody body;
+        /// <summary>
+        /// Bodies joined to this one, which it never collides with: the first four in place (a ragdoll bone has at
+        /// most four, and the filter then reads no further object), any others in <see cref="moreJoined"/>.
+        /// </summary>
+        public PairData? joined0, joined1, joined2, joined3;
+        public PairData[]? moreJoined;
+        /// <summary>The layer every collider of the body is on (while <see cref="byShape"/> is false).</summary>
+        public int layer;
+        public bool isDynamic, hasTrigger, hasMesh;
+        /// <summary>A trigger, colliders on different layers or ignored collider pairs: look at each shape's collider.</summary>
+        public bool byShape = true;
+
+        public PairData(PhysicsBody body) => this.body = body;
     }
 
     public bool IsStatic => rigidbody is null;
@@ -60,7 +87,7 @@ internal sealed class PhysicsBody
     public void Create(Jitter2.World jworld)
     {
         jbody = jworld.CreateRigidBody();
-        jbody.Tag = this;
+        jbody.Tag = pair;
         if (rigidbody is null) jbody.MotionType = MotionType.Static;
         RebuildShapes();
         if (rigidbody is not null)
@@ -106,6 +133,7 @@ internal sealed class PhysicsBody
     public void AttachCollider(Collider c)
     {
         colliders.Add(c);
+        singleCollider = null; // until the rebuild
         c.body = this;
         shapesDirty = true;
         world.MarkShapesDirty();
@@ -188,6 +216,40 @@ internal sealed class PhysicsBody
             hasMesh |= colliders[i] is MeshCollider;
         }
         singleCollider = colliders.Count == 1 ? colliders[0] : null;
+        RefreshFilter();
+    }
+
+    /// <summary>Takes the colliders' layers and ignored pairs in again (after a layer or ignore change).</summary>
+    public void RefreshFilter()
+    {
+        bool byShape = hasTrigger || colliders.Count == 0;
+        int first = colliders.Count > 0 ? colliders[0].SceneObject.Layer : 0;
+        for (int i = 0; i < colliders.Count && !byShape; i++)
+        {
+            var c = colliders[i];
+            byShape = c.SceneObject.Layer != first || c.ignored is { Count: > 0 };
+        }
+        pair.layer = first;
+        pair.byShape = byShape;
+        pair.hasTrigger = hasTrigger;
+        pair.hasMesh = hasMesh;
+    }
+
+    /// <summary>Copies the joined bodies to the pair record (on joint changes only).</summary>
+    public void RefreshNoCollide()
+    {
+        int n = noCollide?.Count ?? 0;
+        pair.joined0 = n > 0 ? noCollide![0].pair : null;
+        pair.joined1 = n > 1 ? noCollide![1].pair : null;
+        pair.joined2 = n > 2 ? noCollide![2].pair : null;
+        pair.joined3 = n > 3 ? noCollide![3].pair : null;
+        PairData[]? more = null;
+        if (n > 4)
+        {
+            more = new PairData[n - 4];
+            for (int i = 0; i < more.Length; i++) more[i] = noCollide![i + 4].pair;
+        }
+        pair.moreJoined = more;
     }
 
     ShapePlacement PlacementOf(Collider c, Vector3 pivotPos, Quaternion invPivotRot)
@@ -211,6 +273,12 @@ internal sealed class PhysicsBody
             if (rigidbody is null && colliders.Count == 1 && PhysicsWorld.FindBody(colliders[0]) is not null)
                 world.QueueCollider(colliders[0]);
             if (transform.LossyScale != builtScale) shapesDirty = true;
+        }
+        // Most bodies have one collider on their own object: checked without the walk over the list.
+        if (singleCollider is { } only && only.Transform == transform)
+        {
+            if (only.isTrigger != only.builtTrigger || only.ParametersChanged()) shapesDirty = true;
+            return;
         }
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -241,7 +309,7 @@ internal sealed class PhysicsBody
         if (!_settingsApplied || rb.isKinematic == isDynamic)
         {
             jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            isDynamic = !rb.isKinematic;
+            isDynamic = pair.isDynamic = !rb.isKinematic;
             // A body turned kinematic stops; it moves again only by its transform or MovePosition.
             if (!isDynamic) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
             jb.SetActivationState(true);
@@ -382,7 +450,8 @@ internal sealed class PhysicsBody
                 jb.AngularVelocity = (jb.AngularVelocity.ToN() + dw).ToJ();
                 rb.pendingDeltaW = rb.pendingTorque = default;
             }
-            ClampAngular(jb, rb.maxAngularVelocity);
+            _maxAngular = rb.maxAngularVelocity; // for the read-back, which then leaves the rigidbody alone
+            ClampAngular(jb, _maxAngular);
             if (rb.wakeRequest) { jb.SetActivationState(true); rb.wakeRequest = false; }
             if (rb.sleepRequest) { jb.SetActivationState(false); rb.sleepRequest = false; }
         }
@@ -446,6 +515,8 @@ internal sealed class PhysicsBody
     /// </summary>
     public void ReadBack(bool onWorker = false)
     {
+        // A kinematic body that follows its transform has nothing to write: its Jitter data is not even read.
+        if (!isDynamic && !_writeBack) return;
         var jb = jbody!;
         ref var d = ref jb.Data;
         if (isDynamic)
@@ -465,7 +536,7 @@ internal sealed class PhysicsBody
                 TeleportToTransform();
                 return;
             }
-            float maxW = rigidbody!.maxAngularVelocity;
+            float maxW = _maxAngular;
             if (maxW >= 0f && w.LengthSquared() > maxW * maxW) ClampAngular(jb, maxW);
             transform.SetPositionAndRotation(pos - Vector3.Transform(offset, rot), rot);
         }
