@@ -172,6 +172,7 @@ public sealed class UIInGameHud : UIMenu
         _warned = false;
         base.Show();
         missions?.Refresh();
+        missionsNotifs?.Clear(); // news left from the last level is not this one's
         sectionsProgression?.InitSections();
         controlsHint?.Begin(core);
         UpdateTimer();

@@ -34,6 +34,17 @@ public sealed class UIMissionNotification : Component
         missions.onMissionProgress.AddUniqueListener(_onNews);
     }
 
+    /// <summary>Forgets what an earlier game had to tell: nothing waits and the banner goes at once.</summary>
+    public void Clear()
+    {
+        pendingNotifs.Clear();
+        last = null;
+        lastNotifTime = float.MinValue;
+        if (!notifAnim.IsAlive()) return;
+        notifAnim.SceneObject.SetActive(false);
+        notifAnim.Hide();
+    }
+
     bool OnScreen => last is not null && Time.GameTime - lastNotifTime < notifDuration;
 
     void OnNews(MissionsController.MissionDefData md)

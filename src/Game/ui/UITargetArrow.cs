@@ -13,11 +13,15 @@ public sealed class UITargetArrow : Component
     [NotSerialized] public Transform? target;
     /// <summary>The drawn arrow (a shape pointing up), turned and scaled here.</summary>
     public RectTransform? visual;
+    /// <summary>What the arrow points at, drawn inside it and kept upright while the arrow turns.</summary>
+    public RectTransform? thumbnail;
     public bool onlyOffscreen;
     /// <summary>Margins as shares of the screen.</summary>
     public float bottomMargin = 0.12f, topMargin = 0.2f, sideMargin = 0.08f;
     public float maxDist = 1.5f;
     public bool scale = true;
+    /// <summary>Scale of an arrow at <see cref="maxDist"/> or farther past the edge.</summary>
+    public float minScale = 0.5f;
 
     RectTransform? _rect;
 
@@ -46,10 +50,11 @@ public sealed class UITargetArrow : Component
         var up = onScreen ? new Vector2(0f, -1f) : local;
         float angle = MathF.Atan2(-up.X, up.Y);
         visual.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        if (thumbnail.IsAlive()) thumbnail.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle);
         float dist = MathF.Abs(p.Y - v.Y) + MathF.Abs(p.X - v.X);
-        float s = scale ? 1f - Math.Clamp(dist / maxDist, 0f, 1f) * 0.5f : 1f;
+        float s = scale ? 1f - Math.Clamp(dist / maxDist, 0f, 1f) * (1f - minScale) : 1f;
         visual.Transform.LocalScale = new Vector3(s, s, 1f);
-        if (onScreen) visual.anchoredPosition = local + new Vector2(0f, 90f);
+        if (onScreen) visual.anchoredPosition = local + new Vector2(0f, 110f);
     }
 
     /// <summary>

@@ -246,6 +246,18 @@ public sealed class InGameHudTests
         Assert.Empty(notif.pendingNotifs);
         rig.Seconds(notif.notifDuration + 1f);
         Assert.Null(Banner()); // gone once nothing waits
+
+        // News on screen and waiting when the level ends belongs to it: the next level starts without it.
+        rig.Kill(Vector3.Zero);
+        rig.Frames(1);
+        Assert.Equal("Any", Banner());
+        Assert.Single(notif.pendingNotifs);
+        rig.Core.Warmup(1);
+        rig.Frames(4);
+        rig.App.Go();
+        rig.Frames(2);
+        Assert.Null(Banner());
+        Assert.Empty(notif.pendingNotifs);
     }
 
     [Fact]
