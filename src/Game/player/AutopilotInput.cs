@@ -25,6 +25,7 @@ public sealed class AutopilotInput : IInputBackend
     float _phaseStart;
     Grabbable? _target;
     bool _runOut;
+    bool _carryRunOut;
     Vector3 _dropPoint;
     readonly AutopilotMissions _missions = new(CanSee);
     // The drop aims at a zone the missions chose, at this height, and lets go when the fall lands in it.
@@ -159,6 +160,29 @@ public sealed class AutopilotInput : IInputBackend
                 return;
             }
         }
+
+        // A small drop zone is hit only from a straight run at it: the load lands a fall's flight ahead of the
+        // release, so from too close or off the heading fly out, turn and come in straight, as a person would.
+        if (_phase == Phase.Carry && _zoneDrop)
+        {
+            var body = player.flyController?.body;
+            Vector3 velocity = body.IsAlive() ? body.Velocity : player.Transform.Forward * 15f;
+            Vector3 landing = AutopilotMissions.Landing(pos, velocity, _dropPoint.Y);
+            float lead = new Vector2(landing.X - pos.X, landing.Z - pos.Z).Length();
+            Vector3 flatTo = new(_dropPoint.X - pos.X, 0f, _dropPoint.Z - pos.Z);
+            Vector3 fwdFlat = Vec3.SafeNormalize(new Vector3(player.Transform.Forward.X, 0f, player.Transform.Forward.Z));
+            float off = Vec3.Angle(fwdFlat, flatTo);
+            float d = flatTo.Length();
+            bool nearFence = new Vector2(pos.X, pos.Z).Length() > player.gameZoneRadius * 0.8f;
+            if (_carryRunOut && (d > lead + 45f || nearFence)) _carryRunOut = false;
+            else if (!_carryRunOut && !nearFence && d < lead + 10f && off > 25f) _carryRunOut = true;
+            if (_carryRunOut)
+            {
+                Steer(player, pos, pos + fwdFlat * 30f + new Vector3(0f, _zoneDropHeight - pos.Y, 0f));
+                return;
+            }
+        }
+        else _carryRunOut = false;
 
         Vector3 aimPoint;
         // Aim at the chest: the talons hang below the body.
