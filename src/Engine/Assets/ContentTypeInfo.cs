@@ -183,15 +183,35 @@ internal sealed class ContentTypeInfo
     /// <summary>A new list with the same elements as <paramref name="list"/> (a list of this type with <see cref="HasPlainElements"/>).</summary>
     public IList CopyPlainList(object list)
     {
-        if (_copyList is null)
+        if (_copyList is { } copy) return copy(list);
+        if (++_listUses == CompileListAfterUses) ThreadPool.UnsafeQueueUserWorkItem(static t => t.CompileLists(), this, preferLocal: false);
+        var src = (IList)list;
+        var result = (IList)Activator.CreateInstance(Type)!;
+        for (int i = 0; i < src.Count; i++) result.Add(src[i]);
+        return result;
+    }
+
+    // Compiled off the calling thread once a list type is used often: compiling each at its first use was a
+    // few dozen expression compiles on the main thread while the first scene loaded.
+    const int CompileListAfterUses = 32;
+    int _listUses;
+
+    void CompileLists()
+    {
+        try
         {
             var src = Expression.Parameter(typeof(object), "src");
             var enumerable = typeof(IEnumerable<>).MakeGenericType(ElementType!);
-            var ctor = Type.GetConstructor(new[] { enumerable })!;
-            _copyList = Expression.Lambda<Func<object, IList>>(
-                Expression.Convert(Expression.New(ctor, Expression.Convert(src, enumerable)), typeof(IList)), src).Compile();
+            var copyCtor = Type.GetConstructor(new[] { enumerable });
+            if (copyCtor is not null)
+                _copyList = Expression.Lambda<Func<object, IList>>(
+                    Expression.Convert(Expression.New(copyCtor, Expression.Convert(src, enumerable)), typeof(IList)), src).Compile();
+            var n = Expression.Parameter(typeof(int), "n");
+            var sizedCtor = Type.GetConstructor(new[] { typeof(int) });
+            if (sizedCtor is not null)
+                _createList = Expression.Lambda<Func<int, IList>>(Expression.Convert(Expression.New(sizedCtor, n), typeof(IList)), n).Compile();
         }
-        return _copyList(list);
+        catch (Exception) { } // reflection stays
     }
 
     ContentTypeInfo(Type type)
@@ -214,7 +234,9 @@ internal sealed class ContentTypeInfo
             if (ctor is not null && !type.IsValueType)
             {
                 _ctor = ctor;
-                _create = () => ctor.Invoke(null);
+                // Not ctor.Invoke: from its second call it emits and compiles a stub per type (a sixth of a
+                // second of compiling on the main thread over the first scene's types).
+                _create = () => Activator.CreateInstance(type, nonPublic: true)!;
             }
             else if (ctor is not null) _create = () => ctor.Invoke(null);
             else if (type.IsValueType) _create = () => Activator.CreateInstance(type)!;
@@ -284,13 +306,9 @@ internal sealed class ContentTypeInfo
     /// <summary>A new empty list of this list type with room for <paramref name="capacity"/> items.</summary>
     public IList CreateList(int capacity)
     {
-        if (_createList is null)
-        {
-            var n = Expression.Parameter(typeof(int), "n");
-            var ctor = Type.GetConstructor(new[] { typeof(int) })!;
-            _createList = Expression.Lambda<Func<int, IList>>(Expression.Convert(Expression.New(ctor, n), typeof(IList)), n).Compile();
-        }
-        return _createList(capacity);
+        if (_createList is { } create) return create(capacity);
+        if (++_listUses == CompileListAfterUses) ThreadPool.UnsafeQueueUserWorkItem(static t => t.CompileLists(), this, preferLocal: false);
+        return (IList)Activator.CreateInstance(Type)!; // without the room: the first few lists only
     }
 
     /// <summary>Adds an element to a set of this type.</summary>
