@@ -42,7 +42,7 @@ public sealed class FakeBrine : IBrine
         var features = go.AddComponent<ABFeaturesController>();
         features.cohortProvider = cohorts;
         features.def = new ABFeaturesDef();
-        foreach (var id in new[] { ABFeatures.Ads_Rewarded, ABFeatures.Ads_Interstitials, ABFeatures.Ads_Banner })
+        foreach (var id in new[] { ABFeatures.Ads_Rewarded, ABFeatures.Ads_Interstitials, ABFeatures.Ads_Banner, ABFeatures.Multiply_Currencies_Gauge_On_Victory })
             features.def.features.Add(new ABFeature { id = id, defaultOn = true });
         var facade = go.AddComponent<MetaBrine>();
         facade.cohortProvider = cohorts;

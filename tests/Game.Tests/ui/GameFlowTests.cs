@@ -2,6 +2,7 @@ using System.Numerics;
 using VELT.Engine;
 using VELT.Game.Tests.Core;
 using VELT.Game.Tests.Player;
+using VELT.Game.Tests.Services;
 using VELT.Toolkit;
 
 namespace VELT.Game.Tests.UI;
@@ -43,7 +44,7 @@ public sealed class GameFlowTests
         rig.Play();
         rig.Kill(Vector3.Zero);
         rig.Kill(Vector3.Zero);
-        rig.AddMission("Bonus", complete: true);
+        rig.AddMission("Bonus", complete: true).progress = 1;
         rig.Core.Win();
         rig.Frames(1);
         var victory = rig.Victory;
@@ -56,6 +57,9 @@ public sealed class GameFlowTests
         Assert.Equal("x2", victory.bestCombo!.text);
         Assert.True(victory.continueCoins!.SceneObject.ActiveSelf);
         Assert.False(victory.continueNoCoins!.SceneObject.ActiveSelf);
+        var row = victory.missions!.slots[0];
+        Assert.Equal("Bonus", victory.missions.Shown.Single().missionData.missionId); // the level's missions, with their coins
+        Assert.Equal(("1/1", "30<sprite name=coin>", true), (row.count!.text, row.rewards!.text, row.tick!.ActiveSelf));
         var collect = UIRig.CentreOf(victory.continueCoins);
 
         rig.Tap(collect); // too soon: the finger may still be busy with the game
@@ -100,6 +104,56 @@ public sealed class GameFlowTests
         Assert.True(rig.StartScreen.IsShown);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the video was not watched: the gauge stays stopped and COLLECT still pays the base coins
+    public void WithAVideoOnOfferTheStoppedGaugeMultipliesTheCoinsOnce(bool watched)
+    {
+        using var rig = new UIRig();
+        var brine = new FakeBrine { VideoAvailable = true, VideoWatched = watched };
+        brine.Install();
+        try
+        {
+            rig.AddMission("Bonus", complete: true); // 30 coins
+            rig.Play();
+            rig.Core.Win();
+            rig.Seconds(1f);
+            var victory = rig.Victory;
+            var gauge = victory.currencyMultiplierGaugeButton!;
+            Assert.True(gauge.SceneObject.ActiveInHierarchy);
+            Assert.True(victory.continueCoins!.SceneObject.ActiveSelf);
+
+            rig.Tap(UIRig.CentreOf(gauge.button!));
+            int times = (int)gauge.gaugeMultiply!.MultiplierValue;
+            Assert.InRange(times, 2, 5);
+            Assert.Equal(30 * times, gauge.GetCurrentValue());
+            rig.Seconds(gauge.delayStayMultiply + 0.1f);
+            Assert.Contains("video:multiplyCoins", brine.Calls);
+            Assert.Equal(times, (int)gauge.gaugeMultiply.MultiplierValue); // frozen where it was stopped
+            if (watched)
+            {
+                rig.Seconds(victory.collectDuration + 0.1f);
+                Assert.Equal(30 * times, rig.App.appInventoryController!.GetCurrencies());
+                Assert.True(rig.StartScreen.IsShown);
+                victory.CollectAndContinue(); // gone: nothing more
+                Assert.Equal(30 * times, rig.App.appInventoryController.GetCurrencies());
+                return;
+            }
+            Assert.True(victory.IsShown);
+            Assert.Equal(0, rig.App.appInventoryController!.GetCurrencies());
+            Assert.False(gauge.button!.interactable);
+            rig.Tap(UIRig.CentreOf(victory.continueCoins));
+            rig.Seconds(victory.collectDuration + 0.1f);
+            Assert.Equal(30, rig.App.appInventoryController.GetCurrencies());
+            Assert.True(rig.StartScreen.IsShown);
+        }
+        finally
+        {
+            MetaBrine.Init();
+            ABFeaturesController.Init();
+        }
+    }
+
     [Fact]
     public void TheCoinsOfAWonLevelFlyToTheCoinDisplayWhichCountsThemIn()
     {
@@ -138,6 +192,8 @@ public sealed class GameFlowTests
         Assert.False(over.best!.ActiveSelf); // nothing scored
         Assert.False(over.ReviveOffered); // no video on offer
         Assert.True(over.RetryShown);
+        Assert.Equal(new[] { "Open", "Bonus" }, over.missions!.Shown.Select(m => m.missionData.missionId)); // what was missing first
+        Assert.Equal(new[] { false, true }, over.missions.slots.Take(2).Select(r => r.tick!.ActiveSelf));
 
         rig.Seconds(5f);
         Assert.Equal("GS_GAME_OVER", rig.State); // no time-out: it waits for the button

@@ -166,10 +166,12 @@ public sealed class MenuScreensTests
     public void TheNestPopupPausesPlayWhileItIsUpAndTheBackKeyResumes()
     {
         using var rig = new UIRig();
+        rig.AddMission("Open").progress = 2;
         rig.Play();
         var hud = rig.Hud;
         rig.Tap(UIRig.CentreOf(hud.nestButton!));
         Assert.True(hud.nest!.IsShown);
+        Assert.Equal("2/5", hud.nest.missions!.slots[0].count!.text); // with the level's missions beside the upgrades
         Assert.Equal("Nest", rig.Root.TopScreenName);
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(Input.MenuNavigation); // the keys move the focus over the popup, not the creature

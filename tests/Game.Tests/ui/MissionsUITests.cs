@@ -135,7 +135,7 @@ public sealed class MissionsUITests
 
             rig.Seconds(0.5f);
             Assert.InRange(banner.respawnGauge!.CurrentValue, 0.05f, 0.99f); // the countdown empties
-            banner.reviveButton.onClick.Invoke();
+            rig.Tap(UIRig.CentreOf(banner.reviveButton));
             Assert.Contains("video:Revive", brine.Calls);
             if (!watched)
             {
@@ -144,7 +144,7 @@ public sealed class MissionsUITests
                 Assert.False(banner.ReviveOffered);
                 Assert.True(banner.RetryShown);
                 Assert.Equal("GS_GAME_OVER", rig.State);
-                banner.retryButton!.onClick.Invoke();
+                rig.Tap(UIRig.CentreOf(banner.retryButton!));
                 rig.Frames(4);
                 Assert.Equal("GS_READY", rig.State);
                 return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VELT.Engine;
 using VELT.Game.Tests.Meta;
+using VELT.Game.Tests.Services;
 
 namespace VELT.Game.Tests.UI;
 
@@ -14,8 +15,6 @@ public sealed class UpgradesAndIdleUITests
             UpgradesRig.Table("idle_rate", costs: new[] { 500 }, values: new[] { 60f }),
         },
     };
-
-    
 
     [Fact]
     public void A_tap_on_an_upgrade_buys_it_with_the_coins_shown_and_does_not_start_the_level()
@@ -43,25 +42,46 @@ public sealed class UpgradesAndIdleUITests
         Assert.Equal(10, rig.App.appInventoryController.GetCurrencies());
     }
 
-    [Fact]
-    public void The_idle_popup_pauses_the_game_pays_once_on_collect_and_gives_the_clock_back()
+    [Theory]
+    [InlineData(false, false, 30)] // no video: no multiply button
+    [InlineData(true, false, 30)]  // the video was not watched: the popup stays, collect pays the amount
+    [InlineData(true, true, 60)]
+    public void The_idle_popup_pauses_the_game_pays_once_and_gives_the_clock_back(bool video, bool watched, long paid)
     {
         using var rig = new UIRig(upgrades: Def(), savedData: d => d.lastIdleGetTime = WallClock.UtcNowTicks - TimeSpan.TicksPerHour / 2);
-        rig.Frames(3);
-        var popup = rig.Root.idlePopup!;
-        Assert.True(popup.IsShown);
-        Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(30, rig.Idle!.CurrentOffer); // 60 an hour for half an hour
-        Assert.Contains("30", popup.currency!.text);
+        var brine = new FakeBrine { VideoAvailable = video, VideoWatched = watched };
+        brine.Install();
+        try
+        {
+            rig.Frames(3);
+            var popup = rig.Root.idlePopup!;
+            Assert.True(popup.IsShown);
+            Assert.Equal(0f, Time.TimeScale);
+            Assert.Equal(30, rig.Idle!.CurrentOffer); // 60 an hour for half an hour
+            Assert.Contains("30", popup.currency!.text);
+            Assert.Equal(video, popup.doubleBtn!.SceneObject.ActiveInHierarchy);
 
-        popup.CollectAndQuit();
-        popup.CollectAndQuit();
-        rig.Frames(30);
-        Assert.False(popup.SceneObject.ActiveSelf);
-        Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(30, rig.App.appInventoryController!.GetCurrencies());
-        Assert.Equal(0, rig.Idle.CurrentOffer);
-        rig.Frames(30);
-        Assert.False(popup.IsShown); // offered once
+            if (video)
+            {
+                Assert.Equal("x2", popup.doubleCurrencyBtn!.text);
+                rig.Tap(UIRig.CentreOf(popup.doubleBtn));
+                Assert.Contains("video:", brine.Calls);
+                Assert.Equal(!watched, popup.IsShown);
+            }
+            if (popup.IsShown) rig.Tap(UIRig.CentreOf(popup.collectBtn!));
+            popup.CollectAndQuit(); // a second collect pays nothing more
+            rig.Frames(30);
+            Assert.False(popup.SceneObject.ActiveSelf);
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(paid, rig.App.appInventoryController!.GetCurrencies());
+            Assert.Equal(0, rig.Idle.CurrentOffer);
+            rig.Frames(30);
+            Assert.False(popup.IsShown); // offered once
+        }
+        finally
+        {
+            MetaBrine.Init();
+            VELT.Toolkit.ABFeaturesController.Init();
+        }
     }
 }
