@@ -321,6 +321,7 @@ public sealed class AutopilotInput : IInputBackend
         // A person pushes harder the further off the heading is.
         float x = MathUtil.Clamp(yawErr / 35f, -1f, 1f);
         float y = MathUtil.Clamp(pitchErr / 30f, -1f, 1f);
+        if (SteeringPreferences.InvertVertical) y = -y; // a player who chose it pushes the other way
         _finger = ScreenSize * 0.5f + new Vector2(x * r * 0.95f, y * r * 0.95f);
     }
 

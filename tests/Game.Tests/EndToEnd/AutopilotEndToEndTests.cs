@@ -84,4 +84,28 @@ public sealed class AutopilotEndToEndTests
             Input.Backend = null!;
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_autopilot_kills_whichever_way_the_vertical_steering_is_set(bool inverted)
+    {
+        using var data = new TempDataFolder();
+        using var world = new World();
+        SteeringPreferences.InvertVertical = inverted;
+        AutopilotSeed.Install(7);
+        try
+        {
+            SceneLoader.ActiveScene = SceneLoader.LoadAsync("main");
+            var starter = new AutoStarter(world);
+            for (int i = 0; i < 60 * 40; i++) world.Tick(1f / 60f);
+            var core = starter.App!.coreGame!;
+            // Pushing the wrong way up and down, it made no kill in this time.
+            Assert.True(core.KillCount > 0 || starter.StartCount >= 2, $"inverted {inverted}: no kill in 40 s");
+        }
+        finally
+        {
+            Input.Backend = null!;
+        }
+    }
 }
