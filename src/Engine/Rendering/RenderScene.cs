@@ -14,6 +14,7 @@ public sealed class RenderScene : IWorldSystem
     MeshSlot[] _meshSlots = new MeshSlot[64];
     // The renderer of each slot, apart: the walk reads it only when the slot is stale.
     MeshRenderer[] _meshRenderers = new MeshRenderer[64];
+    MeshPlacement[] _placements = new MeshPlacement[64];
     int _meshCount;
     readonly Dictionary<(Mesh, Material), MeshBatch> _batchMap = new();
     readonly List<MeshBatch> _visible = new();
@@ -63,6 +64,7 @@ public sealed class RenderScene : IWorldSystem
             {
                 Array.Resize(ref _meshSlots, _meshSlots.Length * 2);
                 Array.Resize(ref _meshRenderers, _meshSlots.Length);
+                Array.Resize(ref _placements, _meshSlots.Length);
             }
             m.meshSlot = _meshCount;
             _meshRenderers[_meshCount] = m;
@@ -90,6 +92,7 @@ public sealed class RenderScene : IWorldSystem
             {
                 _meshSlots[j] = _meshSlots[lastMesh];
                 _meshRenderers[j] = _meshRenderers[lastMesh];
+                _placements[j] = _placements[lastMesh];
                 _meshRenderers[j].meshSlot = j;
             }
             _meshSlots[lastMesh] = default;
@@ -116,14 +119,14 @@ public sealed class RenderScene : IWorldSystem
             ref var s = ref slots[i];
             if (s.Stale)
             {
-                s.Batch = Bind(_meshRenderers[i]);
+                s.Batch = Bind(_meshRenderers[i], ref _placements[i]);
                 s.Stale = false;
                 s.Version = s.Transform.Version - 1;
             }
             var b = s.Batch;
             if (b is null) continue;
             var t = s.Transform;
-            if (t.Version != s.Version) Place(ref s, t, b.Mesh);
+            if (t.Version != s.Version) Place(ref s, t, in _placements[i]);
             if (!frustum.Intersects(new Vector3(s.Sphere.X, s.Sphere.Y, s.Sphere.Z), s.Sphere.W))
             {
                 culled++;
@@ -141,10 +144,19 @@ public sealed class RenderScene : IWorldSystem
         return culled;
     }
 
-    MeshBatch? Bind(MeshRenderer r)
+    MeshBatch? Bind(MeshRenderer r, ref MeshPlacement place)
     {
         var mesh = r.SharedMesh;
         if (mesh is null || mesh.TriangleCount == 0) return null;
+        place = new MeshPlacement { Scale = Vector3.One, BoundsCenter = mesh.BoundsCenter, BoundsRadius = mesh.BoundsRadius };
+        // Trees, rocks and tiles come in many sizes of a few shapes: drawn as one unit mesh each, they batch.
+        if (r.Shape is { } shape && MeshCache.GetUnit(shape, out var scale) is { } unit)
+        {
+            mesh = unit;
+            place.Unit = true;
+            place.Scale = scale;
+            place.Offset = shape.center;
+        }
         var key = (mesh, r.SharedMaterial);
         if (!_batchMap.TryGetValue(key, out var b))
         {
@@ -154,12 +166,18 @@ public sealed class RenderScene : IWorldSystem
         return b;
     }
 
-    static void Place(ref MeshSlot s, Transform t, Mesh mesh)
+    static void Place(ref MeshSlot s, Transform t, in MeshPlacement place)
     {
         var world = t.LocalToWorldMatrix;
         var scale = t.LossyScale;
         float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        s.Sphere = new Vector4(Vector3.Transform(mesh.BoundsCenter, world), mesh.BoundsRadius * maxScale);
+        s.Sphere = new Vector4(Vector3.Transform(place.BoundsCenter, world), place.BoundsRadius * maxScale);
+        if (place.Unit)
+        {
+            var local = Matrix4x4.CreateScale(place.Scale);
+            local.M41 = place.Offset.X; local.M42 = place.Offset.Y; local.M43 = place.Offset.Z;
+            world = local * world;
+        }
         s.Matrix = Matrix4x4.Transpose(world);
         s.Version = t.Version;
     }
@@ -179,6 +197,7 @@ public sealed class RenderScene : IWorldSystem
         _renderers.Clear();
         Array.Clear(_meshSlots, 0, _meshCount);
         Array.Clear(_meshRenderers, 0, _meshCount);
+        Array.Clear(_placements, 0, _meshCount);
         _meshCount = 0;
         _batchMap.Clear();
         _visible.Clear();

@@ -89,7 +89,8 @@ public class RenderSceneTests
     }
 
     // The walk keeps each renderer's batch and world matrix between frames: whatever moves or changes must show in
-    // the next collection, including a child whose parent moved and a renderer that changed while disabled.
+    // the next collection, including a child whose parent moved and a renderer that changed while disabled. Shapes
+    // that differ only in size share a unit mesh, which each instance's matrix must put exactly where its own mesh is.
     [Fact]
     public void Collected_batches_follow_moves_and_changes()
     {
@@ -99,20 +100,22 @@ public class RenderSceneTests
         var frustum = Frustum.FromMatrix(view * Camera.Perspective(60f, 1f, 0.3f, 100f));
         var red = new Material("Test_Red", Color.Red);
         var blue = new Material("Test_Blue", Color.Blue);
-        var box = MeshShape.Box(Vector3.One);
-        MeshRenderer Add(string name, Vector3 at, Transform? parent = null)
+        MeshRenderer Add(string name, Vector3 at, MeshShape shape, Transform? parent = null)
         {
             var r = new SceneObject(name, parent).AddComponent<MeshRenderer>();
             r.Transform.Position = at;
-            r.Shape = box;
+            r.Transform.Rotation = Quat.Euler(10, 30, 0);
+            r.Shape = shape;
             r.Material = red;
             return r;
         }
-        var a = Add("A", Vector3.Zero);
+        var a = Add("A", Vector3.Zero, MeshShape.Box(new Vector3(1, 2, 3)));
         var holder = new SceneObject("Holder");
-        var b = Add("B", new Vector3(2, 0, 0), holder.Transform);
+        var b = Add("B", new Vector3(2, 0, 0), new MeshShape { kind = MeshKind.Box, size = new Vector3(0.5f, 0.2f, 4f), center = new Vector3(0, 1, 0) }, holder.Transform);
+        var unitBox = MeshCache.GetUnit(a.Shape!, out _)!;
 
-        // What each batch holds: its mesh, material and the world matrices of its instances, in walk order.
+        // Each batch: its mesh, its material and its instances in walk order, each drawing its renderer's own mesh
+        // where the renderer is.
         void Expect(int culled, params (Mesh mesh, Material material, MeshRenderer[] of)[] batches)
         {
             Assert.Equal(culled, scene.Collect(frustum));
@@ -122,27 +125,41 @@ public class RenderSceneTests
                 var got = scene.VisibleBatches[i];
                 Assert.Same(batches[i].mesh, got.Mesh);
                 Assert.Same(batches[i].material, got.Material);
-                Assert.Equal(batches[i].of.Select(r => Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix)), got.Matrices.Take(got.Count));
+                Assert.Equal(batches[i].of.Length, got.Count);
+                for (int k = 0; k < got.Count; k++)
+                {
+                    var r = batches[i].of[k];
+                    var own = r.SharedMesh!;
+                    var drawn = Matrix4x4.Transpose(got.Matrices[k]);
+                    for (int v = 0; v < own.VertexCount; v++)
+                    {
+                        var want = Vector3.Transform(own.Vertices[v], r.Transform.LocalToWorldMatrix);
+                        Assert.True(Vector3.Distance(want, Vector3.Transform(got.Mesh.Vertices[v], drawn)) < 1e-4f, $"{r.Name} vertex {v}");
+                    }
+                }
             }
         }
-        var boxMesh = a.SharedMesh!;
-        Expect(0, (boxMesh, red, new[] { a, b }));
+        Expect(0, (unitBox, red, new[] { a, b }));
 
         holder.Transform.Position = new Vector3(0, 0, -100); // behind the camera
-        Expect(1, (boxMesh, red, new[] { a }));
+        Expect(1, (unitBox, red, new[] { a }));
         holder.Transform.Position = new Vector3(1, 1, 0);
-        Expect(0, (boxMesh, red, new[] { a, b }));
+        Expect(0, (unitBox, red, new[] { a, b }));
 
         b.Material = blue;
-        a.Transform.LocalScale = new Vector3(3);
-        Expect(0, (boxMesh, red, new[] { a }), (boxMesh, blue, new[] { b }));
+        a.Transform.LocalScale = new Vector3(3, 1, 2);
+        Expect(0, (unitBox, red, new[] { a }), (unitBox, blue, new[] { b }));
 
-        var sphere = MeshShape.Sphere(0.5f);
+        var cone = MeshShape.Cone(0.3f, 2f, 7);
         b.Enabled = false;
-        b.SetShape(sphere);
+        b.SetShape(cone);
         b.Enabled = true;
         a.SharedMaterial = blue;
-        Expect(0, (boxMesh, blue, new[] { a }), (MeshCache.Get(sphere), blue, new[] { b }));
+        Expect(0, (unitBox, blue, new[] { a }), (MeshCache.GetUnit(cone, out _)!, blue, new[] { b }));
+
+        var capsule = MeshShape.Capsule(0.5f, 2f); // caps keep their roundness: not drawn from a unit mesh
+        b.Shape = capsule;
+        Expect(0, (unitBox, blue, new[] { a }), (MeshCache.Get(capsule), blue, new[] { b }));
 
         var own = new Mesh("Test_Own", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new Vector3[3], new Vector2[3], new ushort[] { 0, 1, 2 });
         a.SharedMesh = own;
