@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
         StepCount++;
 
         if (parallel) ReadBackParallel();
-        else for (int i = 0; i < _moving.Count; i++) _moving[i].ReadBack();
+        else for (int i = 0; i < _readCount; i++) _readOrder[i].ReadBack();
 
         CheckJointBreaks(dt);
         FindTriggerOverlaps();

@@ -126,6 +126,35 @@ public sealed partial class PhysicsWorld
             while (k >= 0 && _moving[k].depth > x.depth) { _moving[k + 1] = _moving[k]; k--; }
             _moving[k + 1] = x;
         }
+        SortReadOrder();
+    }
+
+    /// <summary>
+    /// The serial read-back goes tree by tree, parents first: a body's pose write marks its whole subtree, so the
+    /// other bodies of its tree follow while their transforms are still in cache (by depth alone, every ragdoll is
+    /// visited once per depth). Only the order of the writes changes, never what is written.
+    /// </summary>
+    void SortReadOrder()
+    {
+        int n = _moving.Count;
+        if (_readOrder.Length < n) { _readOrder = new PhysicsBody[Math.Max(n, _readOrder.Length * 2)]; _treeOfBody = new int[_readOrder.Length]; }
+        _treeIndex.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var root = _moving[i].transform.Root;
+            if (!_treeIndex.TryGetValue(root, out int tree)) _treeIndex.Add(root, tree = _treeIndex.Count);
+            _treeOfBody[i] = tree;
+        }
+        // Counting sort by tree, stable: inside a tree the bodies keep their depth order.
+        int trees = _treeIndex.Count;
+        if (_treeStart.Length < trees + 1) _treeStart = new int[Math.Max(trees + 1, _treeStart.Length * 2)];
+        Array.Clear(_treeStart, 0, trees + 1);
+        for (int i = 0; i < n; i++) _treeStart[_treeOfBody[i] + 1]++;
+        for (int t = 0; t < trees; t++) _treeStart[t + 1] += _treeStart[t];
+        for (int i = 0; i < n; i++) _readOrder[_treeStart[_treeOfBody[i]]++] = _moving[i];
+        Array.Clear(_readOrder, n, _readOrder.Length - n);
+        _readCount = n;
+        _treeIndex.Clear();
     }
 
     /// <summary>Pushes every moved transform to its body at once (for code that teleports things before a query).</summary>

@@ -19,6 +19,8 @@ internal sealed class PhysicsBody
     public readonly Rigidbody? rigidbody;
     public readonly Transform transform;
     public JRigidBody? jbody;
+    // The Jitter body's simulation data, reached without the body object (one cache line less per body and pass).
+    Jitter2.Unmanaged.JHandle<RigidBodyData> _data;
     public readonly List<Collider> colliders = new(2);
     public readonly List<Joint> joints = new(0);
     public List<PhysicsBody>? noCollide;
@@ -88,6 +90,7 @@ internal sealed class PhysicsBody
     {
         jbody = jworld.CreateRigidBody();
         jbody.Tag = pair;
+        _data = jbody.Handle;
         if (rigidbody is null) jbody.MotionType = MotionType.Static;
         RebuildShapes();
         if (rigidbody is not null)
@@ -425,7 +428,7 @@ internal sealed class PhysicsBody
                 moved = true;
             }
             if (moved) MoveKinematic(jb, targetPos, targetRot, dt);
-            else if (_kinematicMoving || !IsZero(jb.Data.Velocity) || !IsZero(jb.Data.AngularVelocity))
+            else if (_kinematicMoving || !IsZero(_data.Data.Velocity) || !IsZero(_data.Data.AngularVelocity))
             {
                 jb.Velocity = JVector.Zero;
                 jb.AngularVelocity = JVector.Zero;
@@ -451,11 +454,12 @@ internal sealed class PhysicsBody
                 rb.pendingDeltaW = rb.pendingTorque = default;
             }
             _maxAngular = rb.maxAngularVelocity; // for the read-back, which then leaves the rigidbody alone
-            ClampAngular(jb, _maxAngular);
+            float maxW = _maxAngular;
+            if (maxW >= 0f && _data.Data.AngularVelocity.LengthSquared() > maxW * maxW) ClampAngular(jb, maxW);
             if (rb.wakeRequest) { jb.SetActivationState(true); rb.wakeRequest = false; }
             if (rb.sleepRequest) { jb.SetActivationState(false); rb.sleepRequest = false; }
         }
-        preVelocity = jb.Velocity.ToN();
+        preVelocity = _data.Data.Velocity.ToN();
     }
 
     void MoveKinematic(JRigidBody jb, Vector3 pivotPos, Quaternion rot, float dt)
@@ -518,7 +522,7 @@ internal sealed class PhysicsBody
         // A kinematic body that follows its transform has nothing to write: its Jitter data is not even read.
         if (!isDynamic && !_writeBack) return;
         var jb = jbody!;
-        ref var d = ref jb.Data;
+        ref var d = ref _data.Data;
         if (isDynamic)
         {
             if (!d.IsActive && transform.Version == version) return;
