@@ -59,7 +59,7 @@ public sealed class ScreenShowcase
         if (idle.IsAlive() && idle.IsShown)
         {
             if (_name == "idle") Hold();
-            else if (!idle.collected) idle.CollectAndQuit();
+            else if (!idle.Collected) idle.CollectAndQuit();
             return;
         }
         if (core.CurrentState == core.GS_READY && _playing < 0)

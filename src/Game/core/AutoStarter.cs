@@ -50,7 +50,7 @@ public sealed class AutoStarter
             _framesToSearch = 30;
             _idlePopup = _world.FindComponent<UIIdleRewardPopup>(includeInactive: true);
         }
-        if (_idlePopup is { IsShown: true, collected: false } popup && popup.IsAlive()) popup.CollectAndQuit();
+        if (_idlePopup is { IsShown: true, Collected: false } popup && popup.IsAlive()) popup.CollectAndQuit();
         var core = App?.coreGame;
         if (core is null) return;
         if (core.CurrentState == core.GS_WON || core.CurrentState == core.GS_GAME_OVER)

@@ -21,7 +21,7 @@ public sealed class DevOverlay : Component
     /// <summary>Text refreshes per second while shown (each refresh builds one string).</summary>
     public float refreshRate = 4f;
 
-    [NotSerialized] public UIText? label;
+    public UIText? Label { get; private set; }
     SceneObject? _panel;
     float _fpsWindowStart = -1f;
     int _fpsFrames;
@@ -52,13 +52,13 @@ public sealed class DevOverlay : Component
         tr.anchorMin = Vector2.Zero;
         tr.anchorMax = Vector2.One;
         tr.sizeDelta = new Vector2(-40f, -30f);
-        label = textObj.AddComponent<UIText>();
-        label.fontSize = 36f;
-        label.horizontalAlignment = UIHorizontalAlignment.Left;
-        label.verticalAlignment = UIVerticalAlignment.Top;
-        label.richText = false;
-        label.wrap = false;
-        label.outlineWidth = 3f;
+        Label = textObj.AddComponent<UIText>();
+        Label.fontSize = 36f;
+        Label.horizontalAlignment = UIHorizontalAlignment.Left;
+        Label.verticalAlignment = UIVerticalAlignment.Top;
+        Label.richText = false;
+        Label.wrap = false;
+        Label.outlineWidth = 3f;
 
         _panel.SetActive(visibleAtStart || ShowAtStart);
     }
@@ -94,9 +94,9 @@ public sealed class DevOverlay : Component
 
     public void Refresh()
     {
-        if (!label.IsAlive()) return;
+        if (!Label.IsAlive()) return;
         if (!core.IsAlive()) core = World.Current.FindComponent<CoreController>();
-        label.text = Describe(core, _fps);
+        Label.text = Describe(core, _fps);
     }
 
     /// <summary>The readout's text for the given core controller and frame rate.</summary>

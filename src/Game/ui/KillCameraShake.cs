@@ -17,7 +17,7 @@ public sealed class KillCameraShake : Component
     public string cameraShakeId = "MainCamera";
     public FXCamShakeDef? hurtShake;
 
-    [NotSerialized] public AppController? app;
+    AppController? _app;
     Action<Damageable.KillTarget, Damageable.DamageableDieData>? _onKill;
     Action? _onStarted;
     Action<Damageable.DamageableHitData>? _onHurt;
@@ -25,17 +25,17 @@ public sealed class KillCameraShake : Component
 
     public void Setup(AppController? appController)
     {
-        app = appController;
+        _app = appController;
         _onKill ??= OnKill;
-        app?.coreGame?.onKillTarget.AddUniqueListener(_onKill);
+        _app?.coreGame?.onKillTarget.AddUniqueListener(_onKill);
         _onStarted ??= WatchCreature;
-        app?.coreGame?.onGameStarted.AddUniqueListener(_onStarted);
+        _app?.coreGame?.onGameStarted.AddUniqueListener(_onStarted);
     }
 
     // Every level brings its own creature.
     void WatchCreature()
     {
-        var hp = app?.coreGame?.PlayerDamageable;
+        var hp = _app?.coreGame?.PlayerDamageable;
         if (hp == _hurtWatched) return;
         _onHurt ??= OnHurt;
         if (_hurtWatched.IsAlive()) _hurtWatched.onHit.RemoveListener(_onHurt);
@@ -52,7 +52,7 @@ public sealed class KillCameraShake : Component
 
     public void Shake()
     {
-        int combo = app?.coreGame?.comboController?.CurrentCombo ?? 0;
+        int combo = _app?.coreGame?.comboController?.CurrentCombo ?? 0;
         var def = combo >= bigComboFrom && bigKillShake is not null ? bigKillShake : killShake;
         if (def is null || !EnsureCameraShake()) return;
         FXCamShake.Shake(cameraShakeId, def);

@@ -124,7 +124,7 @@ public sealed class UIAttractMode : Component
         _savedBefore = PersitantDataUtils.Serialize(app.savedDataController!.SavedData);
         _seedBefore = core.CurrentSeed;
         DataFolder.WritesHeld = true;
-        root!.holdScreens = true;
+        root!.HoldScreens();
         LockMenu(true);
         _device = Input.Backend;
         // A new seed each time, so the demo does not fly the same way twice in a row.
@@ -161,7 +161,7 @@ public sealed class UIAttractMode : Component
         if (app is not null) RestoreSavedData(app);
         DataFolder.WritesHeld = false;
         TimeManager.Instance?.SetDefaultTime();
-        if (root.IsAlive()) root.holdScreens = false;
+        if (root.IsAlive()) root.ReleaseScreens();
         if (MenuGroup is { } group) group.alpha = 1f;
         app?.coreGame?.WarmupAgain(_seedBefore);
         Log.Info("Attract demo ended");

@@ -23,16 +23,16 @@ public sealed class UICombo : Component
     /// <summary>Smallest combo that shows the count (a single kill is no streak).</summary>
     public int minComboShown = 1;
 
-    [NotSerialized] public AppController? app;
-    [NotSerialized] public ComboStep? lastStep;
+    AppController? _app;
+    ComboStep? _lastStep;
     int _lastCombo;
     Action? _onUpdated;
 
-    ComboController? Combo => app?.coreGame?.comboController;
+    ComboController? Combo => _app?.coreGame?.comboController;
 
     public void Setup(AppController? appController)
     {
-        app = appController;
+        _app = appController;
         _onUpdated ??= UpdateCombo;
         Combo?.onComboUpdated.AddUniqueListener(_onUpdated);
     }
@@ -78,10 +78,10 @@ public sealed class UICombo : Component
         var msg = comboMsgAnim.IsAlive() ? comboMsgAnim.SceneObject : text?.SceneObject;
         if (msg is not null)
         {
-            if (hasText && !ReferenceEquals(step, lastStep)) Pop(msg, comboMsgAnim);
+            if (hasText && !ReferenceEquals(step, _lastStep)) Pop(msg, comboMsgAnim);
             else if (!hasText) SetShown(msg, comboMsgAnim, false);
         }
-        lastStep = step;
+        _lastStep = step;
         _lastCombo = combo;
     }
 

@@ -8,8 +8,8 @@ public sealed class UIConfirmPopup : UIMenu
 {
     public UIButton? confirmButton;
     public UIButton? cancelButton;
-    [NotSerialized] public Action? onConfirm;
-    [NotSerialized] public Action? onCancel;
+    Action? _onConfirm;
+    Action? _onCancel;
 
     Action? _confirm, _cancel;
 
@@ -21,8 +21,8 @@ public sealed class UIConfirmPopup : UIMenu
 
     public void Show(Action? confirm, Action? cancel)
     {
-        onConfirm = confirm;
-        onCancel = cancel;
+        _onConfirm = confirm;
+        _onCancel = cancel;
         if (cancelButton.IsAlive()) cancelButton.SceneObject.SetActive(cancel is not null);
         Show();
     }
@@ -30,7 +30,7 @@ public sealed class UIConfirmPopup : UIMenu
     public void Confirm()
     {
         if (!IsShown) return;
-        var a = onConfirm;
+        var a = _onConfirm;
         Clear();
         a?.Invoke();
         Hide();
@@ -39,7 +39,7 @@ public sealed class UIConfirmPopup : UIMenu
     public void Cancel()
     {
         if (!IsShown) return;
-        var a = onCancel;
+        var a = _onCancel;
         Clear();
         a?.Invoke();
         Hide();
@@ -51,5 +51,5 @@ public sealed class UIConfirmPopup : UIMenu
         return true;
     }
 
-    void Clear() => onConfirm = onCancel = null;
+    void Clear() => _onConfirm = _onCancel = null;
 }

@@ -13,14 +13,14 @@ public sealed class UIDisplayOnTouch : CoreBehaviour
     public const string VisibleBool = "IsVisible";
 
     public Animator? humanHandAnim;
-    [NotSerialized] public bool isShown;
+    bool _isShown;
 
     readonly List<UIGraphic> _graphics = new();
     bool _noCoreDef;
 
     protected override void OnEnable()
     {
-        isShown = false;
+        _isShown = false;
         Apply(false);
     }
 
@@ -34,8 +34,8 @@ public sealed class UIDisplayOnTouch : CoreBehaviour
             if (touching) MoveTo(Input.GetTouch(0).Position);
             visible = hold || touching;
         }
-        if (visible == isShown) return;
-        isShown = visible;
+        if (visible == _isShown) return;
+        _isShown = visible;
         Apply(visible);
     }
 

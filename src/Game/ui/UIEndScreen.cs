@@ -37,7 +37,7 @@ public abstract class UIEndScreen : UIMenu
             score.Init(0);
             score.SetTargetValue(s);
         }
-        if (best.IsAlive()) best.SetActive(s > 0 && s >= (appController?.GetBestScore() ?? long.MaxValue));
+        if (best.IsAlive()) best.SetActive(s > 0 && s >= (App?.GetBestScore() ?? long.MaxValue));
         WriteStats();
     }
 

@@ -20,8 +20,8 @@ public sealed class UIGameOver : UIEndScreen
     public UIButton? noThanksButton;
     /// <summary>The level's missions: what was done and what was missing.</summary>
     public UIMissionsList? missions;
-    [NotSerialized] public float showTime;
-    [NotSerialized] public float duration;
+    float _showTime;
+    float _duration;
 
     Action? _onRetry, _onRevive, _onNoThanks;
     bool _left;
@@ -31,7 +31,7 @@ public sealed class UIGameOver : UIEndScreen
         retryButton?.onClick.AddUniqueListener(_onRetry ??= Retry);
         reviveButton?.onClick.AddUniqueListener(_onRevive ??= Revive);
         noThanksButton?.onClick.AddUniqueListener(_onNoThanks ??= NoThanks);
-        missions?.Setup(appController);
+        missions?.Setup(App);
     }
 
     /// <summary>Whether the revive is on offer now.</summary>
@@ -43,7 +43,7 @@ public sealed class UIGameOver : UIEndScreen
     public override void Show()
     {
         _left = false;
-        duration = Core?.def?.maxReviveDuration ?? 0f;
+        _duration = Core?.def?.maxReviveDuration ?? 0f;
         if (retryCont.IsAlive()) retryCont.SetActive(false);
         if (respawnCont.IsAlive()) respawnCont.SetActive(false);
         ShowStats();
@@ -64,9 +64,9 @@ public sealed class UIGameOver : UIEndScreen
     public void ShowRespawn()
     {
         if (!IsShown) return;
-        showTime = Time.UnscaledTime;
+        _showTime = Time.UnscaledTime;
         var core = Core;
-        bool possible = core is not null && core.CanRevive() && (MetaBrine.Instance?.IsRewardedVideoAvailable() ?? false) && duration > 0f;
+        bool possible = core is not null && core.CanRevive() && (MetaBrine.Instance?.IsRewardedVideoAvailable() ?? false) && _duration > 0f;
         if (retryCont.IsAlive()) retryCont.SetActive(!possible);
         if (respawnCont.IsAlive()) respawnCont.SetActive(possible);
         respawnGauge?.QuickResetToLevel(0, 1f);
@@ -75,7 +75,7 @@ public sealed class UIGameOver : UIEndScreen
     protected override void Update()
     {
         if (!ReviveOffered) return;
-        float f = 1f - (Time.UnscaledTime - showTime) / duration;
+        float f = 1f - (Time.UnscaledTime - _showTime) / _duration;
         if (f <= 0f) NoThanks();
         else respawnGauge?.SetTargetValue(f, 0);
     }
@@ -110,7 +110,7 @@ public sealed class UIGameOver : UIEndScreen
     public void Quit()
     {
         _left = true;
-        appController?.Quit();
+        App?.Quit();
         if (IsShown) Hide();
     }
 

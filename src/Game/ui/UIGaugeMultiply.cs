@@ -16,8 +16,8 @@ public sealed class UIGaugeMultiply : Component
     /// <summary>One sweep of the position; 0 or less: no sweep.</summary>
     public float moveDuration = 1f;
 
-    [NotSerialized] public bool Started;
-    [NotSerialized] public float MultiplierValue = 1f;
+    public bool Started { get; private set; }
+    public float MultiplierValue { get; private set; } = 1f;
     Vector2 _p1;
     float _startTime;
     bool _hasStart;

@@ -7,7 +7,7 @@ public sealed class UIGrabFeedback : Component
 {
     public UIWorldPopups? rings;
 
-    [NotSerialized] public AppController? app;
+    AppController? _app;
     ICorePlayer? _player;
     Action<Grabbable>? _onGrab;
 
@@ -16,12 +16,12 @@ public sealed class UIGrabFeedback : Component
         if (!rings.IsAlive()) rings = GetComponent<UIWorldPopups>();
     }
 
-    public void Setup(AppController? appController) => app = appController;
+    public void Setup(AppController? appController) => _app = appController;
 
     protected override void Update()
     {
         // Every warm-up creates a new creature: follow whichever is current.
-        var player = app?.coreGame?.CurrentPlayer;
+        var player = _app?.coreGame?.CurrentPlayer;
         if (ReferenceEquals(player, _player)) return;
         _player = player;
         var grabber = player?.Transform.SceneObject.GetComponentInChildren<Grabber>(true);

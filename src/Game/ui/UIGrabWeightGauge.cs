@@ -17,7 +17,7 @@ public sealed class UIGrabWeightGauge : Component
     public UIImage? fill;
     public Color color = Color.Hex("#4CC9F0");
     public Color fullColor = Color.Hex("#FF9F1C");
-    [NotSerialized] public CoreController? core;
+    CoreController? _core;
 
     Grabber? _grabber;
     Player? _player;
@@ -28,7 +28,7 @@ public sealed class UIGrabWeightGauge : Component
     /// <summary>Follows the creature of the level <paramref name="controller"/> is playing.</summary>
     public void Setup(CoreController? controller)
     {
-        core = controller;
+        _core = controller;
         Follow(controller?.CurrentPlayer as Player);
     }
 

@@ -17,14 +17,15 @@ public sealed class UIIdleRewardPopup : UIMenu
     /// <summary>The video's multiplier, on the multiply button.</summary>
     public UIText? doubleCurrencyBtn;
     public string doubleCurrencyFormat = "x{0}";
-    [NotSerialized] public Action? collectCallback;
-    [NotSerialized] public Action<Action<bool>>? doubleCallback;
-    [NotSerialized] public bool collected;
+    Action? _collectCallback;
+    Action<Action<bool>>? _doubleCallback;
+    /// <summary>Set once the shown offer was paid.</summary>
+    public bool Collected { get; private set; }
     public float showTimeScale = 1f;
 
     Action? _collect, _double;
 
-    IdleController? Idle => appController?.idleController;
+    IdleController? Idle => App?.idleController;
 
     protected override void OnSetup()
     {
@@ -47,13 +48,13 @@ public sealed class UIIdleRewardPopup : UIMenu
 
     public void ShowWithRewards(long currencyWon, Action? collect, Action<Action<bool>>? multiply)
     {
-        collectCallback = collect;
-        doubleCallback = multiply;
+        _collectCallback = collect;
+        _doubleCallback = multiply;
         if (currency.IsAlive()) currency.text = LocalizationManager.Format(currencyKey, currencyWon);
         if (doubleCurrencyBtn.IsAlive())
-            doubleCurrencyBtn.text = string.Format(LocalizationManager.Culture, doubleCurrencyFormat, appController?.metaDef?.idleConf.rewardedVideoMultiplier ?? 2);
+            doubleCurrencyBtn.text = string.Format(LocalizationManager.Culture, doubleCurrencyFormat, App?.metaDef?.idleConf.rewardedVideoMultiplier ?? 2);
         if (doubleBtn.IsAlive()) doubleBtn.SceneObject.SetActive(multiply is not null && (MetaBrine.Instance?.IsRewardedVideoAvailable() ?? false));
-        collected = false;
+        Collected = false;
         Show();
         showTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
@@ -62,8 +63,8 @@ public sealed class UIIdleRewardPopup : UIMenu
     /// <summary>Collect: the coins fly from the creature, and are paid once the popup has closed. A second tap does nothing.</summary>
     public void CollectAndQuit()
     {
-        if (collected) return;
-        collected = true;
+        if (Collected) return;
+        Collected = true;
         Idle?.DidWinCurrenciesFrom(Idle.PlayerTransform());
         Hide();
         if (!SceneObject.ActiveSelf) HideDone(); // hidden without an animation
@@ -71,8 +72,8 @@ public sealed class UIIdleRewardPopup : UIMenu
 
     public void DoubleAndQuit()
     {
-        if (collected || doubleCallback is null) return;
-        doubleCallback(watched =>
+        if (Collected || _doubleCallback is null) return;
+        _doubleCallback(watched =>
         {
             if (watched) CollectAndQuit();
         });
@@ -83,8 +84,8 @@ public sealed class UIIdleRewardPopup : UIMenu
     /// <summary>The popup has closed: pays the offer once and gives the game its clock back.</summary>
     public void HideDone()
     {
-        var pay = collectCallback;
-        collectCallback = null;
+        var pay = _collectCallback;
+        _collectCallback = null;
         pay?.Invoke();
         Time.TimeScale = showTimeScale;
     }

@@ -66,14 +66,14 @@ public sealed class UIInGameHud : UIMenu
 
     protected override void OnSetup()
     {
-        combo?.Setup(appController);
-        missionsNotifs?.Setup(appController);
-        missions?.Setup(appController);
-        sectionsProgression?.Setup(appController);
+        combo?.Setup(App);
+        missionsNotifs?.Setup(App);
+        missions?.Setup(App);
+        sectionsProgression?.Setup(App);
         quitButton?.onClick.AddUniqueListener(_onQuit ??= TryQuit);
         settingsButton?.onClick.AddUniqueListener(_onSettings ??= OpenSettings);
         nestButton?.onClick.AddUniqueListener(_onNest ??= ShowNestPopup);
-        if (appController?.MissionsController is { } mc)
+        if (App?.MissionsController is { } mc)
         {
             mc.onMissionsUpdate.AddUniqueListener(_onArrows ??= UpdateArrows);
             mc.onMissionsSelectedChange.AddUniqueListener(_onSelected ??= MissionsSelectedChange);
@@ -97,7 +97,7 @@ public sealed class UIInGameHud : UIMenu
     public void UpdateArrows()
     {
         if (!nestArrows.IsAlive()) return;
-        var selected = appController?.MissionsController?.GetSelectedMission();
+        var selected = App?.MissionsController?.GetSelectedMission();
         bool show = selected is not null && _grabber.IsAlive()
             && UINestsArrows.WantsNest(selected.missionDef.validateCondition, _grabber.CurrentGrab);
         if (nestArrows.SceneObject.ActiveSelf != show) nestArrows.SceneObject.SetActive(show);
@@ -138,7 +138,7 @@ public sealed class UIInGameHud : UIMenu
     void QuitConfirmed()
     {
         Time.TimeScale = 1f;
-        var app = appController;
+        var app = App;
         var facade = MetaBrine.Instance;
         if (facade is null) app?.Quit();
         else facade.ShowInterstitial(() => app?.Quit());
@@ -156,11 +156,7 @@ public sealed class UIInGameHud : UIMenu
         combo?.Init();
         WatchHealth(core?.PlayerDamageable);
         grabGauge?.Setup(core);
-        if (nestArrows.IsAlive())
-        {
-            nestArrows.core = core;
-            nestArrows.Reset();
-        }
+        if (nestArrows.IsAlive()) nestArrows.Setup(core);
         FollowGrabber((core?.CurrentPlayer as Player)?.grabber);
         UpdateArrows();
         if (vJoy.IsAlive())

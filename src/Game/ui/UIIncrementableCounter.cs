@@ -26,9 +26,11 @@ public sealed class UIIncrementableCounter : Component
     public UIPopAnimation? punch;
     public float punchAmount = 0.18f;
 
-    [NotSerialized] public long targetValue;
-    [NotSerialized] public float lastTargetChangeTime;
-    [NotSerialized] public long lastTargetChangeValue;
+    /// <summary>The value the counter runs to.</summary>
+    public long TargetValue { get; private set; }
+    /// <summary>When the target last changed, and the value shown at that moment.</summary>
+    public float LastTargetChangeTime { get; private set; }
+    public long LastTargetChangeValue { get; private set; }
 
     long _current;
     bool _written;
@@ -58,24 +60,24 @@ public sealed class UIIncrementableCounter : Component
     /// <summary>Shows <paramref name="value"/> at once and makes it the target.</summary>
     public void Init(long value)
     {
-        targetValue = value;
-        lastTargetChangeValue = value;
+        TargetValue = value;
+        LastTargetChangeValue = value;
         SetCurrentValue(value);
     }
 
     public void SetTargetValue(long value)
     {
-        if (value == targetValue) return;
-        bool rising = value > targetValue;
+        if (value == TargetValue) return;
+        bool rising = value > TargetValue;
         if (animator.IsAlive() && animator.SceneObject.ActiveSelf)
         {
             animator.ResetTrigger(rising ? DecrementTrigger : IncrementTrigger);
             animator.SetTrigger(rising ? IncrementTrigger : DecrementTrigger);
         }
         if (rising && punch.IsAlive() && punch.SceneObject.ActiveInHierarchy) punch.Punch(punchAmount);
-        targetValue = value;
-        lastTargetChangeTime = Time.UnscaledTime;
-        lastTargetChangeValue = _current;
+        TargetValue = value;
+        LastTargetChangeTime = Time.UnscaledTime;
+        LastTargetChangeValue = _current;
     }
 
     public void SetCurrentValue(long value)
@@ -110,16 +112,16 @@ public sealed class UIIncrementableCounter : Component
 
     protected override void Update()
     {
-        if (_current == targetValue) return;
-        float t = Time.UnscaledTime - lastTargetChangeTime;
+        if (_current == TargetValue) return;
+        float t = Time.UnscaledTime - LastTargetChangeTime;
         if (t < delay) return;
         if (t >= delay + incDuration || incDuration <= 0f)
         {
-            SetCurrentValue(targetValue);
+            SetCurrentValue(TargetValue);
             return;
         }
         float k = MathUtil.Clamp01((t - delay) / incDuration);
-        float start = lastTargetChangeValue;
-        SetCurrentValue((long)(k * ((float)targetValue - start) + start));
+        float start = LastTargetChangeValue;
+        SetCurrentValue((long)(k * ((float)TargetValue - start) + start));
     }
 }

@@ -23,8 +23,11 @@ public sealed class UIIncrementableGauge : Component
     /// <summary>Which anchor axes of <see cref="gaugeRect"/> follow the fill.</summary>
     public bool x, y;
     public bool smoothLevelUp, smoothLevelDown;
-    [NotSerialized] public int currentLevel, targetLevel;
-    [NotSerialized] public float targetValue;
+    /// <summary>The shown level and the level the gauge runs to.</summary>
+    public int CurrentLevel { get; private set; }
+    public int TargetLevel { get; private set; }
+    /// <summary>The fill the gauge runs to.</summary>
+    public float TargetValue { get; private set; }
 
     /// <summary>The shown fill.</summary>
     public float CurrentValue { get; private set; }
@@ -34,16 +37,16 @@ public sealed class UIIncrementableGauge : Component
 
     public void SetTargetValue(float value, int level)
     {
-        if (value == targetValue && level == targetLevel) return;
-        targetValue = MathUtil.Clamp01(value);
-        targetLevel = level;
+        if (value == TargetValue && level == TargetLevel) return;
+        TargetValue = MathUtil.Clamp01(value);
+        TargetLevel = level;
     }
 
     /// <summary>Shows <paramref name="value"/> on <paramref name="level"/> at once and makes it the target.</summary>
     public void QuickResetToLevel(int level, float value)
     {
-        targetValue = value;
-        currentLevel = targetLevel = level;
+        TargetValue = value;
+        CurrentLevel = TargetLevel = level;
         SetRawValue(value);
     }
 
@@ -63,25 +66,25 @@ public sealed class UIIncrementableGauge : Component
 
     protected override void Update()
     {
-        if (currentLevel < targetLevel)
+        if (CurrentLevel < TargetLevel)
         {
             if (!smoothLevelUp || StepToward(1f, levelincSpeed))
             {
-                currentLevel++;
-                SetRawValue(smoothLevelUp ? 0f : targetValue);
+                CurrentLevel++;
+                SetRawValue(smoothLevelUp ? 0f : TargetValue);
             }
         }
-        else if (currentLevel > targetLevel)
+        else if (CurrentLevel > TargetLevel)
         {
             if (!smoothLevelDown || StepToward(0f, levelincSpeed))
             {
-                currentLevel--;
-                SetRawValue(smoothLevelDown ? 1f : targetValue);
+                CurrentLevel--;
+                SetRawValue(smoothLevelDown ? 1f : TargetValue);
             }
         }
-        else if (CurrentValue != targetValue)
+        else if (CurrentValue != TargetValue)
         {
-            StepToward(targetValue, CurrentValue < targetValue ? incSpeed : decSpeed);
+            StepToward(TargetValue, CurrentValue < TargetValue ? incSpeed : decSpeed);
         }
     }
 

@@ -14,15 +14,15 @@ public sealed class UILevelSectionsProgression : Component
     /// <summary>Holds the stops; as a row, its width follows them so the strip stays centred.</summary>
     public Transform? sectionsCont;
     [NotSerialized] public readonly List<UISection> sections = new();
-    [NotSerialized] public AppController? appController;
+    AppController? _app;
 
     Action? _onCompleted, _onChanged;
 
-    CoreController? Core => appController?.coreGame;
+    CoreController? Core => _app?.coreGame;
 
     public void Setup(AppController? app)
     {
-        appController = app;
+        _app = app;
         var core = Core;
         if (core is null) return;
         core.onSectionCompleted.AddUniqueListener(_onCompleted ??= () => RefreshSections(true));

@@ -34,7 +34,7 @@ public sealed class UIMainMenu : UIMenu
     public override void Show()
     {
         WriteTexts();
-        if (uiUpgradeMenu.IsAlive()) uiUpgradeMenu.Setup(appController?.savedDataController, appController?.upgradableController);
+        if (uiUpgradeMenu.IsAlive()) uiUpgradeMenu.Setup(App?.savedDataController, App?.upgradableController);
         base.Show();
         MetaBrine.Instance?.ShowGDPRBanner();
         MetaBrine.Instance?.ShowBanner();
@@ -44,7 +44,7 @@ public sealed class UIMainMenu : UIMenu
 
     void WriteTexts()
     {
-        var app = appController;
+        var app = App;
         // The saved level: when a won game is left the shell has already moved on to the next one.
         if (level.IsAlive()) level.text = LocalizationManager.Format(levelKey, (app?.GetPlayerLevel() ?? 0) + 1);
         if (best.IsAlive())
@@ -61,7 +61,7 @@ public sealed class UIMainMenu : UIMenu
     {
         var core = Core;
         if (!IsShown || core is null || core.CurrentState != core.GS_READY) return;
-        appController?.Go();
+        App?.Go();
     }
 
     public void OpenSettings()

@@ -6,15 +6,16 @@ namespace VELT;
 /// <summary>A screen of the game: a menu that knows the shell, told once through <see cref="Setup"/>.</summary>
 public abstract class UIMenu : UIMenuBase
 {
-    [NotSerialized] public AppController? appController;
+    /// <summary>The shell, once told through <see cref="Setup"/>.</summary>
+    public AppController? App { get; private set; }
 
-    protected CoreController? Core => appController?.coreGame;
+    protected CoreController? Core => App?.coreGame;
 
     Action? _onLanguage;
 
     public void Setup(AppController? controller)
     {
-        appController = controller;
+        App = controller;
         LocalizationManager.Instance?.OnLangChanged.AddUniqueListener(_onLanguage ??= LanguageChanged);
         OnSetup();
     }

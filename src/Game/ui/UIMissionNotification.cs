@@ -17,16 +17,17 @@ public sealed class UIMissionNotification : Component
     public SceneObject? completeTitle;
     public SceneObject? progressTitle;
     public UIImage? progressGauge;
-    [NotSerialized] public AppController? appController;
+    AppController? _app;
     [NotSerialized] public readonly List<MissionsController.MissionDefData> pendingNotifs = new();
-    [NotSerialized] public float lastNotifTime = float.MinValue;
-    [NotSerialized] public MissionsController.MissionDefData? last;
+    float _lastNotifTime = float.MinValue;
+    /// <summary>The mission last announced, or none.</summary>
+    public MissionsController.MissionDefData? Last { get; private set; }
 
     Action<MissionsController.MissionDefData>? _onNews;
 
     public void Setup(AppController? controller)
     {
-        appController = controller;
+        _app = controller;
         var missions = controller?.MissionsController;
         if (missions is null) return;
         _onNews ??= OnNews;
@@ -38,19 +39,19 @@ public sealed class UIMissionNotification : Component
     public void Clear()
     {
         pendingNotifs.Clear();
-        last = null;
-        lastNotifTime = float.MinValue;
+        Last = null;
+        _lastNotifTime = float.MinValue;
         if (!notifAnim.IsAlive()) return;
         notifAnim.SceneObject.SetActive(false);
         notifAnim.Hide();
     }
 
-    bool OnScreen => last is not null && Time.GameTime - lastNotifTime < notifDuration;
+    bool OnScreen => Last is not null && Time.GameTime - _lastNotifTime < notifDuration;
 
     void OnNews(MissionsController.MissionDefData md)
     {
         if (md.missionData.selected) return; // the HUD shows that one
-        if (OnScreen && ReferenceEquals(last!.missionDef, md.missionDef)) { ShowBanner(md); return; }
+        if (OnScreen && ReferenceEquals(Last!.missionDef, md.missionDef)) { ShowBanner(md); return; }
         foreach (var p in pendingNotifs)
             if (ReferenceEquals(p.missionDef, md.missionDef)) return;
         pendingNotifs.Add(md);
@@ -83,8 +84,8 @@ public sealed class UIMissionNotification : Component
             notifAnim.SceneObject.SetActive(true);
             notifAnim.Show();
         }
-        lastNotifTime = Time.GameTime;
-        last = md;
+        _lastNotifTime = Time.GameTime;
+        Last = md;
     }
 
     protected override void LateUpdate()

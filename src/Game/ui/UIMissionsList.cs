@@ -22,7 +22,7 @@ public sealed class UIMissionsList : Component
     public string countFormat = "{0}/{1}";
     public string rewardsFormat = "{0:N0}";
 
-    [NotSerialized] public bool needRefresh;
+    bool _needRefresh;
     MissionsController? _missions;
     AppController? _app;
     readonly List<MissionsController.MissionDefData> _all = new();
@@ -47,17 +47,17 @@ public sealed class UIMissionsList : Component
     protected override void OnEnable()
     {
         Setup(null);
-        needRefresh = true;
+        _needRefresh = true;
     }
 
     /// <summary>Listens to <paramref name="appController"/>'s missions (or the menu's, when null).</summary>
     public void Setup(AppController? appController)
     {
         if (_missions is not null) return;
-        _app = appController ?? GetComponentInParent<UIMenu>(includeInactive: true)?.appController ?? SceneObject.World.FindComponent<AppController>();
+        _app = appController ?? GetComponentInParent<UIMenu>(includeInactive: true)?.App ?? SceneObject.World.FindComponent<AppController>();
         _missions = _app?.MissionsController;
         if (_missions is null) return;
-        _onUpdate ??= () => needRefresh = true;
+        _onUpdate ??= () => _needRefresh = true;
         _onProgress ??= OnProgress;
         _missions.onMissionsUpdate.AddUniqueListener(_onUpdate);
         _missions.onMissionProgress.AddUniqueListener(_onProgress);
@@ -67,7 +67,7 @@ public sealed class UIMissionsList : Component
 
     void OnProgress(MissionsController.MissionDefData md)
     {
-        needRefresh = true;
+        _needRefresh = true;
         if (!missionsProgress.Contains(md)) missionsProgress.Add(md);
     }
 
@@ -75,9 +75,9 @@ public sealed class UIMissionsList : Component
     {
         if (_missions is null) Setup(null);
         if (_missions is null) return;
-        if (needRefresh)
+        if (_needRefresh)
         {
-            needRefresh = false;
+            _needRefresh = false;
             Refresh();
         }
         UpdateTimer();
@@ -158,7 +158,7 @@ public sealed class UIMissionsList : Component
         if (_missions is null || _missions.GetPendingRewardCount(false) <= 0) return;
         if (_app?.coreGame is { } core) core.WinCurrencies();
         else _missions.ClaimAllRewards(false);
-        needRefresh = true;
+        _needRefresh = true;
     }
 
     public void ClaimMissionRewardsMultiplied()
@@ -169,7 +169,7 @@ public sealed class UIMissionsList : Component
             int coins = _missions.GetPendingRewardCount(true);
             if (_app?.coreGame is { } core) core.WinCurrenciesRaw(coins);
             else _missions.ClaimAllRewards(true);
-            needRefresh = true;
+            _needRefresh = true;
         }, null);
     }
 

@@ -17,13 +17,13 @@ public sealed class UINest : UIMenu
     protected override void OnSetup()
     {
         closeButton?.onClick.AddUniqueListener(_onClose ??= Leave);
-        missions?.Setup(appController);
+        missions?.Setup(App);
     }
 
     public override void Show()
     {
         base.Show();
-        if (uiUpgradeMenu.IsAlive()) uiUpgradeMenu.Setup(appController?.savedDataController, appController?.upgradableController);
+        if (uiUpgradeMenu.IsAlive()) uiUpgradeMenu.Setup(App?.savedDataController, App?.upgradableController);
         if (missions.IsAlive()) missions.Refresh();
         Time.TimeScale = 0f;
     }

@@ -12,10 +12,17 @@ public sealed class UINestsArrows : Component
     public int maxArrows = 2;
     public UITargetArrow? arrowTemplate;
     [NotSerialized] public readonly List<UITargetArrow> arrows = new();
-    [NotSerialized] public CoreController? core;
+    CoreController? _core;
 
     Nest[] _sorted = Array.Empty<Nest>();
     readonly List<float> _dist = new();
+
+    /// <summary>Follows <paramref name="core"/>'s nests, with fresh arrows for its level.</summary>
+    public void Setup(CoreController? core)
+    {
+        _core = core;
+        Reset();
+    }
 
     /// <summary>Makes <see cref="maxArrows"/> fresh arrows for the level.</summary>
     public void Reset()
@@ -34,8 +41,8 @@ public sealed class UINestsArrows : Component
 
     protected override void Update()
     {
-        var nests = (core?.CurrentSection as Section)?.Nests;
-        var player = core?.CurrentPlayer?.Transform;
+        var nests = (_core?.CurrentSection as Section)?.Nests;
+        var player = _core?.CurrentPlayer?.Transform;
         int n = nests?.Length ?? 0;
         if (_sorted.Length < n) _sorted = new Nest[n];
         _dist.Clear();
@@ -55,7 +62,7 @@ public sealed class UINestsArrows : Component
             var a = arrows[i];
             if (!a.IsAlive()) continue;
             bool on = i < n && _sorted[i].IsAlive();
-            a.target = on ? _sorted[i].Transform : null;
+            a.PointAt(on ? _sorted[i].Transform : null);
             if (a.SceneObject.ActiveSelf != on) a.SceneObject.SetActive(on);
         }
     }

@@ -31,10 +31,10 @@ public class UIPoppingCounter : Component
     public float hidingDelay = 2f;
     /// <summary>When the display hides after a change, game seconds.</summary>
     public float hideDelay = 2.5f;
-    [NotSerialized] public AppController? appController;
+    AppController? _app;
     public bool keepVisible;
-    [NotSerialized] public float lastShowTime;
-    [NotSerialized] public float nextPoppingCoinMinTime;
+    float _lastShowTime;
+    float _nextPoppingCoinMinTime;
 
     // Cosmetic draws of their own, so flying coins never shift the game's seeded draws.
     readonly SeededRandom _random = new(7919);
@@ -43,12 +43,12 @@ public class UIPoppingCounter : Component
 
     public virtual void Setup(AppController? app)
     {
-        appController = app;
+        _app = app;
         if (coinsCounter.IsAlive()) coinsCounter.Init(GetCounterValue());
         app?.savedDataController?.onStoredPlayerDataUpdated.AddUniqueListener(_refresh ??= RefreshCounter);
     }
 
-    public virtual long GetCounterValue() => appController?.appInventoryController?.GetCurrencies() ?? 0;
+    public virtual long GetCounterValue() => _app?.appInventoryController?.GetCurrencies() ?? 0;
 
     public void RefreshCounter()
     {
@@ -58,21 +58,21 @@ public class UIPoppingCounter : Component
     public void NeedShow()
     {
         if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
-        lastShowTime = Time.GameTime;
+        _lastShowTime = Time.GameTime;
     }
 
     public void SetKeepVisible(bool keep)
     {
         keepVisible = keep;
         if (keep) SceneObject.SetActive(true);
-        else lastShowTime = Time.GameTime;
+        else _lastShowTime = Time.GameTime;
     }
 
-    public bool Visible() => SceneObject.ActiveInHierarchy && (keepVisible || Time.GameTime - lastShowTime < hidingDelay);
+    public bool Visible() => SceneObject.ActiveInHierarchy && (keepVisible || Time.GameTime - _lastShowTime < hidingDelay);
 
     protected override void Update()
     {
-        if (!keepVisible && Time.GameTime - lastShowTime >= hideDelay) SceneObject.SetActive(false);
+        if (!keepVisible && Time.GameTime - _lastShowTime >= hideDelay) SceneObject.SetActive(false);
     }
 
     /// <summary>Coins popped for a win of <paramref name="count"/>: one below 10, then one per 10, at most <see cref="maxPoppingCoins"/>.</summary>
@@ -96,10 +96,10 @@ public class UIPoppingCounter : Component
         var d = maxPoppingCoinGroupDelta;
         for (int i = 0; i < n; i++)
         {
-            float wait = MathF.Max(0f, nextPoppingCoinMinTime - Time.GameTime);
+            float wait = MathF.Max(0f, _nextPoppingCoinMinTime - Time.GameTime);
             StartSequence(PopCoin(wait, origin, offset));
             offset = new Vector3(Spread(d.X), Spread(d.Y), d.Z);
-            nextPoppingCoinMinTime = Time.GameTime + wait + dt;
+            _nextPoppingCoinMinTime = Time.GameTime + wait + dt;
         }
     }
 

@@ -93,7 +93,12 @@ public sealed class UIRootController : Component
     }
 
     /// <summary>While set (a demo plays behind the main menu), the game's events change no screen.</summary>
-    [NotSerialized] public bool holdScreens;
+    public bool ScreensHeld { get; private set; }
+
+    /// <summary>Keeps the shown screens whatever the game does, until <see cref="ReleaseScreens"/>.</summary>
+    public void HoldScreens() => ScreensHeld = true;
+
+    public void ReleaseScreens() => ScreensHeld = false;
 
     public void OnGameExited() => ShowOnly(mainMenu);
     public void OnCoreGameStarted() => ShowOnly(coreGame);
@@ -104,7 +109,7 @@ public sealed class UIRootController : Component
     // A screen left empty is not shown, but the others are hidden all the same.
     void ShowOnly(UIMenu? screen)
     {
-        if (holdScreens) return;
+        if (ScreensHeld) return;
         if (screen.IsAlive()) screen.Show();
         if (!idlePopup.IsAlive())
         {

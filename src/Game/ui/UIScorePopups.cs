@@ -22,7 +22,7 @@ public sealed class UIScorePopups : Component
     public float mergeWindow = 0.5f;
     public float mergeDistance = 200f;
 
-    [NotSerialized] public AppController? app;
+    AppController? _app;
     readonly Dictionary<int, string> _texts = new();
     SceneObject? _last;
     UIText? _lastText;
@@ -39,9 +39,9 @@ public sealed class UIScorePopups : Component
 
     public void Setup(AppController? appController)
     {
-        app = appController;
+        _app = appController;
         _onScore ??= OnScore;
-        app?.coreGame?.scoreController?.onScore.AddUniqueListener(_onScore);
+        _app?.coreGame?.scoreController?.onScore.AddUniqueListener(_onScore);
     }
 
     public void OnScore(int amount, Transform? from, ScoreType type)
@@ -49,7 +49,7 @@ public sealed class UIScorePopups : Component
         if (amount <= 0 || !from.IsAlive() || !popups.IsAlive()) return;
         Vector3 at = from.Position;
         Transform? follow = null;
-        var player = app?.coreGame?.CurrentPlayer;
+        var player = _app?.coreGame?.CurrentPlayer;
         if (!InView(at + popups.worldOffset) && player is not null && player.Transform.IsAlive()) follow = player.Transform;
         Vector2 screen = ScreenPoint(follow.IsAlive() ? follow.Position + popups.followOffset : at + popups.worldOffset);
         if (MergesWithLast(follow is not null, screen) && popups.Repop(_last))

@@ -10,7 +10,11 @@ namespace VELT;
 /// </summary>
 public sealed class UITargetArrow : Component
 {
-    [NotSerialized] public Transform? target;
+    /// <summary>What the arrow points at, or none (hidden).</summary>
+    public Transform? Target { get; private set; }
+
+    /// <summary>Points at <paramref name="target"/> from now on; none hides the arrow.</summary>
+    public void PointAt(Transform? target) => Target = target;
     /// <summary>The drawn arrow (a shape pointing up), turned and scaled here.</summary>
     public RectTransform? visual;
     /// <summary>What the arrow points at, drawn inside it and kept upright while the arrow turns.</summary>
@@ -30,7 +34,7 @@ public sealed class UITargetArrow : Component
     protected override void LateUpdate()
     {
         if (!visual.IsAlive()) return;
-        bool show = target.IsAlive() && Camera.Main is not null;
+        bool show = Target.IsAlive() && Camera.Main is not null;
         if (visual.SceneObject.ActiveSelf != show) visual.SceneObject.SetActive(show);
         if (show) OrientToTarget();
     }
@@ -39,8 +43,8 @@ public sealed class UITargetArrow : Component
     {
         var cam = Camera.Main;
         var canvas = _rect?.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
-        if (cam is null || !target.IsAlive() || canvas is null || !visual.IsAlive()) return;
-        Vector3 v = cam.WorldToViewportPoint(target.Position);
+        if (cam is null || !Target.IsAlive() || canvas is null || !visual.IsAlive()) return;
+        Vector3 v = cam.WorldToViewportPoint(Target.Position);
         var p = Place(v, bottomMargin, topMargin, sideMargin, out bool onScreen);
         if (onScreen && onlyOffscreen) { visual.SceneObject.SetActive(false); return; }
         var size = canvas.Size;

@@ -22,7 +22,7 @@ public sealed class UIUnsavedNotice : Component
     /// <summary>Height of the strip in canvas units (the game's canvas uses the same reference).</summary>
     public float height = 120f;
 
-    [NotSerialized] public UIText? label;
+    public UIText? Label { get; private set; }
 
     protected override void Awake()
     {
@@ -45,11 +45,11 @@ public sealed class UIUnsavedNotice : Component
         tr.anchorMin = Vector2.Zero;
         tr.anchorMax = Vector2.One;
         tr.sizeDelta = new Vector2(-32f, -16f);
-        label = textObj.AddComponent<UIText>();
-        label.fontSize = 30f;
-        label.richText = false;
-        label.autoSize = true;
-        label.outlineWidth = 2f;
+        Label = textObj.AddComponent<UIText>();
+        Label.fontSize = 30f;
+        Label.richText = false;
+        Label.autoSize = true;
+        Label.outlineWidth = 2f;
     }
 
     LocaleDef? _written;
@@ -71,14 +71,14 @@ public sealed class UIUnsavedNotice : Component
     {
         KeepGameBelow();
         var locale = LocalizationManager.Current;
-        if (locale is null || ReferenceEquals(locale, _written) && fault == _writtenFault || !label.IsAlive()) return;
+        if (locale is null || ReferenceEquals(locale, _written) && fault == _writtenFault || !Label.IsAlive()) return;
         _written = locale;
         _writtenFault = fault;
         string why = LocalizationUtils.Localize(locale, FaultKey(fault));
         string line;
         try { line = string.Format(locale.Culture, LocalizationUtils.Localize(locale, reasonKey), folder, why); }
         catch (FormatException) { line = folder + ": " + why; }
-        label.text = LocalizationUtils.Localize(locale, titleKey) + "\n" + line;
+        Label.text = LocalizationUtils.Localize(locale, titleKey) + "\n" + line;
     }
 
     int _framesToSearch;

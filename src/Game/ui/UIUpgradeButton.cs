@@ -24,8 +24,9 @@ public sealed class UIUpgradeButton : Component
     /// <summary>Localisation key of the price, the coins as argument 0.</summary>
     public string costKey = "upgrade_cost";
     public string maxKey = "upgrade_max";
-    [NotSerialized] public UpgradableSimpleFloat? item;
-    [NotSerialized] public UpgradableController? metaItemsController;
+    UpgradableSimpleFloat? _item;
+    /// <summary>The upgrades this button buys from.</summary>
+    public UpgradableController? MetaItemsController { get; private set; }
     /// <summary>Raised with the upgrade after a successful purchase.</summary>
     [NotSerialized] public readonly GameEvent<UpgradableSimpleFloat> onPurchase = new();
     public bool update = true;
@@ -43,8 +44,8 @@ public sealed class UIUpgradeButton : Component
     public void Setup(UpgradableSimpleFloat upgrade, UpgradableController controller, SavedDataController? saved)
     {
         Unsubscribe();
-        item = upgrade;
-        metaItemsController = controller;
+        _item = upgrade;
+        MetaItemsController = controller;
         _saved = saved;
         if (thumb.IsAlive() && upgrade.thumb.Length > 0) thumb.sprite = upgrade.thumb;
         if (button.IsAlive()) button.onClick.AddUniqueListener(_click ??= OnClick);
@@ -58,11 +59,11 @@ public sealed class UIUpgradeButton : Component
 
     public void Refresh()
     {
-        if (!update || item is null || !metaItemsController.IsAlive()) return;
-        var handler = metaItemsController.CurrentLevelsHandler?.GetLevel(item.Type);
+        if (!update || _item is null || !MetaItemsController.IsAlive()) return;
+        var handler = MetaItemsController.CurrentLevelsHandler?.GetLevel(_item.Type);
         if (handler is null) return;
-        bool atMax = metaItemsController.IsAtMax(handler);
-        long cost = atMax ? -2 : metaItemsController.GetLevelCost(handler).count;
+        bool atMax = MetaItemsController.IsAtMax(handler);
+        long cost = atMax ? -2 : MetaItemsController.GetLevelCost(handler).count;
         string lang = LocalizationManager.Current?.languageCode ?? "";
         // Texts are rewritten only when what they say changed.
         if (handler.levelIdx != _shownLevel || cost != _shownCost || lang != _shownLang)
@@ -70,23 +71,23 @@ public sealed class UIUpgradeButton : Component
             _shownLevel = handler.levelIdx;
             _shownCost = cost;
             _shownLang = lang;
-            if (name.IsAlive()) name.text = item.GetLocalizedName();
+            if (name.IsAlive()) name.text = _item.GetLocalizedName();
             if (level.IsAlive()) level.text = LocalizationManager.Format(levelKey, handler.levelIdx + 1);
             if (costText.IsAlive()) costText.text = atMax ? LocalizationManager.Text(maxKey) : LocalizationManager.Format(costKey, cost);
         }
-        bool can = metaItemsController.CanUpgrade(handler);
-        bool free = metaItemsController.IsUpgradeFree(item.Type);
+        bool can = MetaItemsController.CanUpgrade(handler);
+        bool free = MetaItemsController.IsUpgradeFree(_item.Type);
         if (costBack.IsAlive()) costBack.color = can || free ? canUpgradeColor : cannotUpgradeColor;
         if (button.IsAlive()) button.interactable = can || free;
     }
 
     public void OnClick()
     {
-        if (item is null || !metaItemsController.IsAlive()) return;
-        metaItemsController.TryUpgrade(item.Type, done =>
+        if (_item is null || !MetaItemsController.IsAlive()) return;
+        MetaItemsController.TryUpgrade(_item.Type, done =>
         {
             if (!done) return;
-            onPurchase.Invoke(item);
+            onPurchase.Invoke(_item);
             purchaseSfx.Play(Transform);
             if ((_pop ??= GetComponent<UIPopAnimation>()) is { } pop) pop.Punch(0.25f);
             Refresh();
@@ -97,7 +98,7 @@ public sealed class UIUpgradeButton : Component
     {
         if (_refresh is null) return;
         _saved?.onStoredPlayerDataUpdated.RemoveListener(_refresh);
-        if (metaItemsController.IsAlive()) metaItemsController.onFreeItemsUpdated.RemoveListener(_refresh);
+        if (MetaItemsController.IsAlive()) MetaItemsController.onFreeItemsUpdated.RemoveListener(_refresh);
         LocalizationManager.Instance?.OnLangChanged.RemoveListener(_refresh);
     }
 

@@ -15,7 +15,7 @@ public sealed class UIValueForGaugeMultiply : Component
     public UIIncrementableCounter? multiplier;
     public UIIncrementableCounter? counter;
     public UIButton? button;
-    [NotSerialized] public long initialValue;
+    long _initialValue;
 
     float _stopAt = -1f;
     Action? _onTap;
@@ -26,7 +26,7 @@ public sealed class UIValueForGaugeMultiply : Component
 
     public void Setup(long value)
     {
-        initialValue = value;
+        _initialValue = value;
         gaugeMultiply?.Setup();
         multiplier?.SetTargetValue(Multiplier);
         if (button.IsAlive()) button.interactable = true;
@@ -39,7 +39,7 @@ public sealed class UIValueForGaugeMultiply : Component
         if (button.IsAlive()) button.interactable = true;
     }
 
-    public long GetCurrentValue() => initialValue * Multiplier;
+    public long GetCurrentValue() => _initialValue * Multiplier;
 
     public void ButtonTapped()
     {

@@ -23,7 +23,7 @@ public sealed class UIVictory : UIEndScreen
     /// <summary>Real seconds between collecting and leaving, while the coins fly.</summary>
     public float collectDuration = 0.8f;
 
-    [NotSerialized] public bool canGetMoney;
+    bool _canGetMoney;
     bool _buttonsUp;
     bool _leaving;
     Action? _onCollect, _onContinue;
@@ -35,7 +35,7 @@ public sealed class UIVictory : UIEndScreen
         continueCoins?.onClick.AddUniqueListener(_onCollect ??= CollectAndContinue);
         continueNoCoins?.onClick.AddUniqueListener(_onContinue ??= CollectAndContinue);
         currencyMultiplierGaugeButton?.OnStop.AddUniqueListener(_onMultiply ??= MultiplyCurrencies);
-        missions?.Setup(appController);
+        missions?.Setup(App);
     }
 
     /// <summary>Whether the collect or continue button is up.</summary>
@@ -43,7 +43,7 @@ public sealed class UIVictory : UIEndScreen
 
     public override void Show()
     {
-        canGetMoney = true;
+        _canGetMoney = true;
         _buttonsUp = false;
         _leaving = false;
         if (scoreCounter.IsAlive())
@@ -92,10 +92,10 @@ public sealed class UIVictory : UIEndScreen
     {
         if (!Ready || !_buttonsUp || _leaving) return;
         var core = Core;
-        if (canGetMoney && core is not null && core.CurrentState == core.GS_WON)
+        if (_canGetMoney && core is not null && core.CurrentState == core.GS_WON)
         {
             core.WinCurrencies();
-            canGetMoney = false;
+            _canGetMoney = false;
         }
         DelayQuit(collectDuration);
     }
@@ -107,10 +107,10 @@ public sealed class UIVictory : UIEndScreen
         {
             if (!watched || _leaving) return;
             var core = Core;
-            if (canGetMoney && core is not null)
+            if (_canGetMoney && core is not null)
             {
                 core.WinCurrenciesRaw((int)Math.Min(int.MaxValue, gauge.GetCurrentValue()));
-                canGetMoney = false;
+                _canGetMoney = false;
             }
             DelayQuit(collectDuration);
         }, "multiplyCoins");
@@ -143,7 +143,7 @@ public sealed class UIVictory : UIEndScreen
     public void Quit()
     {
         _quitAt = -1f;
-        appController?.Quit();
+        App?.Quit();
         if (IsShown) Hide();
     }
 

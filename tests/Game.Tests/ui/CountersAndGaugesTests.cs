@@ -53,13 +53,13 @@ public sealed class CountersAndGaugesTests : IDisposable
         Assert.InRange(shown, 45, 55);
 
         c.SetTargetValue(0);
-        Assert.Equal(shown, c.lastTargetChangeValue);
+        Assert.Equal(shown, c.LastTargetChangeValue);
         Frames(3); // a new delay: the number holds
         Assert.Equal(shown, c.currentValue);
-        float changed = c.lastTargetChangeTime;
+        float changed = c.LastTargetChangeTime;
         Frames(2);
         c.SetTargetValue(0);
-        Assert.Equal(changed, c.lastTargetChangeTime);
+        Assert.Equal(changed, c.LastTargetChangeTime);
         Frames(20);
         Assert.Equal(0, c.currentValue);
     }
@@ -99,7 +99,7 @@ public sealed class CountersAndGaugesTests : IDisposable
     {
         int wraps = 0, frames = 0;
         float last = g.CurrentValue;
-        while (frames < 600 && (g.currentLevel != g.targetLevel || g.CurrentValue != g.targetValue))
+        while (frames < 600 && (g.CurrentLevel != g.TargetLevel || g.CurrentValue != g.TargetValue))
         {
             Frames(1);
             frames++;
@@ -122,7 +122,7 @@ public sealed class CountersAndGaugesTests : IDisposable
         var (seen, frames) = Settle(g);
         Assert.True(frames < 600);
         Assert.Equal(wraps, seen);
-        Assert.Equal(toLevel, g.currentLevel);
+        Assert.Equal(toLevel, g.CurrentLevel);
         Assert.Equal(to, g.CurrentValue);
     }
 

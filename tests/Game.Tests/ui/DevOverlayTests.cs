@@ -34,8 +34,8 @@ public sealed class DevOverlayTests
             input.press = true;
             world.Tick(1f / 60f);
             Assert.True(overlay.Visible);
-            Assert.Contains("no game", overlay.label!.text);
-            Assert.Contains("FPS", overlay.label.text);
+            Assert.Contains("no game", overlay.Label!.text);
+            Assert.Contains("FPS", overlay.Label.text);
 
             input.press = true;
             world.Tick(1f / 60f);

@@ -157,13 +157,13 @@ public sealed class InGameHudTests
         Assert.True(creature.Grabber.TryGrab(VELT.Game.Tests.Player.PlayFixtures.Thing(new Vector3(0f, 9f, 0f), weight: 0.8f)));
         Assert.True(creature.Grabber.TryGrab(VELT.Game.Tests.Player.PlayFixtures.Thing(new Vector3(0f, 9f, 0f), weight: 0.7f)));
         Assert.Equal("1.5", gauge.weightText.text); // not 1.5000001
-        Assert.Equal(0.5f, gauge.gauge.targetValue, 3);
+        Assert.Equal(0.5f, gauge.gauge.TargetValue, 3);
         Assert.False(creature.Grabber.TryGrab(VELT.Game.Tests.Player.PlayFixtures.Thing(new Vector3(0f, 9f, 0f), weight: 2f)));
         Assert.Equal("1.5", gauge.weightText.text);
 
         creature.Grabber.ReleaseAll();
         Assert.Equal("0", gauge.weightText.text);
-        Assert.Equal(0f, gauge.gauge.targetValue);
+        Assert.Equal(0f, gauge.gauge.TargetValue);
     }
 
     [Theory]
@@ -222,7 +222,7 @@ public sealed class InGameHudTests
         rig.Missions.ForceMissions(new[] { "Open", "Any", "One", "Drop" }.Select(n => rig.Missions.FindDef(n)!).ToList());
         rig.Play();
         var notif = rig.Hud.missionsNotifs!;
-        string? Banner() => notif.notifAnim!.SceneObject.ActiveSelf ? notif.last?.missionData.missionId : null;
+        string? Banner() => notif.notifAnim!.SceneObject.ActiveSelf ? notif.Last?.missionData.missionId : null;
 
         rig.Missions.IncrementCondition(MissionType.PASS_ZONE, 1, "Open", DamageType.DT_ANY); // the selected one: on the HUD
         rig.Frames(1);

@@ -106,10 +106,10 @@ public sealed class LanguageScreensTests
             if (fault == DataFolderFault.None) continue;
             notice.fault = fault;
             rig.Frames(2);
-            Assert.StartsWith(LocalizationManager.Text(notice.titleKey) + "\n", notice.label!.text);
-            Assert.Contains(LocalizationManager.Format(notice.reasonKey, notice.folder, LocalizationManager.Text(UIUnsavedNotice.FaultKey(fault))), notice.label.text);
-            Assert.DoesNotContain("#", notice.label.text);
-            Check(notice.label, $"unsaved notice ({fault})", overflows);
+            Assert.StartsWith(LocalizationManager.Text(notice.titleKey) + "\n", notice.Label!.text);
+            Assert.Contains(LocalizationManager.Format(notice.reasonKey, notice.folder, LocalizationManager.Text(UIUnsavedNotice.FaultKey(fault))), notice.Label.text);
+            Assert.DoesNotContain("#", notice.Label.text);
+            Check(notice.Label, $"unsaved notice ({fault})", overflows);
         }
         Assert.Empty(overflows);
     }

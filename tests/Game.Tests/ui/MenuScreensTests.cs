@@ -22,7 +22,7 @@ public sealed class MenuScreensTests
         var notice = new SceneObject("UnsavedNotice").AddComponent<UIUnsavedNotice>();
         notice.folder = "/home/player/.local/share/velt";
         rig.Frames(40);
-        var strip = notice.label!.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var strip = notice.Label!.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
         void NothingUnder(string where)
         {
             var widgets = new List<Component>();
