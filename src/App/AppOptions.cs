@@ -62,7 +62,8 @@ public sealed class AppOptions
                                the sound is switched on for the run, the saved switch is left as it is
           --window WxH         window size in pixels (for example: 1280x720); the game area stays portrait
           --show SCREEN        go to one screen or popup and end the run once it has settled, for a screenshot:
-                               menu, idle, settings, play, nest, quit, victory, gauge, gameover, revive
+                               menu, idle, settings, play, nest, quit, victory, collect (the coins flying),
+                               gauge, gameover, revive
                                (gauge, revive and idle act as if a rewarded video were on offer)
         """;
 

@@ -12,13 +12,15 @@ namespace VELT.App;
 public sealed class ScreenShowcase
 {
     /// <summary>The screens it can show, in the order a player meets them.</summary>
-    public static readonly string[] Names = { "menu", "idle", "settings", "play", "nest", "quit", "victory", "gauge", "gameover", "revive" };
+    public static readonly string[] Names = { "menu", "idle", "settings", "play", "nest", "quit", "victory", "collect", "gauge", "gameover", "revive" };
 
     /// <summary>Frames spent in play before a popup (the HUD is up and settled) or the end of the level (with the
     /// autopilot, time for a few kills to show on the end screen).</summary>
-    int PlayFrames => _name is "victory" or "gauge" or "gameover" or "revive" ? 1200 : 90;
+    int PlayFrames => _name is "victory" or "collect" or "gauge" or "gameover" or "revive" ? 1200 : 90;
     /// <summary>Frames the screen stays before the run ends: its pop-in and counters have finished.</summary>
     const int HoldFrames = 100;
+    /// <summary>Frames after COLLECT: the coins are on their way to the counter.</summary>
+    const int FlyFrames = 20;
 
     readonly World _world;
     readonly string _name;
@@ -52,7 +54,10 @@ public sealed class ScreenShowcase
         }
         if (_holding >= 0)
         {
-            if (++_holding >= HoldFrames) { _world.FrameStarted -= Step; _done(); }
+            ++_holding;
+            // COLLECT once the counters are done; the run ends while the coins fly.
+            if (_name == "collect" && _holding == HoldFrames && _root.victory is UIVictory victory) victory.CollectAndContinue();
+            if (_holding >= HoldFrames + (_name == "collect" ? FlyFrames : 0)) { _world.FrameStarted -= Step; _done(); }
             return;
         }
         var idle = _root.idlePopup;
@@ -87,7 +92,7 @@ public sealed class ScreenShowcase
         {
             case "nest": hud?.ShowNestPopup(); break;
             case "quit": hud?.TryQuit(); break;
-            case "victory" or "gauge": _app.MissionsController?.DebugCompleteAllMissions(); core.Win(); break;
+            case "victory" or "collect" or "gauge": _app.MissionsController?.DebugCompleteAllMissions(); core.Win(); break;
             case "gameover" or "revive": core.GameOver(); break;
         }
         Hold();
