@@ -60,6 +60,10 @@ public sealed class UIMissionNotification : Component
     protected override void Update()
     {
         if (pendingNotifs.Count == 0 || OnScreen) return;
+        // A mission that became the selected one while it waited is on the HUD already.
+        for (int i = pendingNotifs.Count - 1; i >= 0; i--)
+            if (pendingNotifs[i].missionData.selected) pendingNotifs.RemoveAt(i);
+        if (pendingNotifs.Count == 0) return;
         int pick = 0;
         for (int i = 0; i < pendingNotifs.Count; i++)
             if (pendingNotifs[i].missionData.complete) { pick = i; break; }

@@ -247,10 +247,22 @@ public sealed class InGameHudTests
         rig.Seconds(notif.notifDuration + 1f);
         Assert.Null(Banner()); // gone once nothing waits
 
-        // News on screen and waiting when the level ends belongs to it: the next level starts without it.
+        // A mission that becomes the selected one while its news waits is on the HUD: no banner for it.
+        MissionsController.MissionDefData Of(string id) => rig.Missions.GetCurrentMissionsDataWithDef().First(m => m.missionData.missionId == id);
         rig.Kill(Vector3.Zero);
         rig.Frames(1);
         Assert.Equal("Any", Banner());
+        Assert.Single(notif.pendingNotifs);
+        rig.Missions.SetMissionSelected(Of("Drop"));
+        rig.Seconds(notif.notifDuration + 0.5f);
+        Assert.Null(Banner());
+        Assert.Empty(notif.pendingNotifs);
+
+        // News on screen and waiting when the level ends belongs to it: the next level starts without it.
+        rig.Missions.SetMissionSelected(Of("Open"));
+        rig.Kill(Vector3.Zero);
+        rig.Frames(1);
+        Assert.Equal(("Any", "4/5"), (Banner(), notif.progress.text));
         Assert.Single(notif.pendingNotifs);
         rig.Core.Warmup(1);
         rig.Frames(4);
