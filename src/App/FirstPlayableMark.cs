@@ -29,5 +29,6 @@ public sealed class FirstPlayableMark
         double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Log.Info(FormattableString.Invariant($"{Message} {ms:0} ms after the process started"));
         CodeWarmup.ReleaseAccessors();
+        ContentPrefetch.Release();
     }
 }

@@ -12,7 +12,7 @@ namespace VELT.Engine;
 /// </summary>
 internal sealed class DocumentReader
 {
-    static readonly JsonDocumentOptions s_jsonOptions = new()
+    internal static readonly JsonDocumentOptions JsonOptions = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
@@ -31,7 +31,7 @@ internal sealed class DocumentReader
     /// <summary>Parses JSON text, logging a syntax error with the file name.</summary>
     public JsonDocument? Parse(string json)
     {
-        try { return JsonDocument.Parse(json, s_jsonOptions); }
+        try { return JsonDocument.Parse(json, JsonOptions); }
         catch (JsonException e)
         {
             Error("", $"invalid JSON ({e.Message})");
@@ -50,10 +50,11 @@ internal sealed class DocumentReader
     public JsonDocument? ParseFile(string path, out bool unreadable)
     {
         unreadable = false;
+        if (ContentPrefetch.Take(path) is { } ahead) return ahead;
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            return JsonDocument.Parse(stream, s_jsonOptions);
+            return JsonDocument.Parse(stream, JsonOptions);
         }
         catch (JsonException e)
         {

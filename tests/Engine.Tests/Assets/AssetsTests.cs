@@ -338,4 +338,28 @@ public sealed class AssetsTests
         Assert.Equal("Arm", bl.onPoke.bindings[0].target);
         Assert.Equal(TestLayers.Player, back.Layer);
     }
+    [Fact]
+    public void FilesParsedAheadLoadAsFromDiskAndABrokenOneIsStillReported()
+    {
+        new World();
+        using var content = new TempContent()
+            .Write("defs/Main.json", """{ "count": 7, "prefab": { "template": "Soldier" } }""")
+            .Write("templates/Soldier.json", Soldier)
+            .Write("templates/Broken.json", """{ "name": "Broken", """);
+        ContentPrefetch.BeginContent(content.Root, "main", workers: 2);
+        try
+        {
+            using var cap = Log.Capture();
+
+            var def = VELT.Engine.Assets.Load<FixtureDef>("Main");
+            bool broken = VELT.Engine.Assets.TryLoadTemplate("Broken", out _);
+
+            Assert.Equal(7, def.count);
+            Assert.Equal("unit", def.prefab!.Tag);
+            Assert.NotNull(def.prefab.Transform.Find("Body/Head"));
+            Assert.False(broken);
+            Assert.True(cap.Contains(LogLevel.Error, "content/templates/Broken.json: invalid JSON"), string.Join("\n", cap.Entries));
+        }
+        finally { ContentPrefetch.Release(); }
+    }
 }
