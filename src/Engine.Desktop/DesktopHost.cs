@@ -54,6 +54,7 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?)");
         GlRenderer = GlInfo.Renderer();
         RememberRenderer(GlRenderer);
+        _softwareGl = GlInfo.IsSoftware(GlRenderer);
         MsaaSamples = msaa ? 4 : 0;
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key
@@ -69,6 +70,8 @@ public sealed class DesktopHost : IDisposable
             if (_audio.IsAvailable) Audio.Backend = _audio;
         }
     }
+
+    bool _softwareGl;
 
     const string SoftwareRendererKey = "Velt_Renderer_Software";
 
@@ -179,6 +182,13 @@ public sealed class DesktopHost : IDisposable
         var cam = Camera.Main;
         if (cam is not null) cam.Aspect = area.Width / (float)area.Height;
         Renderer.Draw(world.GetSystem<RenderScene>(), cam, area, Raylib.GetRenderHeight());
+        if (_softwareGl)
+        {
+            // Handed over now, the scene is drawn on the software renderer's threads while the interface is
+            // recorded, instead of all of it after: about 2 ms a frame off the busy level under llvmpipe.
+            Rlgl.DrawRenderBatchActive();
+            GlInfo.Flush();
+        }
     }
 
     /// <summary>The second half of <see cref="DrawFrame"/>: the interface and the overlays over the scene.</summary>

@@ -13,6 +13,30 @@ internal static class GlInfo
     [DllImport("opengl32.dll", EntryPoint = "glGetString")]
     static extern IntPtr GetStringWgl(uint name);
 
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    static extern void FlushGlx();
+
+    [DllImport("opengl32.dll", EntryPoint = "glFlush")]
+    static extern void FlushWgl();
+
+    static bool s_noFlush;
+
+    /// <summary>Hands the commands given so far to the renderer without waiting for them (glFlush).</summary>
+    public static void Flush()
+    {
+        if (s_noFlush) return;
+        try
+        {
+            if (OperatingSystem.IsWindows()) FlushWgl();
+            else if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) FlushGlx();
+            else s_noFlush = true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_noFlush = true;
+        }
+    }
+
     /// <summary>The renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's model), or "" when it cannot be asked.</summary>
     public static string Renderer()
     {
