@@ -18,7 +18,7 @@ public sealed class AppSession
 
     const string SectionScenePrefix = "section:";
 
-    public bool QuitRequested { get; set; }
+    public bool QuitRequested { get; private set; }
 
     /// <summary>The scene the run is built on exists but could not be loaded: there is nothing to run.</summary>
     public bool StartFailed => MainScene is { IsLoading: false, IsLoaded: false };

@@ -94,7 +94,7 @@ public sealed class AutopilotInput : IInputBackend
 
     void Think(Player? player)
     {
-        if (!player.IsAlive() || !player.flyController.IsAlive() || !player.flyController.Started || !player.flyController.Enabled)
+        if (!player.IsAlive() || !player.flyController.Started || !player.flyController.Enabled)
         {
             _down = false;
             SetPhase(Phase.Idle);
@@ -165,7 +165,7 @@ public sealed class AutopilotInput : IInputBackend
         // release, so from too close or off the heading fly out, turn and come in straight, as a person would.
         if (_phase == Phase.Carry && _zoneDrop)
         {
-            var body = player.flyController?.body;
+            var body = player.flyController.body;
             Vector3 velocity = body.IsAlive() ? body.Velocity : player.Transform.Forward * 15f;
             Vector3 landing = AutopilotMissions.Landing(pos, velocity, _dropPoint.Y);
             float lead = new Vector2(landing.X - pos.X, landing.Z - pos.Z).Length();
@@ -297,7 +297,7 @@ public sealed class AutopilotInput : IInputBackend
 
     bool ZoneDropNow(Player player, Vector3 pos, float inPhase)
     {
-        var body = player.flyController?.body;
+        var body = player.flyController.body;
         Vector3 velocity = body.IsAlive() ? body.Velocity : player.Transform.Forward * 15f;
         return _missions.ReleaseNow(pos, velocity) || inPhase > 18f;
     }

@@ -10,7 +10,7 @@ namespace VELT;
 /// </summary>
 public sealed class CamController : UniqueInstance<CamController>, ICoreCamera
 {
-    [RequiredLink] public Camera? cam;
+    [RequiredLink] public Camera cam = null!;
     public float smoothTime = 0.2f;
     public float smoothTimeFall = 0.1f;
     public float smoothTimeChangeSpeed = 1f;
@@ -164,13 +164,13 @@ public sealed class CamController : UniqueInstance<CamController>, ICoreCamera
         bool falling = FallingMode();
         float smoothTarget;
         Vector3 target;
-        float fov = cam.IsAlive() ? cam.fieldOfView : defaultFov;
+        float fov = cam.fieldOfView;
         _focusBack = 0f;
         if (!falling)
         {
             target = followTarget!.Transform.Position;
             smoothTarget = smoothTime;
-            float dive = followTarget.flyController.IsAlive() ? followTarget.flyController.LastXAngle : 0f;
+            float dive = followTarget.flyController.LastXAngle;
             fov = defaultFov + (downFovMax - defaultFov) * MathUtil.Clamp01(dive / -90f);
         }
         else
@@ -213,7 +213,7 @@ public sealed class CamController : UniqueInstance<CamController>, ICoreCamera
                 target = centre + Vector3.Transform(Vec3.Back, rot) * _focusBack;
             }
         }
-        if (cam.IsAlive()) cam.fieldOfView = fov;
+        cam.fieldOfView = fov;
         currentSmoothTime = MathUtil.MoveTowards(currentSmoothTime, smoothTarget, smoothTimeChangeSpeed * dt);
         float vx = posVelocity.X, vy = posVelocity.Y, vz = posVelocity.Z;
         pos = new Vector3(
@@ -257,7 +257,7 @@ public sealed class CamController : UniqueInstance<CamController>, ICoreCamera
         if (!followTarget.IsAlive()) return;
         Transform.SetPositionAndRotation(pos, rot);
         // The rig's animator has posed the camera this frame; clear its view from there.
-        if (keepViewClear && cam.IsAlive())
+        if (keepViewClear)
             _clearance.Apply(cam, pos + Vector3.Transform(Vec3.Forward, rot) * _focusBack, Time.UnscaledDeltaTime);
         bool falling = FallingMode();
         if (anim.IsAlive()) anim.SetBool("Grabbing", GrabMode() || falling);

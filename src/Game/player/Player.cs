@@ -9,7 +9,7 @@ namespace VELT;
 /// </summary>
 public sealed class Player : CoreBehaviour, ICorePlayer
 {
-    [RequiredLink] public FlyController? flyController;
+    [RequiredLink] public FlyController flyController = null!;
     public SwerveXYInput? swerveInput;
     public Grabber? grabber;
     public JoystickController? joystickController;
@@ -91,7 +91,7 @@ public sealed class Player : CoreBehaviour, ICorePlayer
     public void Setup(Transform startPos)
     {
         Transform.SetPositionAndRotation(startPos.Position, startPos.Rotation);
-        if (flyController.IsAlive() && flyController.body.IsAlive())
+        if (flyController.body.IsAlive())
         {
             flyController.body.Position = startPos.Position;
             flyController.body.Rotation = startPos.Rotation;
@@ -100,12 +100,12 @@ public sealed class Player : CoreBehaviour, ICorePlayer
         Vector3 e = Quat.ToEuler(startPos.Rotation);
         _currentRotJoystick = new Vector3(MathUtil.WrapAngle(e.X), e.Y, _currentRotJoystick.Z);
         // Start on the start's heading rather than turning to yaw 0 at the first step.
-        if (flyController.IsAlive()) flyController.SetTargetRot(new Vector3(_currentRotJoystick.X, e.Y, 0f));
+        flyController.SetTargetRot(new Vector3(_currentRotJoystick.X, e.Y, 0f));
     }
 
     public void Go()
     {
-        if (flyController.IsAlive()) flyController.Started = true;
+        flyController.Started = true;
     }
 
     public void InputDown(Vector3 screenPos)
@@ -122,10 +122,7 @@ public sealed class Player : CoreBehaviour, ICorePlayer
             if (DebugOverrides.SwerveSensi is float s && swerveInput.IsAlive()) swerveInput.sensibility = new Vector2(s, s);
         }
         if (DebugOverrides?.JoystickSensi is float r && joystickController.IsAlive()) joystickController.maxScreenRatio = r;
-        if (flyController.IsAlive())
-        {
-            flyController.StartAccelerating(smoothRotation: !useJoystickForX);
-        }
+        flyController.StartAccelerating(smoothRotation: !useJoystickForX);
     }
 
     public void InputMove(Vector3 screenPosition)
@@ -139,25 +136,24 @@ public sealed class Player : CoreBehaviour, ICorePlayer
     {
         if (joystickController.IsAlive()) joystickController.SetTouching(false);
         if (grabber.IsAlive()) grabber.ReleaseAll();
-        if (flyController.IsAlive()) flyController.StopAccelerating();
+        flyController.StopAccelerating();
     }
 
     public void InputCancel()
     {
         if (joystickController.IsAlive()) joystickController.SetTouching(false);
-        if (flyController.IsAlive()) flyController.StopAccelerating();
+        flyController.StopAccelerating();
     }
 
     public void OnEnterNest()
     {
-        if (flyController.IsAlive()) flyController.SetActive(false);
+        flyController.SetActive(false);
         if (grabber.IsAlive()) grabber.ReleaseAll();
     }
 
     /// <summary>Debug hook: poisons the pitch target to exercise the NaN guards.</summary>
     public void TestNan()
     {
-        if (!flyController.IsAlive()) return;
         var t = flyController.CurrentTargetRot;
         flyController.SetTargetRot(new Vector3(float.NaN, t.Y, t.Z));
     }
@@ -166,7 +162,6 @@ public sealed class Player : CoreBehaviour, ICorePlayer
     {
         Vector3 p = Transform.Position;
         RenderSettings.SetGlobalVector("_PlayerPos", new Vector4(p, 0f));
-        if (!flyController.IsAlive()) return;
 
         bool outside = p.Length() > gameZoneRadius;
         flyController.SetReturning(outside);
@@ -222,7 +217,7 @@ public sealed class Player : CoreBehaviour, ICorePlayer
             ResetPoisonedTarget();
         }
         ApplyGlance();
-        if (!joystickController.IsAlive() || !joystickController.Touching || !flyController.IsAlive()) return;
+        if (!joystickController.IsAlive() || !joystickController.Touching) return;
         float dt = Time.DeltaTime;
         float vertical = SteeringPreferences.InvertVertical ? -1f : 1f;
         _currentRotJoystick.X += vertical * _joystickDir.Y * joystickRotationSpeed.X * dt;
@@ -247,7 +242,7 @@ public sealed class Player : CoreBehaviour, ICorePlayer
     // finger steers on from the new heading instead of back into the wall.
     void ApplyGlance()
     {
-        if (!flyController.IsAlive() || !flyController.Started) return;
+        if (!flyController.Started) return;
         var glance = flyController.glance;
         if (!glance.IsAlive()) return;
         var t = flyController.CurrentTargetRot;
@@ -263,7 +258,6 @@ public sealed class Player : CoreBehaviour, ICorePlayer
     // target would poison it again every frame: it goes back to level too.
     void ResetPoisonedTarget()
     {
-        if (!flyController.IsAlive()) return;
         var t = flyController.CurrentTargetRot;
         if (float.IsNaN(t.X)) flyController.SetTargetRot(new Vector3(0f, t.Y, t.Z));
     }

@@ -54,7 +54,7 @@ public sealed class ZoneEdgeWarning : Component
         var player = cam?.followTarget;
         Strength = 0f;
         // While the camera frames a drop the creature is off to the side: bars there would only stand in the way.
-        if (player.IsAlive() && player.flyController.IsAlive() && player.flyController.Started && !cam!.FallingMode())
+        if (player.IsAlive() && player.flyController.Started && !cam!.FallingMode())
         {
             Vector3 p = player.Transform.Position;
             float radius = player.gameZoneRadius;

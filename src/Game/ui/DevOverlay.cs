@@ -115,8 +115,7 @@ public sealed class DevOverlay : Component
         {
             if (p.grabber.IsAlive())
                 weight = string.Format(inv, "{0:0.#}/{1:0.#} ({2})", p.grabber.GetCurrentWeight(), p.grabber.maxGrabWeight, p.grabber.CurrentGrab.Count);
-            if (p.flyController.IsAlive())
-                flight = string.Format(inv, "\nspeed {0:0.0}  height {1:0.0}", p.flyController.CurrentFSpeed, p.Transform.Position.Y);
+            flight = string.Format(inv, "\nspeed {0:0.0}  height {1:0.0}", p.flyController.CurrentFSpeed, p.Transform.Position.Y);
         }
         string text = string.Format(inv, "FPS {0:0}\n{1}\ntime {2}\nscore {3}\nkills {4}  combo x{5}\nweight {6}{7}",
             fps, state, countdown, score, kills, combo, weight, flight);

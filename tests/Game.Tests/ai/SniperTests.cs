@@ -49,7 +49,9 @@ public sealed class SniperTests
         creature.Transform.Position = new Vector3(0f, 6f, 40f);
         creature.AddComponent<SphereCollider>().radius = 1f;
         var hp = creature.AddComponent<Damageable.Damageable>();
-        creature.AddComponent<VELT.Player>().damageable = hp;
+        var player = creature.AddComponent<VELT.Player>();
+        player.damageable = hp;
+        player.flyController = creature.AddComponent<FlyController>(); // never started: the creature hovers
         creature.SetActive(true);
 
         var sniper = SceneObject.Instantiate(Assets.LoadTemplate("sniper"), null);

@@ -55,6 +55,7 @@ public sealed class ZoneEdgeTests
         using var world = new World();
         const float radius = 60f;
         var rig = new SceneObject("Rig").AddComponent<CamController>();
+        rig.cam = new SceneObject("Camera", rig.Transform).AddComponent<Camera>();
         var warning = new SceneObject("Zone Edge").AddComponent<ZoneEdgeWarning>();
         warning.warnDistance = 20f;
         var player = Creature(new Vector3(0f, 10f, 0f), radius);
