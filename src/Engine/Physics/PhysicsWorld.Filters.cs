@@ -69,13 +69,10 @@ public sealed partial class PhysicsWorld
         // Joint pairs: in place on the few bodies that have one.
         static bool Joined(PhysicsBody.PairData pa, PhysicsBody.PairData pb)
         {
-            if (pa.joined0 is null) return false;
-            if (pa.joined0 == pb || pa.joined1 == pb || pa.joined2 == pb || pa.joined3 == pb) return true;
-            var more = pa.moreJoined;
-            if (more is null) return false;
-            for (int i = 0; i < more.Length; i++)
-                if (more[i] == pb) return true;
-            return false;
+            if (pa.joined0 == 0) return false;
+            int id = pb.id;
+            if (pa.joined0 == id || pa.joined1 == id || pa.joined2 == id || pa.joined3 == id) return true;
+            return pa.moreJoined && !pa.body.CollidesWith(pb.body);
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

@@ -96,6 +96,8 @@ public sealed partial class PhysicsWorld
 
     internal void UnmapShape(RigidBodyShape s) => _shapeOwners.Remove(s.ShapeId);
 
+    internal int NextBodyId() => ++_bodyIds;
+
     /// <summary>A collider pair was ignored or restored: the bodies' filter data is refreshed before the next step.</summary>
     internal void IgnoredPairsChanged() => _filtersStale = true;
 

@@ -63,7 +63,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _joints.Count; i++)
         {
             var j = _joints[i];
-            if (!j.IsBuilt || (float.IsPositiveInfinity(j.breakForce) && float.IsPositiveInfinity(j.breakTorque))) continue;
+            // Limits first: most joints never break, and asking whether one is built reads its constraint list.
+            if ((float.IsPositiveInfinity(j.breakForce) && float.IsPositiveInfinity(j.breakTorque)) || !j.IsBuilt) continue;
             j.MeasureLoad(dt, out float force, out float torque);
             if (force > j.breakForce || torque > j.breakTorque) _broken.Add(j);
         }

@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     readonly List<Collider> _scratchColliders = new();
     readonly List<Collider> _triggers = new();
     bool _structureDirty, _orderDirty, _disposed, _shapesPending, _jointsPending, _filtersStale;
-    int _layerVersion;
+    int _layerVersion, _bodyIds;
 
     readonly ContactTracker _contacts;
     readonly Filters _filters;

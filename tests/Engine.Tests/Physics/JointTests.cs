@@ -24,6 +24,33 @@ public sealed class JointTests
         return joint;
     }
 
+    // Joined bodies never collide, also on a body with more joints than the pair filter keeps in place.
+    [Fact]
+    public void JoinedBodiesDoNotCollideButOthersDo()
+    {
+        using var world = new World();
+        var hub = Anchor(Vector3.Zero);
+        var hubCollider = hub.SceneObject.AddComponent<SphereCollider>();
+        hubCollider.radius = 0.5f;
+        Vector3[] joinedAt = { Vec3.Right, -Vec3.Right, Vec3.Up, -Vec3.Up, Vec3.Forward };
+        var joined = new List<ContactRecorder>();
+        foreach (var dir in joinedAt)
+        {
+            var ball = PhysicsFixtures.Ball(dir * 0.6f, radius: 0.3f);
+            ball.useGravity = false;
+            Grab(hub, ball, Vector3.Zero).anchor = dir * 0.6f;
+            joined.Add(ball.SceneObject.AddComponent<ContactRecorder>());
+        }
+        var free = PhysicsFixtures.Ball(-Vec3.Forward * 0.6f, radius: 0.3f);
+        free.useGravity = false;
+        var freeRec = free.SceneObject.AddComponent<ContactRecorder>();
+
+        world.Steps(5);
+        Assert.All(joined, r => Assert.Equal(0, r.CollisionEnters));
+        Assert.Equal(1, freeRec.CollisionEnters);
+        Assert.Same(hubCollider, freeRec.LastOther);
+    }
+
     [Fact]
     public void LockedJointHoldsItsAnchorUnderLoadAndFollowsIt()
     {

@@ -54,8 +54,9 @@ internal sealed class ContactTracker
     readonly List<ContactPoint> _points = new(1024);
     readonly List<FreshContact> _fresh = new(256);
     // A contact that goes on mostly keeps its place in the buffer from one step to the next: matched here it finds
-    // its pair by one comparison instead of three dictionary look-ups (shape owners, then the pair).
-    Slot[] _slots = new Slot[1024];
+    // its pair by one comparison instead of three dictionary look-ups (shape owners, then the pair). Sized for a
+    // busy scene (the physics benchmark's four copies have fewer contacts), grown like a list beyond it.
+    Slot[] _slots = new Slot[2048];
     readonly Collision _collision = new();
     readonly object _lock = new();
     int _stamp;

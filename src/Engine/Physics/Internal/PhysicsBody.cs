@@ -54,7 +54,7 @@ internal sealed class PhysicsBody
         this.world = world;
         this.rigidbody = rigidbody;
         this.transform = transform;
-        pair = new PairData(this);
+        pair = new PairData(this, world.NextBodyId());
     }
 
     /// <summary>
@@ -65,19 +65,25 @@ internal sealed class PhysicsBody
     public sealed class PairData
     {
         public readonly PhysicsBody body;
+        /// <summary>Unique among the bodies of its world (never 0), so joined bodies are kept as numbers.</summary>
+        public readonly int id;
         /// <summary>
-        /// Bodies joined to this one, which it never collides with: the first four in place (a ragdoll bone has at
-        /// most four, and the filter then reads no further object), any others in <see cref="moreJoined"/>.
+        /// Ids of bodies joined to this one, which it never collides with (0 = none): the first four in place (a
+        /// ragdoll bone has at most four), and <see cref="moreJoined"/> sends the check to the body's list.
         /// </summary>
-        public PairData? joined0, joined1, joined2, joined3;
-        public PairData[]? moreJoined;
+        public int joined0, joined1, joined2, joined3;
         /// <summary>The layer every collider of the body is on (while <see cref="byShape"/> is false).</summary>
         public int layer;
-        public bool isDynamic, hasTrigger, hasMesh;
+        public bool isDynamic, hasTrigger, hasMesh, moreJoined;
         /// <summary>A trigger, colliders on different layers or ignored collider pairs: look at each shape's collider.</summary>
         public bool byShape = true;
 
-        public PairData(PhysicsBody body) => this.body = body;
+        // Small on purpose (48 bytes): usually one cache line per body for the filter.
+        public PairData(PhysicsBody body, int id)
+        {
+            this.body = body;
+            this.id = id;
+        }
     }
 
     public bool IsStatic => rigidbody is null;
@@ -242,17 +248,11 @@ internal sealed class PhysicsBody
     public void RefreshNoCollide()
     {
         int n = noCollide?.Count ?? 0;
-        pair.joined0 = n > 0 ? noCollide![0].pair : null;
-        pair.joined1 = n > 1 ? noCollide![1].pair : null;
-        pair.joined2 = n > 2 ? noCollide![2].pair : null;
-        pair.joined3 = n > 3 ? noCollide![3].pair : null;
-        PairData[]? more = null;
-        if (n > 4)
-        {
-            more = new PairData[n - 4];
-            for (int i = 0; i < more.Length; i++) more[i] = noCollide![i + 4].pair;
-        }
-        pair.moreJoined = more;
+        pair.joined0 = n > 0 ? noCollide![0].pair.id : 0;
+        pair.joined1 = n > 1 ? noCollide![1].pair.id : 0;
+        pair.joined2 = n > 2 ? noCollide![2].pair.id : 0;
+        pair.joined3 = n > 3 ? noCollide![3].pair.id : 0;
+        pair.moreJoined = n > 4;
     }
 
     ShapePlacement PlacementOf(Collider c, Vector3 pivotPos, Quaternion invPivotRot)
