@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
         ClearNoCollide(body);
         body.Destroy();
         _moving.Remove(body);
-        _orderDirty = true; // the read-back order lists it too
+        _orderDirty = true; // the tree order lists it too
         // Colliders further down may have belonged to this body through children.
         QueueSubtreeColliders(rb.SceneObject);
     }

@@ -26,26 +26,44 @@ public sealed partial class PhysicsWorld
         }
         bool parallel = RunsParallel;
         if (parallel) PushMovingParallel(dt);
-        else
-            for (int i = 0; i < _moving.Count; i++)
-            {
-                var b = _moving[i];
-                b.CheckShapeChanges();
-                if (b.shapesDirty && b.jbody is not null) b.RebuildShapes();
-                b.PushMoving(dt);
-            }
+        else PushMovingSerial(dt);
 
         _contacts.BeginStep();
         jworld.Step(dt, MultiThreaded);
         StepCount++;
 
         if (parallel) ReadBackParallel();
-        else for (int i = 0; i < _readCount; i++) _readOrder[i].ReadBack();
+        else for (int i = 0; i < _treeCount; i++) _treeOrder[i].ReadBack();
 
         CheckJointBreaks(dt);
         FindTriggerOverlaps();
         _contacts.EndStep();
 
+    }
+
+    /// <summary>
+    /// Checks and pushes the moving bodies tree by tree, as they lie in memory. A body whose shapes must be rebuilt
+    /// waits: rebuilds take new shape ids, which order the solver, so they run in the list's order as always.
+    /// </summary>
+    void PushMovingSerial(float dt)
+    {
+        bool rebuilds = false;
+        for (int i = 0; i < _treeCount; i++)
+        {
+            var b = _treeOrder[i];
+            b.CheckShapeChanges();
+            if (b.shapesDirty && b.jbody is not null) { b.serialPending = rebuilds = true; continue; }
+            b.PushMoving(dt);
+        }
+        if (!rebuilds) return;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var b = _moving[i];
+            if (!b.serialPending) continue;
+            b.serialPending = false;
+            b.RebuildShapes();
+            b.PushMoving(dt);
+        }
     }
 
     // Layers and ignored pairs change rarely (an object put on another layer, a pair ignored): the bodies then

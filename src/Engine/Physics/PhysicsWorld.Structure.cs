@@ -126,18 +126,19 @@ public sealed partial class PhysicsWorld
             while (k >= 0 && _moving[k].depth > x.depth) { _moving[k + 1] = _moving[k]; k--; }
             _moving[k + 1] = x;
         }
-        SortReadOrder();
+        SortTreeOrder();
     }
 
     /// <summary>
-    /// The serial read-back goes tree by tree, parents first: a body's pose write marks its whole subtree, so the
-    /// other bodies of its tree follow while their transforms are still in cache (by depth alone, every ragdoll is
-    /// visited once per depth). Only the order of the writes changes, never what is written.
+    /// The serial passes go tree by tree, parents first, close to the order the bodies were made in and lie in
+    /// memory: a body's pose write marks its whole subtree, so the other bodies of its tree follow while their
+    /// transforms are still in cache (by depth alone, every ragdoll is visited once per depth). Only the order of
+    /// the work changes, never its result.
     /// </summary>
-    void SortReadOrder()
+    void SortTreeOrder()
     {
         int n = _moving.Count;
-        if (_readOrder.Length < n) { _readOrder = new PhysicsBody[Math.Max(n, _readOrder.Length * 2)]; _treeOfBody = new int[_readOrder.Length]; }
+        if (_treeOrder.Length < n) { _treeOrder = new PhysicsBody[Math.Max(n, _treeOrder.Length * 2)]; _treeOfBody = new int[_treeOrder.Length]; }
         _treeIndex.Clear();
         for (int i = 0; i < n; i++)
         {
@@ -151,9 +152,9 @@ public sealed partial class PhysicsWorld
         Array.Clear(_treeStart, 0, trees + 1);
         for (int i = 0; i < n; i++) _treeStart[_treeOfBody[i] + 1]++;
         for (int t = 0; t < trees; t++) _treeStart[t + 1] += _treeStart[t];
-        for (int i = 0; i < n; i++) _readOrder[_treeStart[_treeOfBody[i]]++] = _moving[i];
-        Array.Clear(_readOrder, n, _readOrder.Length - n);
-        _readCount = n;
+        for (int i = 0; i < n; i++) _treeOrder[_treeStart[_treeOfBody[i]]++] = _moving[i];
+        Array.Clear(_treeOrder, n, _treeOrder.Length - n);
+        _treeCount = n;
         _treeIndex.Clear();
     }
 

@@ -17,9 +17,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
     internal readonly Jitter2.World jworld;
     readonly List<PhysicsBody> _moving = new();
     readonly List<PhysicsBody> _statics = new();
-    // The moving bodies in read-back order (see SortReadOrder), with what sorting them needs.
-    PhysicsBody[] _readOrder = Array.Empty<PhysicsBody>();
-    int _readCount;
+    // The moving bodies tree by tree for the serial passes (see SortTreeOrder), with what sorting them needs.
+    PhysicsBody[] _treeOrder = Array.Empty<PhysicsBody>();
+    int _treeCount;
     int[] _treeOfBody = Array.Empty<int>(), _treeStart = Array.Empty<int>();
     readonly Dictionary<Transform, int> _treeIndex = new();
     readonly List<Rigidbody> _pendingBodies = new();
