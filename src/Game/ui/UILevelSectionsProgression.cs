@@ -13,6 +13,8 @@ public sealed class UILevelSectionsProgression : Component
     public UISection? sectionTemplate;
     /// <summary>Holds the stops; as a row, its width follows them so the strip stays centred.</summary>
     public Transform? sectionsCont;
+    /// <summary>Narrowest a stop gets when many share the strip.</summary>
+    public float minSectionWidth = 64f;
     [NotSerialized] public readonly List<UISection> sections = new();
     AppController? _app;
 
@@ -57,16 +59,26 @@ public sealed class UILevelSectionsProgression : Component
         RefreshSections(false);
     }
 
+    // Stops narrow down to share the strip's width, to no less than minSectionWidth; past that the whole strip
+    // shrinks rather than run into the HUD around it.
     void FitRow()
     {
         var rect = sectionsCont!.SceneObject.GetComponent<RectTransform>();
         var row = sectionsCont.SceneObject.GetComponent<UILayoutGroup>();
-        if (rect is null || row is null || row.vertical) return;
-        float width = row.paddingLeft + row.paddingRight + Math.Max(0, sections.Count - 1) * row.spacing;
+        var own = SceneObject.GetComponent<RectTransform>();
+        if (rect is null || row is null || row.vertical || own is null || sections.Count == 0) return;
+        float start = startSection.IsAlive() ? startSection.SceneObject.GetComponent<RectTransform>()?.sizeDelta.X ?? 0f : 0f;
+        float gaps = row.paddingLeft + row.paddingRight + (sections.Count - 1) * row.spacing;
+        float full = sectionTemplate!.SceneObject.GetComponent<RectTransform>()?.sizeDelta.X ?? 0f;
+        float each = Math.Clamp((own.sizeDelta.X - start - gaps) / sections.Count, Math.Min(minSectionWidth, full), full);
         foreach (var s in sections)
-            width += s.SceneObject.GetComponent<RectTransform>()?.sizeDelta.X ?? 0f;
+            if (s.SceneObject.GetComponent<RectTransform>() is { } r) r.sizeDelta = new System.Numerics.Vector2(each, r.sizeDelta.Y);
+        float width = gaps + each * sections.Count;
         rect.sizeDelta = new System.Numerics.Vector2(width, rect.sizeDelta.Y);
         row.ApplyLayout();
+        float total = start + width;
+        float scale = total > own.sizeDelta.X ? own.sizeDelta.X / total : 1f;
+        Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
     }
 
     /// <summary>Marks the section being played, and those behind it (this one too when it is just done) as done.</summary>
