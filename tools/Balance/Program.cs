@@ -26,7 +26,7 @@ public static class Program
         var jobs = Positive("--jobs", "runs played at once, each in its own process", Environment.ProcessorCount);
         var timeout = Positive("--timeout", "seconds a run may take before it is stopped and reported as hung", 120);
         var output = new Option<string>("--out") { Description = "folder for results.csv and report.html", DefaultValueFactory = _ => "balance-report" };
-        var app = new Option<string?>("--app") { Description = "the app's velt.dll (default: the one built next to this tool)" };
+        var app = new Option<string?>("--app") { Description = "the app to play: its velt.dll or a published velt (default: the app built with this tool, published precompiled)" };
         var root = new RootCommand("Plays levels headless with many seeds and writes a balance report.") { levels, seeds, firstSeed, jobs, timeout, output, app };
 
         var parse = root.Parse(args);
@@ -45,6 +45,7 @@ public static class Program
             Console.Error.WriteLine($"balance: the app is not at {dll}; build it (dotnet build src/App -c Release) or name it with --app");
             return 2;
         }
+        if (parse.GetValue(app) is null) dll = Precompiled(dll);
         var plan = new BalancePlan(first, last, parse.GetValue(firstSeed), parse.GetValue(seeds), Path.GetFullPath(parse.GetValue(output)!), Path.GetFullPath(dll));
         return Run(plan, parse.GetValue(jobs), TimeSpan.FromSeconds(parse.GetValue(timeout)));
     }
@@ -57,6 +58,24 @@ public static class Program
             if (r.GetValueOrDefault<int>() < 1) r.AddError($"{name} needs a whole number, 1 or more");
         });
         return option;
+    }
+
+    // Falls back to the plain build, which plays the same games, only slower.
+    static string Precompiled(string dll)
+    {
+        var project = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(dll)!, "..", "..", "..", "App.csproj"));
+        if (!File.Exists(project)) return dll;
+        string configuration = new DirectoryInfo(Path.GetDirectoryName(dll)!).Parent?.Name ?? "Release";
+        string folder = Path.Combine(AppContext.BaseDirectory, "app-precompiled");
+        Console.WriteLine($"Publishing the app precompiled into {folder} (a minute the first time)...");
+        var wall = Stopwatch.StartNew();
+        if (PrecompiledApp.Publish(project, configuration, folder, out string? problem) is { } exe)
+        {
+            Console.WriteLine($"  done in {wall.Elapsed.TotalSeconds:0} s");
+            return exe;
+        }
+        Console.Error.WriteLine($"balance: {problem}; playing the plain build {dll}");
+        return dll;
     }
 
     // The tool's build sits in tools/Balance/bin/CONFIG/net10.0; the app's in src/App/bin/CONFIG/net10.0.

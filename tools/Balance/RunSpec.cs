@@ -9,14 +9,18 @@ public sealed record RunSpec(int Level, int Seed, double LevelDuration, int MaxF
     /// </summary>
     public static readonly DateTime Clock = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
+    /// <summary>What is started: the app's executable, or dotnet for its assembly.</summary>
+    public string FileName => App.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? "dotnet" : App;
+
     public IReadOnlyList<string> Arguments =>
     [
-        App, "--headless", "--autostart", "--autopilot", "--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        .. App.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? new[] { App } : [],
+        "--headless", "--autostart", "--autopilot", "--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
         "--frames", MaxFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--play-levels", "1", "--clock", Clock.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture), "--data-dir", DataDir,
     ];
 
     /// <summary>The shell line that plays this run again (with the saved data left in its folder).</summary>
-    public string CommandLine => "dotnet " + string.Join(' ', Arguments.Select(Quote));
+    public string CommandLine => string.Join(' ', Arguments.Prepend(FileName).Select(Quote));
 
     static string Quote(string a) => a.Length > 0 && a.All(ch => char.IsLetterOrDigit(ch) || "-_./=@:,".Contains(ch)) ? a : "'" + a.Replace("'", "'\\''") + "'";
 }

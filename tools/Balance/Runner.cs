@@ -10,7 +10,7 @@ public static class Runner
     {
         Directory.CreateDirectory(spec.DataDir);
         File.WriteAllText(Path.Combine(spec.DataDir, SavedDataController.FileName), startDataJson);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(spec.FileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in spec.Arguments) psi.ArgumentList.Add(a);
         var wall = Stopwatch.StartNew();
         var stdout = new StringBuilder();
