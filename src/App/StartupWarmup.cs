@@ -18,8 +18,9 @@ public static class StartupWarmup
         CodeWarmup.Start(typeof(AppController).Assembly);
         // The content types by name: the scene's first component lookup would otherwise load and walk every type.
         ThreadPool.QueueUserWorkItem(static _ => ContentTypes.Scan());
-        // The content files, parsed while the main thread builds the ones before them.
+        // The content files by name, and parsed, while the main thread builds the ones before them.
         string root = Assets.ContentRoot;
+        ThreadPool.QueueUserWorkItem(static _ => Assets.PrepareIndex());
         ThreadPool.QueueUserWorkItem(_ => ContentPrefetch.BeginContent(root, "main", workers: 3));
         // The contract is generated at build time, but the serializer's first write and read of it still load and
         // compile its converters: a sample record goes through both here, off the main thread, before the saved

@@ -18,6 +18,7 @@ public static class Assets
 
     static string? s_root;
     static Dictionary<string, List<string>>? s_index;
+    static readonly object s_indexLock = new();
     static Dictionary<string, string>? s_wavs;
     static readonly Dictionary<string, DefinitionAsset> s_assets = new(StringComparer.OrdinalIgnoreCase);
     static readonly Dictionary<string, SceneObject> s_templates = new(StringComparer.OrdinalIgnoreCase);
@@ -47,7 +48,7 @@ public static class Assets
     /// <summary>Forgets every loaded asset and template and rescans the content folder on the next load.</summary>
     public static void ClearCache()
     {
-        s_index = null;
+        lock (s_indexLock) s_index = null;
         s_wavs = null;
         s_assets.Clear();
         s_templates.Clear();
@@ -336,14 +337,26 @@ public static class Assets
             var p = Path.Combine(ContentRoot, name.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? name : name + ".json");
             return File.Exists(p) ? p : null;
         }
-        var index = s_index ??= BuildIndex();
+        var index = s_index ?? Index();
         if (!index.TryGetValue(name, out var files))
         {
             // Content written since the last scan (tools, tests) is picked up once.
-            s_index = BuildIndex();
-            if (!s_index.TryGetValue(name, out files)) return null;
+            Dictionary<string, List<string>> fresh;
+            lock (s_indexLock) s_index = fresh = BuildIndex();
+            if (!fresh.TryGetValue(name, out files)) return null;
         }
         return files[0];
+    }
+
+    /// <summary>
+    /// Walks the content folder for its files now (start-up does it on a worker, so the first lookup by name finds
+    /// the index ready instead of walking some two hundred files itself).
+    /// </summary>
+    public static void PrepareIndex() => Index();
+
+    static Dictionary<string, List<string>> Index()
+    {
+        lock (s_indexLock) return s_index ??= BuildIndex();
     }
 
     /// <summary>Path of a scene file, content/scenes/NAME.json, or null.</summary>
