@@ -24,7 +24,7 @@ public sealed class LevelBuilderMultipleSections : LevelBuilderBase
     /// <summary>The built level's sections, in playing order.</summary>
     public IReadOnlyList<Section> SectionInstances => _sectionInstances;
 
-    public int CurrentSectionIndex { get; set; }
+    public int CurrentSectionIndex { get; private set; }
 
     public override Section? CurrentSection()
         => CurrentSectionIndex >= 0 && CurrentSectionIndex < _sectionInstances.Count ? _sectionInstances[CurrentSectionIndex] : null;

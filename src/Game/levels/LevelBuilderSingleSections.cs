@@ -14,7 +14,7 @@ public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder
     public SceneHandle? CurrentScene { get; private set; }
     bool _isLoading;
 
-    public int CurrentSectionIndex { get; set; }
+    public int CurrentSectionIndex { get; private set; }
 
     public int SectionCount => CurrentLevelTemplates.Count;
 

@@ -39,10 +39,14 @@ public sealed class FlyController : Component
     float _currentRollVel;
 
     public Vector3 CurrentTargetRot { get; private set; }
-    public bool Started { get; set; }
+    /// <summary>Set once the level starts: flight runs from then on.</summary>
+    public bool Started { get; private set; }
     public float LastXAngle { get; private set; }
 
     protected override void Awake() => CurrentFSpeed = forwardSpeed;
+
+    /// <summary>The level started: the creature flies from the next step.</summary>
+    public void StartFlight() => Started = true;
 
     /// <summary>The finger went down: speed builds up; <paramref name="smoothRotation"/> eases turns (swerve steering).</summary>
     public void StartAccelerating(bool smoothRotation)

@@ -105,7 +105,7 @@ public sealed class Player : CoreBehaviour, ICorePlayer
 
     public void Go()
     {
-        flyController.Started = true;
+        flyController.StartFlight();
     }
 
     public void InputDown(Vector3 screenPos)

@@ -23,7 +23,7 @@ public sealed class FlightTests
         c.Body.Rotation = c.Player.Transform.Rotation = rot;
         c.Body.Velocity = Vector3.Transform(Vec3.Forward, rot) * 20f;
         c.Fly.SetTargetRot(new Vector3(pitch, 0, 0));
-        c.Fly.Started = true;
+        c.Fly.StartFlight();
         if (down) c.Fly.StartAccelerating(smoothRotation: false);
         Steps(world, 1);
         Assert.Equal(expected, c.Fly.CurrentFSpeed, 3);
@@ -40,7 +40,7 @@ public sealed class FlightTests
         c.Fly.clampXRot = new Vector2(-90f, 90f);
         c.Body.Rotation = c.Player.Transform.Rotation = Quat.Euler(pitch, 0, 0);
         c.Fly.SetTargetRot(new Vector3(pitch, 0, 0));
-        c.Fly.Started = true;
+        c.Fly.StartFlight();
         if (down) c.Fly.StartAccelerating(smoothRotation: false);
         for (int i = 0; i < 300; i++)
         {

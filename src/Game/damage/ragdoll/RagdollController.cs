@@ -55,7 +55,7 @@ public sealed class RagdollController : CoreBehaviour
         Parts.Clear();
         if (ragdollRuntimeController.IsAlive())
             foreach (var p in ragdollRuntimeController.ragdollParts)
-                if (p.IsAlive()) { Parts.Add(p); p.Controller = this; }
+                if (p.IsAlive()) { Parts.Add(p); p.AttachTo(this); }
         _defaultParent = root.IsAlive() ? root.Parent : null;
         IsActive = false;
     }

@@ -18,7 +18,11 @@ public sealed class RagdollPart : CoreBehaviour, ICollisionEnterHandler
     Vector3 _animatedPos;
     Quaternion _animatedRot = Quaternion.Identity;
 
-    public RagdollController? Controller { get; set; }
+    /// <summary>The ragdoll this bone belongs to.</summary>
+    public RagdollController? Controller { get; private set; }
+
+    /// <summary>Joins <paramref name="controller"/>'s ragdoll: contacts while simulated go to its character.</summary>
+    public void AttachTo(RagdollController controller) => Controller = controller;
 
     readonly List<ICollisionEnterHandler> _relay = new();
     RagdollController? _relayFor;
