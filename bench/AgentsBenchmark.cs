@@ -1,9 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using VELT.Engine;
+using VELT.AI;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Rendering;
 
 namespace VELT.Bench;
+
+using AI = VELT.AI.AI;
 
 /// <summary>
 /// One section's managed agent loop: many agents, half of them beyond the animation distance, a spawn point

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Engine.Audio;
 
 namespace VELT.Bench;
 

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Toolkit.Pooling;
 
 namespace VELT.Bench;
 

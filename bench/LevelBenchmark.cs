@@ -1,6 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Logging;
+using VELT.Engine.Platform;
+using VELT.Engine.Timing;
+using VELT.Player;
 
 namespace VELT.Bench;
 

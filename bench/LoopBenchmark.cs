@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Diagnostics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Timing;
 
 namespace VELT.Bench;
 

@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Navigation;
 
 namespace VELT.Bench;
 

@@ -1,15 +1,19 @@
-using System.Diagnostics;
-using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
-using VELT.Engine;
-using JWorld = Jitter2.World;
+using System.Diagnostics;
+using System.Numerics;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Physics;
+using VELT.Engine.Physics.Internal;
+using VELT.Engine.Timing;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
-using VELT.Engine.PhysicsInternal;
+using JWorld = Jitter2.World;
 
 namespace VELT.Bench;
 
@@ -165,7 +169,7 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     static Scene BuildEngine(int substeps)
     {
-        var world = new VELT.Engine.World();
+        var world = new VELT.Engine.Core.World();
         var physics = PhysicsWorld.Current;
         physics.Substeps = substeps;
         physics.MultiThreaded = s_threads;

@@ -1,12 +1,15 @@
+using Raylib_cs;
 using System.Diagnostics;
 using System.Numerics;
-using Raylib_cs;
-using VELT.Engine;
+using VELT.Engine.Core;
 using VELT.Engine.Desktop;
-using Material = VELT.Engine.Material;
-using Color = VELT.Engine.Color;
-using Mesh = VELT.Engine.Mesh;
-using Transform = VELT.Engine.Transform;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Rendering;
+using Color = VELT.Engine.Mathematics.Color;
+using Material = VELT.Engine.Rendering.Material;
+using Mesh = VELT.Engine.Rendering.Mesh;
+using Transform = VELT.Engine.Core.Transform;
 
 namespace VELT.Bench;
 

@@ -1,4 +1,7 @@
-using VELT.Engine;
+using VELT.AI;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Levels;
 
 namespace VELT.Bench;
 

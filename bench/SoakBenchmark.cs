@@ -1,5 +1,12 @@
 using System.Globalization;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Logging;
+using VELT.Engine.Physics;
+using VELT.Engine.Platform;
+using VELT.Player;
 
 namespace VELT.Bench;
 

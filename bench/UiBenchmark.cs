@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Logging;
+using VELT.Engine.UI;
 
 namespace VELT.Bench;
 

@@ -1,8 +1,14 @@
+using Raylib_cs;
 using System.Diagnostics;
 using System.Globalization;
-using Raylib_cs;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
 using VELT.Engine.Desktop;
+using VELT.Engine.Input;
+using VELT.Engine.Logging;
+using VELT.Engine.Platform;
+using VELT.Player;
 
 namespace VELT.Bench;
 

@@ -20,7 +20,7 @@ public sealed class AppOptions
     public string? Scene;
     public string? Record;
     public string? Replay;
-    public (VELT.Engine.Key key, int frame)[]? Press;
+    public (VELT.Engine.Input.Key key, int frame)[]? Press;
     public string? Lang;
     /// <summary>Multisampling samples (0 or 4); null chooses by the renderer found.</summary>
     public int? Msaa;

@@ -1,8 +1,26 @@
-using VELT.Engine;
+using VELT.AI;
+using VELT.Core;
+using VELT.Engine.Assets;
+using VELT.Engine.Audio;
+using VELT.Engine.Core;
 using VELT.Engine.Desktop;
+using VELT.Engine.Input;
+using VELT.Engine.Logging;
+using VELT.Engine.Physics;
+using VELT.Engine.Platform;
+using VELT.Engine.Timing;
+using VELT.Levels;
+using VELT.Player;
+using VELT.Services;
 using VELT.Toolkit;
+using VELT.Toolkit.App;
+using VELT.Toolkit.Localization;
+using VELT.Toolkit.Vibration;
+using VELT.UI;
 
 namespace VELT.App;
+
+using Player = VELT.Player.Player;
 
 /// <summary>Builds what a run shows (the game or a content scene) and reports on it at exit.</summary>
 public sealed class AppSession
@@ -72,7 +90,7 @@ public sealed class AppSession
             SectionViewer.Build(_options.Scene[SectionScenePrefix.Length..], _options.Seed ?? 1, levelIdx: _options.Level ?? 0);
             return;
         }
-        VELT.DevOverlay.ShowAtStart = _options.DevOverlay;
+        VELT.UI.DevOverlay.ShowAtStart = _options.DevOverlay;
         AppController.StartLevel = _options.Level;
         AppSettings.ForceSoundOn = _options.AudioOut is not null;
         if (AppSettings.ForceSoundOn) Log.Info("Sound on for the recording; the saved sound switch is left as it is");

@@ -1,7 +1,14 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Animation;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics;
+using VELT.Engine.Rendering;
 
 namespace VELT.App;
+
+using Player = VELT.Player.Player;
 
 /// <summary>
 /// A look at the creature: four copies in a grid holding the flap, glide, dive and carry poses (the carrier

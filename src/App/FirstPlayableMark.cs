@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 
 namespace VELT.App;
 

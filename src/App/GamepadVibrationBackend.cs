@@ -1,5 +1,5 @@
-using VELT.Engine.Desktop;
-using VELT.Toolkit;
+using VELT.Engine.Desktop.Input;
+using VELT.Toolkit.Vibration;
 
 namespace VELT.App;
 

@@ -1,6 +1,6 @@
+using VELT.Core;
 using VELT.Damageable;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
 
 namespace VELT.App;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Rendering;
 
 namespace VELT.App;
 

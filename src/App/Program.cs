@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json;
-using VELT.Engine;
+using VELT.Engine.Audio;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Platform;
 
 namespace VELT.App;
 
@@ -15,7 +18,7 @@ public static class Program
             Console.Error.WriteLine("velt: no password on standard input; nothing stored");
             return 2;
         }
-        VELT.Toolkit.DebugPassword.Store(Preferences.Shared, password);
+        VELT.Toolkit.UI.DebugPassword.Store(Preferences.Shared, password);
         Console.WriteLine($"velt: debug password stored as a hash in {Preferences.Shared.FilePath}");
         return 0;
     }

@@ -1,5 +1,11 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Damageable.Ragdoll;
+using VELT.Engine.Animation;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics;
 
 namespace VELT.App;
 

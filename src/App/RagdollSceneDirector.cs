@@ -1,6 +1,7 @@
 using System.Numerics;
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Damageable.Ragdoll;
+using VELT.Engine.Core;
 
 namespace VELT.App;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Damageable.Ragdoll;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
 
 namespace VELT.App;
 

@@ -3,7 +3,8 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
-using VELT.Engine;
+using VELT.Engine.Input;
+using VELT.Engine.Platform;
 
 namespace VELT.App;
 

@@ -1,4 +1,8 @@
-using VELT.Engine;
+using VELT.Engine.Input;
+using VELT.Engine.Logging;
+using VELT.Engine.Platform;
+using VELT.Engine.Timing;
+using VELT.Meta;
 
 namespace VELT.App;
 

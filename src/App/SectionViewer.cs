@@ -1,9 +1,17 @@
 using System.Numerics;
-using VELT.Engine;
-using VELT.Layouts;
-using VELT.Toolkit;
+using VELT.AI;
 using VELT.Ambiance;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Rendering;
+using VELT.Engine.UI;
+using VELT.Layouts;
+using VELT.Levels;
 using VELT.Positions;
+using VELT.Toolkit;
 
 namespace VELT.App;
 
@@ -32,7 +40,7 @@ public sealed class SectionViewer : Component
     /// <param name="layoutPath">The layout to read; by default the section's in the repository, else the shipped one.</param>
     public static SectionViewer Build(string name, int seed, string? layoutPath = null, long levelIdx = 0)
     {
-        ContentTypes.Register(typeof(VELT.Section));
+        ContentTypes.Register(typeof(VELT.Levels.Section));
         var root = new SceneObject("Section Viewer");
         // The section under the theme of a level, as the game shows it; T moves on to the next theme.
         var ambiance = root.AddComponent<AmbianceController>();
@@ -54,7 +62,7 @@ public sealed class SectionViewer : Component
         viewer.flyCamera = cam.AddComponent<FreeFlyCamera>();
         viewer.status = StatusLine(root);
 
-        if (viewer.Reload() && viewer.Section?.GetComponent<VELT.Section>() is { PlayerStarts.Length: > 0 } s)
+        if (viewer.Reload() && viewer.Section?.GetComponent<VELT.Levels.Section>() is { PlayerStarts.Length: > 0 } s)
             viewer.flyCamera.LookFrom(s.PlayerStarts[0].Transform.Position + new Vector3(0f, 8f, 0f), Vector3.Zero);
         else viewer.flyCamera.LookFrom(new Vector3(0f, 40f, -90f), Vector3.Zero);
         return viewer;

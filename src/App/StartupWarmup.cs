@@ -1,5 +1,7 @@
 using System.Text;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Meta;
 using VELT.Toolkit;
 
 namespace VELT.App;

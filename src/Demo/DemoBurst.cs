@@ -1,4 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
 
 namespace VELT.Demo;
 

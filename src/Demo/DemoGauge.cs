@@ -1,4 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
 
 namespace VELT.Demo;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
 
 namespace VELT.Demo;
 

@@ -1,4 +1,14 @@
 using Raylib_cs;
+using VELT.Engine.Core;
+using VELT.Engine.Desktop.Audio;
+using VELT.Engine.Desktop.Input;
+using VELT.Engine.Desktop.Rendering;
+using VELT.Engine.Desktop.UI;
+using VELT.Engine.Input;
+using VELT.Engine.Logging;
+using VELT.Engine.Platform;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
 
 namespace VELT.Engine.Desktop;
 
@@ -62,12 +72,12 @@ public sealed class DesktopHost : IDisposable
         Renderer = new RaylibRenderer();
         UpdateArea();
         Input.HookButtonEdges();
-        VELT.Engine.Input.Backend = Input;
+        VELT.Engine.Input.Input.Backend = Input;
         Log.Info($"Window {options.Width}x{options.Height} open ({Rlgl.GetVersion()}, {GlRenderer}, {MsaaSamples}x multisampling)");
         if (options.Audio)
         {
             _audio = new RaylibAudioBackend();
-            if (_audio.IsAvailable) Audio.Backend = _audio;
+            if (_audio.IsAvailable) VELT.Engine.Audio.Audio.Backend = _audio;
         }
     }
 
@@ -141,7 +151,7 @@ public sealed class DesktopHost : IDisposable
                 : ran == 0 ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), Time.MaximumDeltaTime);
             world.Tick(dt);
             ran++;
-            bool shot = VELT.Engine.Input.GetKeyDown(Key.F12); // through the input device, so scripted runs can press it
+            bool shot = VELT.Engine.Input.Input.GetKeyDown(Key.F12); // through the input device, so scripted runs can press it
             Raylib.BeginDrawing();
             DrawFrame(world);
             if (shot) SaveScreenshot(DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
@@ -259,8 +269,8 @@ public sealed class DesktopHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (VELT.Engine.Input.Backend == Input) VELT.Engine.Input.Backend = null!;
-        if (Audio.Backend == _audio) Audio.Backend = null!;
+        if (VELT.Engine.Input.Input.Backend == Input) VELT.Engine.Input.Input.Backend = null!;
+        if (VELT.Engine.Audio.Audio.Backend == _audio) VELT.Engine.Audio.Audio.Backend = null!;
         _audio?.Dispose();
         UiDrawer.Unload();
         Renderer.Dispose();

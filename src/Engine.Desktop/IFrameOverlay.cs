@@ -1,3 +1,5 @@
+using VELT.Engine.Rendering;
+
 namespace VELT.Engine.Desktop;
 
 /// <summary>

@@ -3,7 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Engine.Mathematics;
 
 namespace VELT.Layouts;
 

@@ -8,7 +8,7 @@ namespace VELT.Layouts;
 /// </summary>
 public static class GeneratedMark
 {
-    public const string Key = VELT.Engine.ContentWriter.GeneratedKey;
+    public const string Key = VELT.Engine.Assets.ContentWriter.GeneratedKey;
 
     /// <summary>The text of the mark for a file written by the content tool's <paramref name="command"/> from <paramref name="source"/>.</summary>
     public static string For(string command, string? source = null)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Mathematics;
 
 namespace VELT.Layouts;
 

@@ -78,7 +78,7 @@ internal sealed class LayoutExpander
             case "atmosphere":
                 throw new LayoutException("the theme of the level sets the sky, fog and light: a section has no 'atmosphere' line");
             case "sun":
-                _plan.Sun(a.Has("color") ? a.Colour("color") : new VELT.Engine.Color(1f, 0.95f, 0.85f), a.Vec3("turn"), a.Float("intensity", 0.72f));
+                _plan.Sun(a.Has("color") ? a.Colour("color") : new VELT.Engine.Mathematics.Color(1f, 0.95f, 0.85f), a.Vec3("turn"), a.Float("intensity", 0.72f));
                 break;
             case "ground":
                 Kit.Slab(_plan.Scenery, a.Float("size", 520f), _plan.Radius + 40f, a.Mat("mat"), _holes.ToArray());

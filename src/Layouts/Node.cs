@@ -25,7 +25,7 @@ internal sealed class Node
     /// <summary>Yaw in degrees around +Y.</summary>
     public Node Yaw(float degrees)
     {
-        Rotation = VELT.Engine.Quat.Euler(0f, degrees, 0f);
+        Rotation = VELT.Engine.Mathematics.Quat.Euler(0f, degrees, 0f);
         return this;
     }
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Mathematics;
 
 namespace VELT.Layouts;
 

@@ -1,5 +1,4 @@
-using VELT.App;
-using VELT.Engine;
+using VELT.Engine.Input;
 
 namespace VELT.App.Tests;
 

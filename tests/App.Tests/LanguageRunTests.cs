@@ -1,6 +1,10 @@
-using VELT.App;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Platform;
+using VELT.Engine.Timing;
+using VELT.Meta;
 using VELT.Toolkit;
+using VELT.Toolkit.Localization;
 
 namespace VELT.App.Tests;
 

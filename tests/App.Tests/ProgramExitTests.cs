@@ -1,5 +1,6 @@
-using VELT.App;
-using VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Engine.Logging;
+using VELT.Engine.Platform;
 
 namespace VELT.App.Tests;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text;
-using VELT.App;
-using VELT.Engine;
+using VELT.Engine.Input;
+using VELT.Engine.Timing;
+using VELT.Meta;
 using VELT.Toolkit;
 
 namespace VELT.App.Tests;

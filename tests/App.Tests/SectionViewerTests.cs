@@ -1,8 +1,12 @@
 using System.Numerics;
-using VELT.App;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Logging;
+using VELT.Levels;
 
 namespace VELT.App.Tests;
+
+using AI = VELT.AI.AI;
 
 public sealed class SectionViewerTests
 {

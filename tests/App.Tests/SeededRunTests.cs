@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Text.Json;
-using VELT.App;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Platform;
+using VELT.Engine.Timing;
+using VELT.Meta;
 using VELT.Toolkit;
 
 namespace VELT.App.Tests;

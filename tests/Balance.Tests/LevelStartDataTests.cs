@@ -1,4 +1,5 @@
-using VELT.Balance;
+using VELT.Core;
+using VELT.Meta;
 
 namespace VELT.Balance.Tests;
 

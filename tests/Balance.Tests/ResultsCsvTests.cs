@@ -1,5 +1,3 @@
-using VELT.Balance;
-
 namespace VELT.Balance.Tests;
 
 public sealed class ResultsCsvTests

@@ -1,3 +1,5 @@
+using VELT.Engine.Core;
+
 namespace VELT.Engine.Tests;
 
 /// <summary>Layers the tests put things on, by the names the shipped layer file gives them.</summary>

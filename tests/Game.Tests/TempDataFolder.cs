@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using VELT.Engine;
+using VELT.Engine.Platform;
 
 namespace VELT.Game.Tests;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Rendering;
+using VELT.Levels;
 
 namespace VELT.Layouts.Tests;
 

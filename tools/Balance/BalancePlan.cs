@@ -1,3 +1,5 @@
+using VELT.Core;
+
 namespace VELT.Balance;
 
 /// <summary>Which levels and seeds are played, and where the report goes.</summary>

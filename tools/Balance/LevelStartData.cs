@@ -1,3 +1,6 @@
+using VELT.Core;
+using VELT.Meta;
+
 namespace VELT.Balance;
 
 /// <summary>

@@ -1,7 +1,9 @@
+using Spectre.Console;
 using System.CommandLine;
 using System.Diagnostics;
-using Spectre.Console;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Assets;
+using VELT.Meta;
 
 namespace VELT.Balance;
 

@@ -1,7 +1,8 @@
+using ScottPlot;
 using System.Globalization;
 using System.Net;
 using System.Text;
-using ScottPlot;
+using VELT.Core;
 
 namespace VELT.Balance;
 

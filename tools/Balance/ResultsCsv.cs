@@ -1,5 +1,5 @@
-using VELT.Damageable;
 using System.Globalization;
+using VELT.Damageable;
 
 namespace VELT.Balance;
 

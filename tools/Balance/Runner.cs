@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using VELT.Meta;
 
 namespace VELT.Balance;
 

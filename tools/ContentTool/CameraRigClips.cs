@@ -1,4 +1,4 @@
-using VELT.Engine;
+using VELT.Engine.Animation;
 
 namespace VELT.ContentTool;
 

@@ -1,8 +1,17 @@
 using System.Numerics;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics;
+using VELT.Engine.Rendering;
+using VELT.Meta;
+using VELT.Player;
+using VELT.Toolkit.Audio;
 
 namespace VELT.ContentTool;
+
+using Player = VELT.Player.Player;
 
 /// <summary>
 /// Builds the flying creature as authored: a violet, low-poly flier with two-part wings, a tail fan and talons,

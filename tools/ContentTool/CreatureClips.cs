@@ -1,4 +1,5 @@
-using VELT.Engine;
+using VELT.Engine.Animation;
+using VELT.Player;
 using static VELT.ContentTool.CreatureBuilder;
 
 namespace VELT.ContentTool;

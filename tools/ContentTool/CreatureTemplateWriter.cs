@@ -1,4 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Animation;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
 using VELT.Layouts;
 
 namespace VELT.ContentTool;

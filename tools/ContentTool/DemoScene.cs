@@ -1,7 +1,9 @@
 using System.Numerics;
-
-using VELT.Engine;
 using VELT.Demo;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Rendering;
 using VELT.Layouts;
 
 namespace VELT.ContentTool;

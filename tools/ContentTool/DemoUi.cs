@@ -1,7 +1,10 @@
 using System.Numerics;
-
-using VELT.Engine;
 using VELT.Demo;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Rendering;
+using VELT.Engine.UI;
 
 namespace VELT.ContentTool;
 

@@ -1,4 +1,5 @@
-using VELT.Engine;
+using VELT.Engine.Animation;
+using VELT.Engine.Assets;
 using VELT.Layouts;
 
 namespace VELT.ContentTool;

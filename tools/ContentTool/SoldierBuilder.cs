@@ -1,10 +1,22 @@
 using System.Numerics;
+using VELT.AI;
+using VELT.Core;
 using VELT.Damageable;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Damageable.Ragdoll;
+using VELT.Damageable.Sources;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics;
+using VELT.Engine.Rendering;
+using VELT.Player;
+using VELT.Player.Zones;
+using VELT.Toolkit.Audio;
 using static VELT.ContentTool.SoldierRig;
 
 namespace VELT.ContentTool;
+
+using AI = VELT.AI.AI;
 
 /// <summary>
 /// Builds the soldier as authored: eleven bones of low-poly primitives with colliders on the ragdoll layer,

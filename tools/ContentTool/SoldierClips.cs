@@ -1,4 +1,4 @@
-using VELT.Engine;
+using VELT.Engine.Animation;
 using static VELT.ContentTool.SoldierRig;
 
 namespace VELT.ContentTool;

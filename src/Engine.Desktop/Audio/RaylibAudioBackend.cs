@@ -1,6 +1,9 @@
 using Raylib_cs;
+using VELT.Engine.Audio;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine.Desktop;
+namespace VELT.Engine.Desktop.Audio;
 
 /// <summary>
 /// Sound through raylib's audio device: each clip becomes a sound once, each voice an alias of it from a fixed

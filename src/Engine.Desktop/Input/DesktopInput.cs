@@ -1,8 +1,14 @@
+using Raylib_cs;
 using System.Numerics;
 using System.Text;
-using Raylib_cs;
+using VELT.Engine.Input;
+using VELT.Engine.Logging;
+using VELT.Engine.Rendering;
+using VELT.Engine.UI;
 
-namespace VELT.Engine.Desktop;
+namespace VELT.Engine.Desktop.Input;
+
+using Input = VELT.Engine.Input.Input;
 
 /// <summary>
 /// Mouse, keyboard and gamepad as the game's input: the left button is touch 0, positions are pixels of the game

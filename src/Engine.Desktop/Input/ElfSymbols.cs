@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace VELT.Engine.Desktop;
+namespace VELT.Engine.Desktop.Input;
 
 /// <summary>Reads symbol values from the full symbol table of a 64-bit little-endian ELF shared library.</summary>
 internal static class ElfSymbols

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace VELT.Engine.Desktop;
+namespace VELT.Engine.Desktop.Input;
 
 /// <summary>Rumble on the first gamepad; only meaningful while the window is open.</summary>
 public static class GamepadRumble

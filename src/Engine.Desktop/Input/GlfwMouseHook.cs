@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using VELT.Engine.Input;
 
-namespace VELT.Engine.Desktop;
+namespace VELT.Engine.Desktop.Input;
 
 /// <summary>
 /// Raylib keeps only the latest state of each mouse button, so a press and its release that arrive between two

@@ -1,6 +1,7 @@
 using Raylib_cs;
+using VELT.Engine.Input;
 
-namespace VELT.Engine.Desktop;
+namespace VELT.Engine.Desktop.Input;
 
 /// <summary>Engine keys to raylib keys.</summary>
 internal static class KeyMap

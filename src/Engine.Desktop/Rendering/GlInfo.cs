@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace VELT.Engine.Desktop;
+namespace VELT.Engine.Desktop.Rendering;
 
 /// <summary>What the OpenGL context of the window runs on (needs a current context: after the window opened).</summary>
 internal static class GlInfo

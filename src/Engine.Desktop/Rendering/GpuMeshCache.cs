@@ -1,8 +1,10 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
+using System.Runtime.CompilerServices;
+using VELT.Engine.Rendering;
+using Mesh = VELT.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace VELT.Engine.Desktop;
+namespace VELT.Engine.Desktop.Rendering;
 
 /// <summary>Uploads each engine mesh to the GPU once and keeps the raylib mesh while the engine mesh lives.</summary>
 internal sealed unsafe class GpuMeshCache : IDisposable

@@ -1,10 +1,14 @@
-using System.Numerics;
 using Raylib_cs;
-using EColor = VELT.Engine.Color;
+using System.Numerics;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Rendering;
+using EColor = VELT.Engine.Mathematics.Color;
+using Material = VELT.Engine.Rendering.Material;
+using Mesh = VELT.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 
-namespace VELT.Engine.Desktop;
+namespace VELT.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's render scene through a camera into the game area of the window: the sky, then every mesh

@@ -1,4 +1,4 @@
-namespace VELT.Engine.Desktop;
+namespace VELT.Engine.Desktop.Rendering;
 
 /// <summary>GLSL 3.30 sources of the desktop shaders.</summary>
 internal static class ShaderSources

@@ -1,6 +1,8 @@
 using Raylib_cs;
+using VELT.Engine.Assets;
+using VELT.Engine.Logging;
 
-namespace VELT.Engine.Desktop;
+namespace VELT.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Textures by name from content/textures/NAME.png (see <see cref="ContentFolders.FindFile"/>), each loaded once; a

@@ -1,8 +1,9 @@
-using System.Numerics;
 using Raylib_cs;
-using EColor = VELT.Engine.Color;
+using System.Numerics;
+using VELT.Engine.UI;
+using EColor = VELT.Engine.Mathematics.Color;
 
-namespace VELT.Engine.Desktop;
+namespace VELT.Engine.Desktop.UI;
 
 // Pictures drawn from code (coin, star, heart, check, cross, clock) where content has no texture by that name.
 public static unsafe partial class UiDrawer

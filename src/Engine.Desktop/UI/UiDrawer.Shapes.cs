@@ -1,9 +1,11 @@
-using System.Numerics;
 using Raylib_cs;
-using EColor = VELT.Engine.Color;
+using System.Numerics;
+using VELT.Engine.Mathematics;
+using VELT.Engine.UI;
+using EColor = VELT.Engine.Mathematics.Color;
 using RColor = Raylib_cs.Color;
 
-namespace VELT.Engine.Desktop;
+namespace VELT.Engine.Desktop.UI;
 
 // Images as shapes: outlines of rectangles, rounded boxes and ellipses, fills cut to a part, soft edges.
 public static unsafe partial class UiDrawer

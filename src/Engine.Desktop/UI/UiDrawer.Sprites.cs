@@ -1,9 +1,11 @@
-using System.Numerics;
 using Raylib_cs;
-using EColor = VELT.Engine.Color;
+using System.Numerics;
+using VELT.Engine.Mathematics;
+using VELT.Engine.UI;
+using EColor = VELT.Engine.Mathematics.Color;
 using RColor = Raylib_cs.Color;
 
-namespace VELT.Engine.Desktop;
+namespace VELT.Engine.Desktop.UI;
 
 // Images as textures: sprites stretched over their box or swept like a clock hand.
 public static unsafe partial class UiDrawer

@@ -1,8 +1,9 @@
 using System.Numerics;
-using EColor = VELT.Engine.Color;
+using VELT.Engine.UI;
+using EColor = VELT.Engine.Mathematics.Color;
 using RColor = Raylib_cs.Color;
 
-namespace VELT.Engine.Desktop;
+namespace VELT.Engine.Desktop.UI;
 
 // Text: laid-out lines drawn glyph by glyph with outlines, colour runs and inline pictures.
 public static unsafe partial class UiDrawer

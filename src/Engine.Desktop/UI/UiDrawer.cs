@@ -1,9 +1,16 @@
-using System.Numerics;
 using Raylib_cs;
-using EColor = VELT.Engine.Color;
+using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Desktop.Rendering;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.UI;
+using EColor = VELT.Engine.Mathematics.Color;
 using RColor = Raylib_cs.Color;
 
-namespace VELT.Engine.Desktop;
+namespace VELT.Engine.Desktop.UI;
+
+using Input = VELT.Engine.Input.Input;
 
 /// <summary>
 /// Draws the interface over the 3D view with raylib. Call <see cref="Draw"/> once per frame between BeginDrawing and

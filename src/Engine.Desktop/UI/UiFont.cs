@@ -1,8 +1,10 @@
-using System.Numerics;
 using Raylib_cs;
-using VELT.Engine;
+using System.Numerics;
+using VELT.Engine.Assets;
+using VELT.Engine.Logging;
+using VELT.Engine.UI;
 
-namespace VELT.Engine.Desktop;
+namespace VELT.Engine.Desktop.UI;
 
 /// <summary>The shipped interface font, loaded once on first use, with a managed advance table for layout.</summary>
 internal sealed unsafe class UiFont : IUIFontMetrics

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Animation;
 
 /// <summary>A clip: bone local rotations and positions over time, looping or not, with events at clip times.</summary>
 public sealed class AnimationClip

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Animation;
 
 /// <summary>At <see cref="time"/> seconds into its clip, call the public parameterless operation <see cref="function"/> on the animator's object.</summary>
 public sealed class AnimationEventKey

@@ -1,8 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using VELT.Engine.Logging;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Animation;
+
+using Assets = VELT.Engine.Assets.Assets;
 
 /// <summary>
 /// Loads and caches animator controllers and clips from JSON under content/animations

@@ -1,7 +1,11 @@
 using System.Numerics;
 using System.Reflection;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Animation;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on the bones under this object: named states, triggers, bools and

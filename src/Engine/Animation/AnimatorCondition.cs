@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Core;
+
+namespace VELT.Engine.Animation;
 
 /// <summary>One test of a transition on a parameter.</summary>
 public sealed class AnimatorCondition

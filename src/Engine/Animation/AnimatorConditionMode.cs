@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Animation;
 
 /// <summary>How a transition condition tests its parameter: If (bool true / trigger set), IfNot, Greater, Less.</summary>
 [System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<AnimatorConditionMode>))]

@@ -1,4 +1,7 @@
-namespace VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+
+namespace VELT.Engine.Animation;
 
 /// <summary>
 /// The state machine data an <see cref="Animator"/> runs: parameters, states with their clips and transitions.

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Animation;
 
 /// <summary>A named animator parameter with its starting value.</summary>
 public sealed class AnimatorParameter

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Animation;
 
 /// <summary>Kinds of animator parameters.</summary>
 [System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<AnimatorParameterType>))]

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Animation;
 
 /// <summary>A named state playing one clip at a speed.</summary>
 public sealed class AnimatorState

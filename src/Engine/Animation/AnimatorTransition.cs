@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Core;
+
+namespace VELT.Engine.Animation;
 
 /// <summary>
 /// A move from one state (or from any state, <see cref="AnyState"/>) to another when every condition holds

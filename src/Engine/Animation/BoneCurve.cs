@@ -1,6 +1,8 @@
 using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Animation;
 
 /// <summary>
 /// Keyframes of one bone, addressed by its path under the animator (names joined with '/').

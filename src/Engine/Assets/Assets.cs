@@ -1,6 +1,9 @@
 using System.Text.Json;
+using VELT.Engine.Audio;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Assets;
 
 /// <summary>
 /// Content loading by name. Every asset is one JSON file somewhere under <see cref="ContentRoot"/>, named after

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Assets;
 
 /// <summary>
 /// Where content lives on disk: the "content" folder next to the executable (what a build ships), and the repository's

@@ -4,8 +4,10 @@ using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Assets;
 
 /// <summary>How content code treats a value of a given type when copying, reading or writing it.</summary>
 internal enum ContentKind

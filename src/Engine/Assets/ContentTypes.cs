@@ -1,6 +1,8 @@
 using System.Reflection;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Assets;
 
 /// <summary>
 /// Component and definition-asset types by name, as content files name them: the short name when it is unique,

@@ -3,8 +3,11 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Assets;
 
 /// <summary>
 /// Writes live objects back to content JSON in the format <see cref="Assets"/> and <see cref="SceneLoader"/> read:

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Assets;
 
 /// <summary>
 /// Base of tuning records stored as one JSON file each under content/ (the file is named after the asset).

@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Core;
+
+namespace VELT.Engine.Assets;
 
 /// <summary>
 /// Paths inside one content document. In a template the path is relative to the template's root ("" or "."

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Logging;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Assets;
 
 /// <summary>
 /// Turns the content-bound listeners of <see cref="GameEvent"/>s (their <see cref="GameEvent.bindings"/>) into

@@ -1,6 +1,8 @@
 using System.Collections;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Assets;
 
 /// <summary>
 /// Deep copies of scene-object trees: names, flags, layers, tags, poses and every component with its content data.

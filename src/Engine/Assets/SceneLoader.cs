@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Text.Json;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Timing;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Assets;
 
 /// <summary>
 /// Section scenes: content/scenes/NAME.json, an object tree like a template with any number of roots, loaded into

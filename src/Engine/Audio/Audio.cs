@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Audio;
 
 /// <summary>
 /// Where sources send their voices: the back end the host installs (silent until then) and, when one is attached,

@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Assets;
+
+namespace VELT.Engine.Audio;
 
 /// <summary>
 /// A sound: mono float samples in -1..1 at a sample rate. Content clips are WAV files found by name under content/

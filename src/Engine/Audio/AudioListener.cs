@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Core;
+
+namespace VELT.Engine.Audio;
 
 /// <summary>The ears of the scene. Sound is heard only while an enabled listener exists; disabling it silences everything.</summary>
 public sealed class AudioListener : Component

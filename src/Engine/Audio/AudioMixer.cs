@@ -1,4 +1,7 @@
-namespace VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+
+namespace VELT.Engine.Audio;
 
 /// <summary>
 /// The mixer every audio source plays through: named volume groups ("effects" and "music") whose levels are

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Audio;
 
 /// <summary>A volume group of the mixer ("effects", "music"): a level in decibels and a mute switch.</summary>
 public sealed class AudioMixerGroup

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Audio;
 
 /// <summary>
 /// Hears everything the game plays, whatever the back end: voices are mixed in software frame by frame, as much

@@ -1,4 +1,7 @@
-namespace VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+
+namespace VELT.Engine.Audio;
 
 /// <summary>
 /// Plays an <see cref="AudioClip"/> once or looped, with pitch and volume, through a group of the main mixer.
@@ -75,14 +78,14 @@ public sealed class AudioSource : Component
         _playing = true;
         _sentVolume = EffectiveVolume;
         _sentPitch = SafePitch;
-        _voice = VELT.Engine.Audio.Play(clip, _sentVolume, _sentPitch, loop);
+        _voice = VELT.Engine.Audio.Audio.Play(clip, _sentVolume, _sentPitch, loop);
     }
 
     /// <summary>Plays a clip on top of whatever plays, not tracked by <see cref="IsPlaying"/>.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null) return;
-        VELT.Engine.Audio.Play(oneShot, EffectiveVolume * MathUtil.Clamp01(volumeScale), SafePitch, false);
+        VELT.Engine.Audio.Audio.Play(oneShot, EffectiveVolume * MathUtil.Clamp01(volumeScale), SafePitch, false);
     }
 
     /// <summary>Stops the clip and rewinds it.</summary>
@@ -98,7 +101,7 @@ public sealed class AudioSource : Component
     protected internal override void Update()
     {
         if (!_playing || clip is null) return;
-        _time += VELT.Engine.Time.UnscaledDeltaTime * SafePitch;
+        _time += VELT.Engine.Timing.Time.UnscaledDeltaTime * SafePitch;
         float length = clip.Length;
         if (_time >= length)
         {
@@ -109,7 +112,7 @@ public sealed class AudioSource : Component
         if (v != _sentVolume || p != _sentPitch)
         {
             _sentVolume = v; _sentPitch = p;
-            VELT.Engine.Audio.SetVoice(_voice, v, p);
+            VELT.Engine.Audio.Audio.SetVoice(_voice, v, p);
         }
     }
 
@@ -117,7 +120,7 @@ public sealed class AudioSource : Component
 
     void StopVoice()
     {
-        if (_voice != 0) VELT.Engine.Audio.Stop(_voice);
+        if (_voice != 0) VELT.Engine.Audio.Audio.Stop(_voice);
         _voice = 0;
     }
 }

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Audio;
 
 /// <summary>
 /// Where sound goes: the desktop's audio device, or nowhere (headless runs, no device). Voices are numbered by

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Audio;
 
 /// <summary>No sound: voices are numbered and counted but never heard. Sources still keep their own play time.</summary>
 public sealed class SilentAudioBackend : IAudioBackend

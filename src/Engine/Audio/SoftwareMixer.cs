@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Audio;
 
 /// <summary>
 /// Mixes playing voices into a mono float buffer: each voice reads its clip at its own rate times its pitch (linear

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Audio;
 
 /// <summary>
 /// Reads and writes RIFF WAVE files: 8, 16, 24 or 32-bit integer PCM and 32-bit float, any channel count (read as

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Audio;
 
 /// <summary>
 /// Streams mono 16-bit PCM into a WAV file: the header is written first with empty sizes and filled in when the

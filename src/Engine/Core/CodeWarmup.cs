@@ -1,7 +1,8 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using VELT.Engine.Assets;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Core;
 
 /// <summary>
 /// Compiles the game's code ahead of its first call on background threads, so the first grab, explosion or

@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Timing;
+
+namespace VELT.Engine.Core;
 
 /// <summary>
 /// Behaviour attached to a scene object. Lifecycle, in order: <see cref="Awake"/> when the object is first active,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Core;
 
 /// <summary>
 /// The values a numeric content field may take. Content outside it (infinities and NaN included) is reported with

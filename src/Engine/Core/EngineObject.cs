@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Core;
 
 /// <summary>Base of everything that lives in the world and can be destroyed: scene objects and components.</summary>
 public abstract class EngineObject

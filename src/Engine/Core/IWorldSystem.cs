@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Core;
 
 /// <summary>
 /// An engine service driven by the world's loop (physics, navigation, rendering caches). Called in the

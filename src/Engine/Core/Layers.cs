@@ -1,4 +1,8 @@
-namespace VELT.Engine;
+using VELT.Engine.Logging;
+
+namespace VELT.Engine.Core;
+
+using Physics = VELT.Engine.Physics.Physics;
 
 /// <summary>
 /// Named layers (up to 32). Layer 0 is always "Default"; the others are named by content (see

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Core;
 
 /// <summary>
 /// Marks a reference field (scene object, transform, component or asset) that a component cannot do without. A

@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Timing;
+
+namespace VELT.Engine.Core;
 
 /// <summary>A section scene loaded into the running world; unloading destroys its root objects.</summary>
 public sealed class SceneHandle

@@ -1,4 +1,7 @@
-namespace VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Engine.Logging;
+
+namespace VELT.Engine.Core;
 
 /// <summary>
 /// A named object in the world: an active flag, a physics layer, a transform and an ordered list of components.

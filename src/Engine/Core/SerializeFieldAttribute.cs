@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Core;
 
 /// <summary>Marks a non-public field as content data: templates read and write it by name like a public field.</summary>
 [AttributeUsage(AttributeTargets.Field)]

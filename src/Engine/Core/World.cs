@@ -1,7 +1,12 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using VELT.Engine.Logging;
+using VELT.Engine.Timing;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Core;
+
+using Audio = VELT.Engine.Audio.Audio;
+using Input = VELT.Engine.Input.Input;
 
 /// <summary>
 /// The running game world: root objects, the component lifecycle, the frame loop with fixed physics steps

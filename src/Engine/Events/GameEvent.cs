@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Logging;
+
+namespace VELT.Engine.Events;
 
 /// <summary>
 /// A parameterless event: listeners run synchronously in subscription order. Content can bind listeners too

@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Logging;
+
+namespace VELT.Engine.Events;
 
 /// <summary>A typed event with 2 arguments (code only): listeners run synchronously in subscription order.</summary>
 public sealed class GameEvent<T1, T2>

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Input;
 
 /// <summary>
 /// Counts one button's presses and releases as the platform reports them, between two frame samples. A sampled

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Input;
 
 /// <summary>
 /// Where input comes from: the desktop window (mouse as touch 0), a scripted sequence in tests, or the autopilot.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Input;
 
 /// <summary>Frame-sampled input read by game code; the host installs the back end.</summary>
 public static class Input

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Input;
 
 /// <summary>Keys the game and its tools ask about.</summary>
 public enum Key

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Input;
 
 /// <summary>
 /// Turns per-frame mouse-button samples into touch 0 with began, moved, stationary and ended phases.

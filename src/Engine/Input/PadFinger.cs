@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Input;
 
 /// <summary>
 /// Keys and a gamepad as one finger, touch 0, so they steer through the same path as the mouse: a held button puts

@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Platform;
+
+namespace VELT.Engine.Logging;
 
 /// <summary>How much a log line matters.</summary>
 public enum LogLevel

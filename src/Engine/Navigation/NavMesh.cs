@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Navigation;
 
 /// <summary>
 /// Queries over the navigation meshes of the current world (those of enabled <see cref="NavMeshSurface"/>s and any

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Navigation;
 
 internal sealed partial class NavMeshBuild
 {

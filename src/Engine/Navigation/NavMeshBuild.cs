@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Navigation;
 
 /// <summary>
 /// One navigation build: the column grid, the solid intervals cut out of each column, the cells of ground they leave,

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Navigation;
 
 /// <summary>
 /// One agent type of the navigation settings: the body the mesh is built for (radius, height, the slope and step it

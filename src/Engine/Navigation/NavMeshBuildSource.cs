@@ -1,6 +1,7 @@
 using System.Numerics;
+using VELT.Engine.Physics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Navigation;
 
 /// <summary>
 /// One solid the navigation mesh is built from, in world space. A walkable source's upper faces are ground agents

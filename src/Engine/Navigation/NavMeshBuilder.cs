@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Navigation;
 
 /// <summary>
 /// Builds navigation meshes from solids. The ground is sampled on a grid of columns: every source's solid span is

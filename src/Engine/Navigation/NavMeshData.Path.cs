@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Navigation;
 
 public sealed partial class NavMeshData
 {

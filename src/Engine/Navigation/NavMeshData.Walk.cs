@@ -1,6 +1,7 @@
 using System.Numerics;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Navigation;
 
 public sealed partial class NavMeshData
 {

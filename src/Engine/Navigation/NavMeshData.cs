@@ -1,6 +1,7 @@
 using System.Numerics;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Navigation;
 
 /// <summary>
 /// A built navigation mesh: cells of walkable ground on a column grid (several per column where ground lies over

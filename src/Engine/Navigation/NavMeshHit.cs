@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Navigation;
 
 /// <summary>Result of a nearest-point or walk query on the navigation mesh.</summary>
 public struct NavMeshHit

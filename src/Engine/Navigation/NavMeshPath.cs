@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Navigation;
 
 /// <summary>
 /// A path over the navigation mesh as an ordered list of corners, the first being the start. The corner buffer is

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Navigation;
 
 /// <summary>Outcome of a path query.</summary>
 public enum NavMeshPathStatus

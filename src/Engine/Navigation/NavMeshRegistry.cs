@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Core;
+
+namespace VELT.Engine.Navigation;
 
 /// <summary>The navigation meshes live in a world, in the order they were added; queries go through them in that order.</summary>
 internal sealed class NavMeshRegistry : IWorldSystem

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Navigation;
 
 /// <summary>The solid a navigation build source stands for.</summary>
 public enum NavMeshSourceShape

@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Physics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Navigation;
 
 /// <summary>
 /// Builds a navigation mesh at run time from the colliders below its object (or in the whole world) and makes it

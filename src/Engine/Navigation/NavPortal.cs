@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Navigation;
 
 /// <summary>
 /// Where a rectangle's side meets a neighbour's: a segment on the line <see cref="coord"/> (x for sides facing ±x,

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Navigation;
 
 /// <summary>A rectangle of linked ground cells [x0, x1) x [z0, z1), its portals and the heights of its ground.</summary>
 internal struct NavRect

@@ -1,4 +1,9 @@
-namespace VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Engine.Logging;
+
+namespace VELT.Engine.Navigation;
+
+using Assets = VELT.Engine.Assets.Assets;
 
 /// <summary>
 /// The navigation settings asset ("NavigationSettings" under content/): the agent types meshes are built for.

@@ -1,8 +1,8 @@
-using System.Numerics;
 using Jitter2.Collision.Shapes;
-using VELT.Engine.PhysicsInternal;
+using System.Numerics;
+using VELT.Engine.Physics.Internal;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>An axis-aligned box in the object's local space.</summary>
 public sealed class BoxCollider : Collider

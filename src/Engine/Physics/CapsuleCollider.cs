@@ -1,8 +1,8 @@
-using System.Numerics;
 using Jitter2.Collision.Shapes;
-using VELT.Engine.PhysicsInternal;
+using System.Numerics;
+using VELT.Engine.Physics.Internal;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>
 /// A capsule along local X, Y or Z (<see cref="direction"/> 0, 1, 2). <see cref="height"/> is the full length

@@ -1,10 +1,11 @@
-using System.Numerics;
-using Jitter2.Collision.Shapes;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using VELT.Engine.PhysicsInternal;
+using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Physics.Internal;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>
 /// Base of the collision shapes. A collider belongs to the nearest enabled <see cref="Rigidbody"/> on its object or

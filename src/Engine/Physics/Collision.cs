@@ -1,6 +1,7 @@
 using System.Numerics;
+using VELT.Engine.Core;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>
 /// A contact seen from one side: the other collider and body, the relative velocity at impact (other minus own,

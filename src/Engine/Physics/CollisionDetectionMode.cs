@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>How hard a body tries not to tunnel through others; kept as data, continuous modes turn on swept contacts.</summary>
 public enum CollisionDetectionMode

@@ -1,10 +1,12 @@
-using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using System.Numerics;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics.Internal;
+using VELT.Engine.Timing;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
-using VELT.Engine.PhysicsInternal;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>
 /// A joint with a chosen freedom per axis of its frame (x = <see cref="Joint.axis"/>, y = <see cref="secondaryAxis"/>).

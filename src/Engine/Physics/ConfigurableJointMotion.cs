@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>Freedom of one joint axis.</summary>
 public enum ConfigurableJointMotion

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>One contact point of a collision: world point, normal pointing toward the receiving body, separation (negative when penetrating).</summary>
 public readonly struct ContactPoint

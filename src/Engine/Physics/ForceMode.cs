@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>How <see cref="Rigidbody.AddForce"/> interprets its vector.</summary>
 public enum ForceMode

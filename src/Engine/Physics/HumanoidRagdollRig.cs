@@ -1,6 +1,8 @@
 using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>
 /// An eleven-capsule humanoid of about 1.8 units (feet at the origin) joined by character joints: the stock

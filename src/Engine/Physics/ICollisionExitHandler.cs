@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>
 /// Receives OnCollisionExit for the colliders of this object's body (and its child bodies' objects up the hierarchy).

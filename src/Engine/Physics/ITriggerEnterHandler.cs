@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>Receives OnTriggerEnter when a trigger collider and another collider start, keep or stop overlapping.</summary>
 public interface ITriggerEnterHandler

@@ -1,10 +1,13 @@
-using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics.Internal;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
-using VELT.Engine.PhysicsInternal;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>
 /// Base of the joints. A joint links the <see cref="Rigidbody"/> on its own object to <see cref="connectedBody"/>

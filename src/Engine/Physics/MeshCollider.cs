@@ -1,9 +1,11 @@
-using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using VELT.Engine.PhysicsInternal;
+using System.Numerics;
+using VELT.Engine.Logging;
+using VELT.Engine.Physics.Internal;
+using VELT.Engine.Rendering;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>
 /// A static triangle mesh in the object's local space (<see cref="triangles"/> holds three vertex indices per

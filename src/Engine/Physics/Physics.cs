@@ -1,8 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
-using VELT.Engine.PhysicsInternal;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Physics.Internal;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>
 /// Scene queries, gravity, the layer collision matrix and ignored collider pairs. Queries see the simulation as of

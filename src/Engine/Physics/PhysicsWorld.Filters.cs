@@ -1,9 +1,9 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using VELT.Engine.PhysicsInternal;
+using VELT.Engine.Physics.Internal;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,9 +1,9 @@
 using Jitter2.Parallelization;
+using VELT.Engine.Core;
 using Parallel = Jitter2.Parallelization.Parallel;
 using ThreadPool = Jitter2.Parallelization.ThreadPool;
-using VELT.Engine.PhysicsInternal;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 // With Jitter's worker threads on, the per-body work before and after the step runs on them too: otherwise it
 // stays serial while the step itself is spread out, and grows to a third of the step in a busy scene.

@@ -1,10 +1,10 @@
-using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using VELT.Engine.PhysicsInternal;
+using System.Numerics;
+using VELT.Engine.Physics.Internal;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 // Ray casts, sphere casts and overlaps against the layers of a mask.
 public sealed partial class PhysicsWorld

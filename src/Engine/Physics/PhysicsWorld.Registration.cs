@@ -1,8 +1,9 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using VELT.Engine.PhysicsInternal;
+using VELT.Engine.Core;
+using VELT.Engine.Physics.Internal;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 // Adding and removing bodies, colliders and joints, shape ownership and ignored pairs.
 public sealed partial class PhysicsWorld

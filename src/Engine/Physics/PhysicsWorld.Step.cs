@@ -1,9 +1,10 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using VELT.Engine.PhysicsInternal;
+using VELT.Engine.Core;
+using VELT.Engine.Physics.Internal;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 // One simulation step: push, solve, read back, joint breaks, trigger overlaps and callbacks.
 public sealed partial class PhysicsWorld

@@ -1,6 +1,7 @@
-using VELT.Engine.PhysicsInternal;
+using VELT.Engine.Core;
+using VELT.Engine.Physics.Internal;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 // Applying queued registrations before a step or a query: bodies, attachments, shapes, joints and body order.
 public sealed partial class PhysicsWorld

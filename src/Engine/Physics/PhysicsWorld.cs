@@ -1,7 +1,8 @@
 using System.Numerics;
-using VELT.Engine.PhysicsInternal;
+using VELT.Engine.Core;
+using VELT.Engine.Physics.Internal;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>
 /// The rigid-body simulation of one <see cref="World"/>, over Jitter2. Created and registered on first use, so game

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>Whether a query reports trigger colliders.</summary>
 public enum QueryTriggerInteraction

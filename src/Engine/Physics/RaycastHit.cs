@@ -1,6 +1,7 @@
 using System.Numerics;
+using VELT.Engine.Core;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>Result of a ray or sphere cast. <see cref="Transform"/> is the hit body's transform, or the collider's for static colliders.</summary>
 public struct RaycastHit

@@ -1,7 +1,11 @@
 using System.Numerics;
-using VELT.Engine.PhysicsInternal;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics.Internal;
+using VELT.Engine.Timing;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>
 /// A simulated body. Colliders on this object and on children without their own body form its shape; the centre

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>Render-side smoothing of a body between physics steps; kept as data (the renderer may use it).</summary>
 public enum RigidbodyInterpolation

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>A joint limit: distance (linear) or angle in degrees (angular), with bounce and contact distance (kept as data).</summary>
 public struct SoftJointLimit

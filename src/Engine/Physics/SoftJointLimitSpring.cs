@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>Spring that softens a joint limit; a spring of 0 means a hard limit.</summary>
 public struct SoftJointLimitSpring

@@ -1,8 +1,8 @@
-using System.Numerics;
 using Jitter2.Collision.Shapes;
-using VELT.Engine.PhysicsInternal;
+using System.Numerics;
+using VELT.Engine.Physics.Internal;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Physics;
 
 /// <summary>A sphere; its radius follows the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Platform;
 
 /// <summary>Whole-file writes that never leave a truncated file: write a temporary sibling, flush, rename over.</summary>
 public static class AtomicFile

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Platform;
 
 /// <summary>
 /// The persistent data folder: $XDG_DATA_HOME/velt, else ~/.local/share/velt, unless the command line overrides it.

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Platform;
 
 /// <summary>What keeps the data folder from being used, for a message in the player's language.</summary>
 public enum DataFolderFault

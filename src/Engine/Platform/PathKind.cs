@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Platform;
 
 /// <summary>What a path names on disk, links followed.</summary>
 public enum PathKind

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Platform;
 
 /// <summary>
 /// Tells what a path is without opening it: opening a FIFO for reading waits for a writer forever, and .NET's file

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using VELT.Engine.Logging;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Platform;
 
 /// <summary>
 /// Key-value store of strings, integers and floats kept as one JSON file. Every change is written at once

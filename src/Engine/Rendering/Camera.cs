@@ -1,6 +1,10 @@
 using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
+
+using Input = VELT.Engine.Input.Input;
 
 /// <summary>
 /// A perspective camera looking along its transform's +Z. The game sets the vertical field of view (degrees);

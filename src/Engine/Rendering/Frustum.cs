@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>The six planes of a camera's view volume, for skipping things that cannot be seen.</summary>
 public readonly struct Frustum

@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Mathematics;
+
+namespace VELT.Engine.Rendering;
 
 /// <summary>A colour that runs from <see cref="startColor"/> to <see cref="endColor"/>, for lines and trails.</summary>
 public sealed class Gradient

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>A renderer that takes a sorting layer by name and an order within it (drawn later when higher).</summary>
 public interface ISortingTarget

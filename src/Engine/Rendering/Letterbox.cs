@@ -1,6 +1,7 @@
 using System.Numerics;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>
 /// The game area inside a window: the largest rectangle of the game's aspect, centred, with bars on the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>The scene's directional light: it shines along its transform's forward (+Z).</summary>
 public sealed class Light : Component

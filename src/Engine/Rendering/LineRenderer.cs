@@ -1,6 +1,8 @@
 using System.Numerics;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>
 /// A flat ribbon through two or more points, facing the camera, with a colour and width that run from the

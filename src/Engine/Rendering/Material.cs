@@ -1,6 +1,10 @@
 using System.Numerics;
+using VELT.Engine.Assets;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
+
+using Assets = VELT.Engine.Assets.Assets;
 
 /// <summary>
 /// How a surface looks: a main colour, an optional texture (a file name under content/textures) and shader

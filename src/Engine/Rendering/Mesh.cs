@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>
 /// Triangle geometry held in memory: positions, per-vertex normals, texture coordinates and 16-bit indices.

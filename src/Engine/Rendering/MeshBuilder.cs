@@ -1,6 +1,8 @@
 using System.Numerics;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>
 /// Builds low-poly, flat-shaded meshes from <see cref="MeshShape"/> parameters: every face has its own

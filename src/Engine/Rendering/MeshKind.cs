@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>The procedural primitives a <see cref="MeshShape"/> can describe.</summary>
 public enum MeshKind

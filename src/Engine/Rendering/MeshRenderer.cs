@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>
 /// Draws a procedural mesh with a shared material at its scene object's transform. Renderers with the same

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>
 /// Parameters of a procedural low-poly mesh (content data). Every shape is centred on <see cref="center"/>:

@@ -1,6 +1,9 @@
 using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>
 /// Simple CPU particles: a burst on <see cref="Play"/> plus an optional steady rate, thrown within a cone around

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>
 /// Called by the renderer around drawing the 3D view of a frame. Effects that must only exist in the picture

@@ -1,6 +1,7 @@
 using System.Numerics;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>
 /// Scene-wide look: linear distance fog, ambient light, the sky (a three-colour gradient or a panorama

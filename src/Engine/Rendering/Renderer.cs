@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Core;
+
+namespace VELT.Engine.Rendering;
 
 /// <summary>
 /// Base of components that draw: visible while enabled and their scene object is active in the hierarchy.

@@ -1,4 +1,7 @@
-namespace VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+
+namespace VELT.Engine.Rendering;
 
 /// <summary>
 /// A scene's look as content data: fog, ambient light and sky colours, put into <see cref="RenderSettings"/>

@@ -1,6 +1,8 @@
 using System.Collections;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Timing;
 
 /// <summary>Handle of a running timed sequence; its owner keeps it to stop it.</summary>
 public sealed class Sequence

@@ -1,6 +1,8 @@
 using System.Collections;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Timing;
 
 /// <summary>Advances timed sequences: after the frame's updates, and after its late updates for end-of-frame waits.</summary>
 public sealed class SequenceRunner

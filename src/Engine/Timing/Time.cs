@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Logging;
+
+namespace VELT.Engine.Timing;
 
 /// <summary>
 /// The world's clocks, sampled once per frame. Scaled values follow <see cref="TimeScale"/> (0 freezes them);

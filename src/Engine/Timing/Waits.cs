@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Timing;
 
 /// <summary>What a timed sequence yields to wait. Yielding null waits for the next frame.</summary>
 public abstract class WaitInstruction { }

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.Timing;
 
 /// <summary>
 /// The date as game code sees it (for dates kept in saved data). It is the system clock, unless a run pins it: then

@@ -1,6 +1,10 @@
 using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
+
+using Input = VELT.Engine.Input.Input;
 
 /// <summary>
 /// Root of an interface tree drawn over the 3D view. It covers the whole screen and scales its content from a

@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Core;
+
+namespace VELT.Engine.UI;
 
 /// <summary>
 /// Fades and gates a whole interface subtree: alpha multiplies down the tree, a non-interactable group disables

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>
 /// Receives a finger that moved past the drag threshold (a scroll view). The nearest object from the touched graphic

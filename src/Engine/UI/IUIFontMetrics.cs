@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>Glyph advances of a font, per unit of font size; lets text layout run without a window.</summary>
 public interface IUIFontMetrics

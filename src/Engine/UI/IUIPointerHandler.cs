@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>
 /// Receives the finger from the <see cref="UIEventSystem"/>. A press goes to the nearest object, from the touched

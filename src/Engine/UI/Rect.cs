@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>An axis-aligned rectangle by its lower-left corner and size (y grows upward).</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

@@ -1,6 +1,9 @@
 using System.Numerics;
+using VELT.Engine.Core;
 
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
+
+using Input = VELT.Engine.Input.Input;
 
 /// <summary>
 /// Layout of an interface object inside its parent rectangle. The anchors are fractions of the parent rectangle;

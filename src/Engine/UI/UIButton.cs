@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Events;
+
+namespace VELT.Engine.UI;
 
 /// <summary>A tappable widget: <see cref="onClick"/> fires when a finger presses it and lifts over it.</summary>
 public sealed class UIButton : UISelectable

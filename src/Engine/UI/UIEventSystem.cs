@@ -1,6 +1,11 @@
 using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Logging;
 
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
+
+using Input = VELT.Engine.Input.Input;
 
 /// <summary>
 /// The interface's share of the frame, one per world (created on first use): it keeps the root canvases in draw

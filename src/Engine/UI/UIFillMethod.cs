@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>How an image shows a partial <see cref="UIImage.fillAmount"/>.</summary>
 public enum UIFillMethod

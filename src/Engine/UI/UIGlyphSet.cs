@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>
 /// The characters interface text can show: the window loads exactly these from the shipped font. They cover every

@@ -1,4 +1,7 @@
-namespace VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+
+namespace VELT.Engine.UI;
 
 /// <summary>
 /// Base of everything drawn on a canvas and of invisible touch areas. A graphic with <see cref="raycastTarget"/>

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>How the lines of a text sit across its rectangle.</summary>
 public enum UIHorizontalAlignment

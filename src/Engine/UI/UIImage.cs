@@ -1,6 +1,7 @@
 using System.Numerics;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>
 /// A coloured shape or picture: a rounded rectangle, ellipse, star or triangle drawn from code, or a sprite (a

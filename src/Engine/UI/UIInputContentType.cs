@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>What a text field accepts and how it shows it.</summary>
 public enum UIInputContentType

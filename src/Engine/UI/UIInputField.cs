@@ -1,4 +1,11 @@
-namespace VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Input;
+using VELT.Engine.Timing;
+
+namespace VELT.Engine.UI;
+
+using Input = VELT.Engine.Input.Input;
 
 /// <summary>
 /// A one-line text entry. A tap focuses it; while focused, typed characters (<see cref="IInputBackend.TypedText"/>)

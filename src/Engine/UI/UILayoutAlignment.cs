@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>Where a layout group packs its children along its axis.</summary>
 public enum UILayoutAlignment

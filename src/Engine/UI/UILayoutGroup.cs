@@ -1,6 +1,7 @@
 using System.Numerics;
+using VELT.Engine.Core;
 
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>
 /// Lines up the active children of its object in a row (left to right) or a column (top to bottom), keeping each

@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Core;
+
+namespace VELT.Engine.UI;
 
 /// <summary>Clips what is drawn below this object to its rectangle (as seen on screen), and touches to it too.</summary>
 public sealed class UIMask : Component

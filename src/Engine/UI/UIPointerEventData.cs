@@ -1,6 +1,7 @@
 using System.Numerics;
+using VELT.Engine.Core;
 
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>The finger as the interface sees it; one instance is reused for every event.</summary>
 public sealed class UIPointerEventData

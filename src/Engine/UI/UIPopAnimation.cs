@@ -1,6 +1,10 @@
 using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
 
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>
 /// Quick show and hide for panels and popups on real time (so it plays while the game is paused): showing pops the

@@ -1,6 +1,9 @@
 using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
 
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>
 /// A scroll view: dragging inside it moves <see cref="content"/> along the allowed axes, kept so the content covers

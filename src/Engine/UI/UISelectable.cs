@@ -1,4 +1,8 @@
-namespace VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
+
+namespace VELT.Engine.UI;
 
 /// <summary>
 /// Base of the touchable widgets: the interactable switch (combined with the canvas groups above), and the

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>Outline of an image that has no sprite, drawn from code.</summary>
 public enum UIShape

@@ -1,6 +1,9 @@
 using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/> set by pressing and dragging along its track.

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>Which way a slider's value grows along its track.</summary>
 public enum UISliderDirection

@@ -1,6 +1,7 @@
 using System.Numerics;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>
 /// A text label in the shipped bold font. Sizes are canvas units. A dark outline or drop shadow keeps it readable

@@ -1,4 +1,6 @@
-namespace VELT.Engine;
+using VELT.Engine.Mathematics;
+
+namespace VELT.Engine.UI;
 
 /// <summary>Line breaking and shrink-to-fit for <see cref="UIText"/>; allocation-free given a reused line list.</summary>
 public static class UITextLayout

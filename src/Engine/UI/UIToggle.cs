@@ -1,4 +1,7 @@
-namespace VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+
+namespace VELT.Engine.UI;
 
 /// <summary>An on/off switch: a tap flips it; <see cref="graphic"/> is shown exactly while it is on.</summary>
 public sealed class UIToggle : UISelectable

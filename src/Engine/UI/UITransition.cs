@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>How a widget shows it is pressed or disabled.</summary>
 public enum UITransition

@@ -1,4 +1,4 @@
-namespace VELT.Engine;
+namespace VELT.Engine.UI;
 
 /// <summary>How the block of a text's lines sits up and down its rectangle.</summary>
 public enum UIVerticalAlignment

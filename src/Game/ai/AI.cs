@@ -1,8 +1,13 @@
 using System.Numerics;
+using VELT.Core;
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Damageable.Ragdoll;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Rendering;
 
-namespace VELT;
+namespace VELT.AI;
 
 /// <summary>
 /// An agent of a section. It has no per-frame callback of its own: its <see cref="AisController"/> calls

@@ -1,7 +1,7 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.AI;
 
 /// <summary>Runs one behaviour while the creature is far and another while it is near, switching as it crosses the distance.</summary>
 public sealed class AIBehaviourChangeOnPlayerDistance : IAIBehaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.AI;
 
 /// <summary>Wanders round the point it was spawned at.</summary>
 public sealed class AIBehaviourRandomWalk : IAIBehaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.AI;
 
 /// <summary>A spawn point's group wanders round its first member; the first member wanders round itself.</summary>
 public sealed class AIBehaviourRandomWalkLeader : IAIBehaviour

@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.AI;
 
 /// <summary>Wanders round wherever the agent currently is.</summary>
 public sealed class AIBehaviourRoamAround : IAIBehaviour

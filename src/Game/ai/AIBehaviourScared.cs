@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using VELT.Engine;
+using VELT.Damageable.Ragdoll;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
+using VELT.Engine.Timing;
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.AI;
 
 /// <summary>
 /// Runs away from the creature in steps of a few metres, re-planning at the end of each, and now and then shows a

@@ -1,7 +1,10 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
 
-namespace VELT;
+namespace VELT.AI;
 
 /// <summary>
 /// Holds its post (a roof, a tower, a cliff edge) and turns to face the creature with its rifle up: the sniper's

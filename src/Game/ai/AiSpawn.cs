@@ -1,9 +1,12 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
 using VELT.Positions;
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.AI;
 
 /// <summary>
 /// A spawn point that keeps its own group of agents at a target count, refilling it some seconds after losses,

@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 
-namespace VELT;
+namespace VELT.AI;
 
 /// <summary>Owns the section's spawn points and lets them refill every frame once the agents are set up.</summary>
 public sealed class AiSpawnerController : Component

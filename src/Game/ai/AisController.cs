@@ -1,6 +1,9 @@
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Logging;
 
-namespace VELT;
+namespace VELT.AI;
 
 /// <summary>The section's live agents, driven from one per-frame loop; removal is by swap.</summary>
 public sealed class AisController : Component

@@ -1,9 +1,19 @@
 using System.Numerics;
+using VELT.Core;
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Damageable.Ragdoll;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
+using VELT.Player;
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.AI;
+
+using Player = VELT.Player.Player;
 
 /// <summary>
 /// A sniper's rifle: when the creature is in range and the cool-down has passed, an aim line sweeps from a random

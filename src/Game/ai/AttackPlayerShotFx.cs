@@ -1,7 +1,10 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
 
-namespace VELT;
+namespace VELT.AI;
 
 /// <summary>Makes a sniper's shot seen: a bright tracer from the muzzle to the creature that fades out, a muzzle flash and the crack of the rifle.</summary>
 public sealed class AttackPlayerShotFx : Component
@@ -9,7 +12,7 @@ public sealed class AttackPlayerShotFx : Component
     public AttackPlayer? attack;
     public LineRenderer? tracer;
     public ParticleEffect? muzzleFlash;
-    public VELT.Toolkit.SFX shotSfx = new();
+    public VELT.Toolkit.Audio.SFX shotSfx = new();
     public float tracerDuration = 0.18f;
     public Color tracerColor = new(1f, 0.97f, 0.8f, 1f);
 

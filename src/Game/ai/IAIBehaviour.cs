@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.AI;
 
 /// <summary>Base of every AI behaviour: what an agent does once its controller lets it act.</summary>
 public abstract class IAIBehaviour : Component

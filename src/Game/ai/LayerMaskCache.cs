@@ -1,7 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.AI;
 
 /// <summary>The two physics layers agents live on, resolved once by name.</summary>
 public sealed class LayerMaskCache : UniqueInstance<LayerMaskCache>

@@ -1,7 +1,8 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Navigation;
 
-namespace VELT;
+namespace VELT.AI;
 
 /// <summary>Keeps a path over the navigation mesh and the corner being walked to.</summary>
 public sealed class NavMeshFollow : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
 
-namespace VELT;
+namespace VELT.AI;
 
 /// <summary>
 /// Walks the agent along its follower's path by moving and turning its transform at a fixed speed (no physics and no

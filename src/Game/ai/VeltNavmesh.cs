@@ -1,6 +1,11 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Navigation;
+using VELT.Engine.Physics;
+using VELT.Levels;
+using VELT.Player;
+using VELT.Player.Zones;
 
-namespace VELT;
+namespace VELT.AI;
 
 /// <summary>
 /// Builds the navigation mesh of the ground below its object at run time, because levels are put together from

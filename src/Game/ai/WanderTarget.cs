@@ -1,7 +1,7 @@
 using System.Numerics;
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.AI;
 
 /// <summary>Where wandering agents head next: a random point of the square of half-side r round a centre, at the centre's height.</summary>
 internal static class WanderTarget

@@ -1,4 +1,8 @@
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Rendering;
 using VELT.Toolkit;
 
 namespace VELT.Ambiance;

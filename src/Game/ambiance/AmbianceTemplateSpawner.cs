@@ -1,4 +1,4 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 using VELT.Positions;
 using VELT.Toolkit;
 

@@ -1,4 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Rendering;
 
 namespace VELT.Ambiance;
 

@@ -1,4 +1,4 @@
-using VELT.Engine;
+using VELT.Engine.Mathematics;
 
 namespace VELT.Ambiance;
 

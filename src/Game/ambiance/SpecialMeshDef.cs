@@ -1,4 +1,4 @@
-using VELT.Engine;
+using VELT.Engine.Rendering;
 
 namespace VELT.Ambiance;
 

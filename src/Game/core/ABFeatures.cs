@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>Names of the features that A/B cohorts switch.</summary>
 public static class ABFeatures

@@ -1,7 +1,8 @@
 using System.Globalization;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Services;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>Reports the start and end of every game to the publisher facade.</summary>
 public sealed class AnalyticsController : Component

@@ -1,9 +1,15 @@
 using System.Collections;
 using VELT.AppCommon;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Logging;
+using VELT.Engine.Platform;
+using VELT.Engine.Timing;
+using VELT.Meta;
+using VELT.Services;
+using VELT.Toolkit.ABTest;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>
 /// The application shell: holds the long-lived controllers, wires them at creation and moves the player between

@@ -1,7 +1,10 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Meta;
 using VELT.Toolkit;
+using VELT.Toolkit.Audio;
+using VELT.Toolkit.Vibration;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>The sound and vibration switches, stored in the saved data.</summary>
 public sealed class AppSettings : UniqueInstance<AppSettings>

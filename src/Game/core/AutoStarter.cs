@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.UI;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>
 /// Presses start for headless runs, benchmarks and the autopilot: calls the shell's Go each time a warmed-up

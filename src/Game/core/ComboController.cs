@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Events;
+using VELT.Engine.Timing;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>Kills in quick succession; the combo expires once no kill came for the definition's maximum pause.</summary>
 public sealed class ComboController : CoreBehaviour

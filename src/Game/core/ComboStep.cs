@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Mathematics;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>Display of one combo level on the combo widget, listed in ascending order.</summary>
 public sealed class ComboStep

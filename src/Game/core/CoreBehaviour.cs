@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>Base of components that read the core definition through the provider on the "Core" scene object.</summary>
 public abstract class CoreBehaviour : Component

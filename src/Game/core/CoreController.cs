@@ -1,10 +1,17 @@
 using System.Collections;
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Logging;
+using VELT.Engine.Timing;
+using VELT.Meta;
+using VELT.Player;
 using VELT.Toolkit;
 using VELT.Toolkit.FSM;
+using VELT.Toolkit.Pooling;
+using VELT.Toolkit.Vibration;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>
 /// Runs one level at a time: warms it up (clean-up, generation, player, AIs and zones), starts play, counts and

@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>Totals the currencies won in the current game and announces each gain.</summary>
 public sealed class CoreCurrenciesController

@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>Currency tuning of one game.</summary>
 public sealed class CoreCurrenciesDef

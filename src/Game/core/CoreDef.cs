@@ -1,7 +1,9 @@
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>Tuning of one game: player template, kill scores, state durations, revive window, progression.</summary>
 public sealed class CoreDef : DefinitionAsset

@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>A stepped progression: listed step sizes, then each further step the previous one times a multiplier.</summary>
 public sealed class DataCurve

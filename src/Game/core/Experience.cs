@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>An experience counter on a stepped curve.</summary>
 public sealed class Experience : Component

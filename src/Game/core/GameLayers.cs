@@ -1,6 +1,8 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Physics;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>
 /// The game's physics layers, by the names content/physics/layers.json gives them, resolved on first use. A name the

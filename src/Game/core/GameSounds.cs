@@ -1,8 +1,8 @@
 using VELT.Damageable;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Toolkit.Audio;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>
 /// The sounds of the game's events: a kill by how it happened (a crunch of bones, a splash, the nest's gulp), a

@@ -1,6 +1,7 @@
+using VELT.Player;
 using VELT.Toolkit.FSM;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>A state of the per-level game state machine; names who receives touch input while it is current.</summary>
 public sealed class GameStateType : StateBase<GameStateType>

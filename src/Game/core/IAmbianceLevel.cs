@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>What the core game needs from the ambiance: the theme of a level.</summary>
 public interface IAmbianceLevel

@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>What the core game tells the camera.</summary>
 public interface ICoreCamera

@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>What the core game needs from a drop zone of the current section.</summary>
 public interface ICoreDropZone

@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>What the core game and missions read of a dropped grabbable.</summary>
 public interface ICoreGrabbable

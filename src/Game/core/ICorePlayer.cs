@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Player;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>What the core game needs from the player it creates: the touch receiver during play.</summary>
 public interface ICorePlayer : IInputsListener

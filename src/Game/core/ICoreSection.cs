@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>What the core game needs from the section being played.</summary>
 public interface ICoreSection

@@ -1,8 +1,8 @@
 using System.Collections;
-using VELT.Engine;
+using VELT.Engine.Core;
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>What the core game needs from the level builder: generation of a level into the current section.</summary>
 public interface ILevelBuilder

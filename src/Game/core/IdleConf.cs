@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>Idle-reward tuning.</summary>
 public sealed class IdleConf

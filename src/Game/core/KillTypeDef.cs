@@ -1,6 +1,6 @@
 using VELT.Damageable;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>Score for a kill made by one kind of damage.</summary>
 public sealed class KillTypeDef

@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Meta;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>One record of the progression, covering <see cref="levelCount"/> consecutive level indices.</summary>
 public sealed class LevelDef

@@ -1,6 +1,8 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Timing;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>The level countdown on scaled game time; raises its end once per countdown.</summary>
 public sealed class LevelTimeController : Component

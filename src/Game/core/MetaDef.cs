@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Meta;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>Tuning of the meta game: idle rewards and missions.</summary>
 public sealed class MetaDef : DefinitionAsset

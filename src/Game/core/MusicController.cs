@@ -1,7 +1,10 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Audio;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
+using VELT.Toolkit.Audio;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>
 /// Which music plays: the menu loop while the player stays in the main menu, the play loop from the start of a

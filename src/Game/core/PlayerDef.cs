@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>The player's template, instantiated once per warm-up.</summary>
 public sealed class PlayerDef

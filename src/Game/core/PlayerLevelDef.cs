@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>One player level in the player's list of levels.</summary>
 public sealed class PlayerLevelDef

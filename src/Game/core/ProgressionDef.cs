@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>The level progression: level records in order and the section catalogue levels are drawn from.</summary>
 public sealed class ProgressionDef : DefinitionAsset

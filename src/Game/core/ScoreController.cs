@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
 
-namespace VELT;
+namespace VELT.Core;
 
 /// <summary>Score of the current game.</summary>
 public sealed class ScoreController : CoreBehaviour

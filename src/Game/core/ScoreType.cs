@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Core;
 
 public enum ScoreType
 {

@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.Levels;
 
 /// <summary>What a chainable section tells the chained builder: where the next one attaches and what it must avoid.</summary>
 public sealed class BuildInfo : Component

@@ -1,7 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.Levels;
 
 /// <summary>Authoring helper: re-roll or show every optional element under this object.</summary>
 public sealed class CheckOptionalsHelper : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
 
-namespace VELT;
+namespace VELT.Levels;
 
 /// <summary>Places a section's end marker midway between two side markers, looking across them.</summary>
 public sealed class HelperEnd : Component

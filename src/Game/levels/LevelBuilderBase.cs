@@ -1,8 +1,10 @@
 using System.Collections;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.Levels;
 
 /// <summary>Turns the level's list of section templates into scene content.</summary>
 public abstract class LevelBuilderBase : CoreBehaviour

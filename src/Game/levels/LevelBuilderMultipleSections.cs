@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 using VELT.Toolkit;
+using VELT.Toolkit.Pooling;
 
-namespace VELT;
+namespace VELT.Levels;
 
 /// <summary>
 /// Instantiates every section of the level at once and chains them end to start, mirroring some at random and

@@ -1,8 +1,13 @@
 using System.Collections;
-using VELT.Engine;
+using VELT.AI;
+using VELT.Core;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 using VELT.Toolkit;
+using VELT.Toolkit.Pooling;
 
-namespace VELT;
+namespace VELT.Levels;
 
 /// <summary>Shows one section at a time, from a scene of its own loaded into the running world or from its template.</summary>
 public sealed class LevelBuilderSingleSections : LevelBuilderBase, ILevelBuilder

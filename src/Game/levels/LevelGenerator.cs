@@ -1,7 +1,9 @@
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.Levels;
 
 /// <summary>Draws a level's ordered list of section templates from the progression with the level's seeded generator.</summary>
 public static class LevelGenerator

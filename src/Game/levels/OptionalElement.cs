@@ -1,7 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.Levels;
 
 /// <summary>
 /// A group of alternative objects of which a weighted number is shown, decided with the level's generator

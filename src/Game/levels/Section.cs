@@ -1,7 +1,11 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.AI;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Player;
+using VELT.Player.Zones;
 
-namespace VELT;
+namespace VELT.Levels;
 
 /// <summary>
 /// Root of a section: a designer-authored piece of play area with player starts, nests, AI spawn points

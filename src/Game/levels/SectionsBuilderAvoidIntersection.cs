@@ -1,7 +1,7 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.Levels;
 
 /// <summary>
 /// A volume other chained sections must not enter: a vertical cylinder on this transform, radius |world scale x|,

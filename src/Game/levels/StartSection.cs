@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.Levels;
 
 /// <summary>On the first section of a chained level: the transform whose children are the start markers.</summary>
 public sealed class StartSection : Component

@@ -1,6 +1,6 @@
 using VELT.Toolkit.Inventory;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>One upgrade's current state: its table, its unit and its level index.</summary>
 public abstract class BaseLevelHandler

@@ -1,8 +1,13 @@
-using VELT.AppCommon;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Input;
+using VELT.Engine.Logging;
+using VELT.Engine.Timing;
+using VELT.Services;
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>
 /// Coins earned while the app is away: from the last idle start (saved) to now, at least a minimum and at most a

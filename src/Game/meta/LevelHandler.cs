@@ -1,7 +1,7 @@
 using VELT.Toolkit;
 using VELT.Toolkit.Inventory;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>One upgrade's state with its current stat record of type <typeparamref name="T"/>.</summary>
 public sealed class LevelHandler<T> : BaseLevelHandler where T : UpgradableBase

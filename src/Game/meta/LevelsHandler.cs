@@ -1,7 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Events;
 using VELT.Toolkit.Inventory;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>The state of every upgrade, in the definition's order, and the event raised after each refresh.</summary>
 public sealed class LevelsHandler

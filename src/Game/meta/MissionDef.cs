@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Assets;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>A designer-authored mission; its asset name is the mission's id.</summary>
 public sealed class MissionDef : DefinitionAsset

@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>Draw <see cref="count"/> missions of difficulty <see cref="diff"/>.</summary>
 public sealed class MissionDiffCount

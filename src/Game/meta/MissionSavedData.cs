@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>Saved progress of one mission of the current batch.</summary>
 public sealed class MissionSavedData

@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>Kinds of events a mission counts.</summary>
 public enum MissionType

@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>When a mission may be drawn.</summary>
 public sealed class MissionUnlockCondition

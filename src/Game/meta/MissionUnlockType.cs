@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>When a mission may be drawn; only <see cref="UNLOCKED"/> and <see cref="MIN_LEVEL"/> ever unlock one.</summary>
 public enum MissionUnlockType

@@ -1,6 +1,6 @@
 using VELT.Damageable;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>A mission's goal: which events count, narrowed by id and damage type, and how many.</summary>
 public sealed class MissionValidateCondition

@@ -1,9 +1,12 @@
 using System.Globalization;
+using VELT.Core;
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Engine.Events;
+using VELT.Engine.Logging;
+using VELT.Engine.Timing;
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>
 /// The batch of missions a level is played against: draws or forces it, counts the core game's kills, combos, drops

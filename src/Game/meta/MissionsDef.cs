@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Assets;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>The mission catalogue and batch tuning.</summary>
 public sealed class MissionsDef : DefinitionAsset

@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>The saved mission batch.</summary>
 public sealed class MissionsSavedData

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>All of the player's progress, mirrored in one JSON file (keys in this declaration order).</summary>
 public sealed class SavedData : IJsonOnDeserialized, ISavedRanges

@@ -1,6 +1,6 @@
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>The game's saved-data owner; fresh data is the record's initial values.</summary>
 public sealed class SavedDataController : SavedDataController<SavedData>

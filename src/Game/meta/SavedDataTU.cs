@@ -1,6 +1,6 @@
 using VELT.Toolkit.Inventory;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>An amount of one unit type of the game's inventory.</summary>
 public sealed class SavedDataTU : TransactionUnit<SavedDataTUType>

@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>Categories of transaction units; the codes are stored in the saved-data file.</summary>
 public enum SavedDataTUCategory

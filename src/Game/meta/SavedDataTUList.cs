@@ -1,5 +1,5 @@
 using VELT.Toolkit.Inventory;
 
-namespace VELT;
+namespace VELT.Meta;
 
 public sealed class SavedDataTUList : TransactionUnitList<SavedDataTU> { }

@@ -1,6 +1,6 @@
 using VELT.Toolkit.Inventory;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>A unit type of the game's inventory; types built separately from equal values are the same key.</summary>
 public sealed class SavedDataTUType : TUTypeStrId<SavedDataTUCategory>

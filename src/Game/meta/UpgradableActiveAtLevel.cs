@@ -1,7 +1,8 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Toolkit.Effects;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>Switches objects and components on from a displayed upgrade level; a switch after creation plays an effect.</summary>
 public sealed class UpgradableActiveAtLevel : UpgradableValue

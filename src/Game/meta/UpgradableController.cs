@@ -1,7 +1,10 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Logging;
+using VELT.Engine.Timing;
+using VELT.Services;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>
 /// Upgrades bought with coins between levels: the level of each is the count of its unit in the saved inventory,

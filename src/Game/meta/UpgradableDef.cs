@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Assets;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>Every upgrade of the game, in display order, and the tuning of free-upgrade offers.</summary>
 public sealed class UpgradableDef : DefinitionAsset

@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>A level's stat: one number.</summary>
 public sealed class UpgradableFloat : UpgradableBase

@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>Reads one upgrade's current number.</summary>
 public sealed class UpgradableFloatValue : UpgradableValue

@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>An upgrade table whose levels carry stat records of type <typeparamref name="T"/>.</summary>
 public abstract class UpgradableLevels<T> : UpgradableLevelsBase where T : UpgradableBase

@@ -1,7 +1,8 @@
-using VELT.Engine;
+using VELT.Engine.Assets;
 using VELT.Toolkit;
+using VELT.Toolkit.Localization;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>The table of one upgrade: its id, name, picture, the coin cost of each level and how costs grow past the table.</summary>
 public abstract class UpgradableLevelsBase : DefinitionAsset

@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>An upgrade whose levels are one number each; past the table it grows by <see cref="postDelta"/> per level, up to <see cref="maxValue"/>.</summary>
 public sealed class UpgradableSimpleFloat : UpgradableLevels<UpgradableFloat>

@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>How a component follows one upgrade: by its id, through the scene's upgrades controller.</summary>
 public abstract class UpgradableValue : Component

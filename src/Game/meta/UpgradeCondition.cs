@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>What an upgrade level asks before it can be bought (carried by the tables, not evaluated).</summary>
 public enum UpgradeCondition

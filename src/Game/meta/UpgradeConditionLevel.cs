@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT;
+namespace VELT.Meta;
 
 /// <summary>The condition of one upgrade level.</summary>
 public sealed class UpgradeConditionLevel

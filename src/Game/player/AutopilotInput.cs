@@ -1,8 +1,13 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
+using VELT.Player.Zones;
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// Plays like a person with one finger, through the same touch path as the mouse: picks a reachable soldier or

@@ -1,9 +1,15 @@
 using System.Globalization;
 using System.Numerics;
+using VELT.Core;
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics;
+using VELT.Engine.Timing;
+using VELT.Meta;
+using VELT.Player.Zones;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// What the autopilot makes of the level's missions, as the player reads them on screen: which kind of thing to

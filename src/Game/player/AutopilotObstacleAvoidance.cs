@@ -1,7 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// The autopilot's eyes for scenery: when the straight line to where it wants to go runs into a house, a tower or a

@@ -1,9 +1,15 @@
 using System.Collections;
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Damageable.Sources;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// The camera rig: follows the creature in flight, widens as it dives, and frames what it dropped in slow motion.

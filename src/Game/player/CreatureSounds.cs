@@ -1,8 +1,11 @@
 using VELT.Damageable;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Audio;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
+using VELT.Toolkit.Audio;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// What the creature sounds like: a wing beat on each downstroke (an event of its flap clips), wind that rises

@@ -1,7 +1,8 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>Pins its object's world rotation whatever the parent does.</summary>
 public sealed class FixedRot : Component

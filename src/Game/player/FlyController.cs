@@ -1,7 +1,10 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics;
+using VELT.Engine.Timing;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// Flight on the creature's body: turns toward a target rotation, always moves forward at a speed between a

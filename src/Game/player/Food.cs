@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>A piece of food worth <see cref="qty"/>.</summary>
 public sealed class Food : Component

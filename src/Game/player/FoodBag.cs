@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>Counts carried food up to a capacity.</summary>
 public sealed class FoodBag : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Timing;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// Answers a grab at once: the aim marker flashes its valid look and punches out, and the creature's body

@@ -1,7 +1,10 @@
 using System.Collections;
-using VELT.Engine;
+using VELT.Damageable.Ragdoll;
+using VELT.Engine.Core;
+using VELT.Engine.Physics;
+using VELT.Engine.Timing;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>Keeps carried things from colliding with the creature's own body, and gives the collisions back after a drop.</summary>
 public sealed class GrabIgnoreCollision : Component

@@ -1,6 +1,13 @@
-using VELT.Engine;
+using VELT.Core;
+using VELT.Damageable.Ragdoll;
+using VELT.Damageable.Sources;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Physics;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>Something the creature can carry: its weight, its kind, and the body that is jointed and thrown.</summary>
 public sealed class Grabbable : Component, ICoreGrabbable

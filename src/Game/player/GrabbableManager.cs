@@ -1,6 +1,6 @@
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>Registry of grabbable things whose look follows the creature's weight limit.</summary>
 public sealed class GrabbableManager : UniqueInstance<GrabbableManager>

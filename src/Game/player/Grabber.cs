@@ -1,9 +1,14 @@
 using System.Numerics;
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Logging;
+using VELT.Engine.Physics;
+using VELT.Engine.Timing;
 using VELT.Toolkit;
+using VELT.Toolkit.Vibration;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// The creature's grip: whatever enters its trigger hangs from a grab point by a locked joint, within a count and

@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Rendering;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// Pushes the fog out as the camera climbs, so the arena below reads as clearly from high up as from low down;

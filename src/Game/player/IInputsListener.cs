@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>Receiver of the first finger's gesture: down, a move every frame while held, and up.</summary>
 public interface IInputsListener

@@ -1,7 +1,10 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.UI;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// Turns the first finger into down, move and up calls on the current game state's input receiver. A touch that

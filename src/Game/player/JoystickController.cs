@@ -1,7 +1,8 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// A floating virtual joystick: the output is the finger's offset from a reference point, reaching magnitude 1 at

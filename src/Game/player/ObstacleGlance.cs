@@ -1,7 +1,10 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics;
+using VELT.Engine.Timing;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// Keeps the creature from pinning itself against scenery. A short sphere cast ahead finds walls, roofs and

@@ -1,7 +1,15 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
+using VELT.Meta;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// The flying creature's coordinator: turns touch input into flight targets (rate or swerve mode per axis),

@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// Testers' control overrides. The core controller keeps one set for the whole run and hands it to every player it

@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Platform;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// The player's steering choices kept in the preferences store: "invert vertical steering" (pull down to climb, as

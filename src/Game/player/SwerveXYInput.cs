@@ -1,7 +1,8 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Input;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// Turns accumulated finger travel into an absolute two-axis offset, per axis scaled by screen height and

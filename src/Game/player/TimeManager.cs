@@ -1,7 +1,8 @@
-using VELT.Engine;
+using VELT.Engine.Logging;
+using VELT.Engine.Timing;
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>Owns the global time scale; slow motion also shortens the physics step so steps per real second stay the same.</summary>
 public sealed class TimeManager : UniqueInstance<TimeManager>

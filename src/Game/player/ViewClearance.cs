@@ -1,7 +1,10 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics;
+using VELT.Engine.Rendering;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// Keeps scenery from hiding what the camera frames or crowding its view. When a wall, a roof, a tree or a hill

@@ -1,7 +1,8 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// The joystick's picture on the HUD: works out where the base and the tip sit each frame (local positions on a

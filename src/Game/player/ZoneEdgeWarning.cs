@@ -1,7 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Rendering;
 
-namespace VELT;
+namespace VELT.Player;
 
 /// <summary>
 /// A glowing palisade of light bars on the game zone's fence where the creature nears it: it fades in over the last

@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using VELT.Engine;
+using VELT.Engine.Logging;
+using VELT.Engine.Platform;
 
-namespace VELT;
+namespace VELT.Services;
 
 /// <summary>
 /// Stands in for the publisher and analytics SDKs on the desktop: every report is one JSON line appended to

@@ -1,4 +1,4 @@
-namespace VELT;
+namespace VELT.Services;
 
 /// <summary>What the game asks of the publisher's SDK: ads, game reports, A/B cohorts and consent.</summary>
 public interface IBrine

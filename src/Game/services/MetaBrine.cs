@@ -1,7 +1,10 @@
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 using VELT.Toolkit;
+using VELT.Toolkit.ABTest;
 
-namespace VELT;
+namespace VELT.Services;
 
 /// <summary>
 /// The one door to the publisher's SDK: rewarded videos, interstitials, banners, game reports, A/B cohorts and

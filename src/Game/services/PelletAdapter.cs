@@ -1,9 +1,9 @@
 using System.Reflection;
 using System.Text.Json.Nodes;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Platform;
+using VELT.Toolkit.ABTest;
 
-namespace VELT;
+namespace VELT.Services;
 
 /// <summary>
 /// Binds the publisher's SDK: no ad is ever shown (rewarded videos fail at once with a logged error,

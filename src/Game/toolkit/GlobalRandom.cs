@@ -1,5 +1,5 @@
 using System.Collections;
-using VELT.Engine;
+using VELT.Engine.Logging;
 
 namespace VELT.Toolkit;
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using VELT.Meta;
 
 namespace VELT.Toolkit;
 

@@ -1,4 +1,5 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Rendering;
 
 namespace VELT.Toolkit;
 

@@ -1,4 +1,5 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 
 namespace VELT.Toolkit;
 

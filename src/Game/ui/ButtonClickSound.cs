@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.UI;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>Plays the shared click sound when its button is clicked or its toggle changes.</summary>
 public sealed class ButtonClickSound : Component

@@ -1,7 +1,9 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.UI;
 using VELT.Toolkit;
+using VELT.Toolkit.Audio;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>The shared click sound of buttons and toggles that carry a <see cref="ButtonClickSound"/>.</summary>
 public sealed class ButtonSoundsController : UniqueInstance<ButtonSoundsController>

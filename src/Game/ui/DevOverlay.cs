@@ -1,8 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
+using VELT.Player;
 
-namespace VELT;
+namespace VELT.UI;
+
+using Player = VELT.Player.Player;
 
 /// <summary>
 /// A developer readout over the game, toggled with F3: frames per second, game state, countdown, score, kills,

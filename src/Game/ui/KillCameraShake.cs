@@ -1,7 +1,9 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Rendering;
+using VELT.Toolkit.Effects;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// A short shake of the main camera on every kill, stronger for a streak, and a hard one when the creature is hit

@@ -1,7 +1,15 @@
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Logging;
+using VELT.Engine.Platform;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
+using VELT.Meta;
+using VELT.Player;
 using VELT.Toolkit;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// Attract mode: the main menu left alone for <see cref="idleSeconds"/> plays the level warmed up behind it with the

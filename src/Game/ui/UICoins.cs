@@ -1,9 +1,11 @@
-namespace VELT;
+using VELT.Core;
+
+namespace VELT.UI;
 
 /// <summary>The player's coin display: pops coins on every coin win of the core game and on collected idle coins.</summary>
 public sealed class UICoins : UIPoppingCounter
 {
-    Action<int, VELT.Engine.Transform?>? _onWin;
+    Action<int, VELT.Engine.Core.Transform?>? _onWin;
 
     public UICoins() => maxPoppingCoins = 100;
 

@@ -1,7 +1,7 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Engine.UI;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>A yes-or-no question: runs the confirm or the cancel action, then hides. The back key cancels.</summary>
 public sealed class UIConfirmPopup : UIMenu

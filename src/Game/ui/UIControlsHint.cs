@@ -1,6 +1,10 @@
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.UI;
 
-namespace VELT;
+namespace VELT.UI;
+
+using Player = VELT.Player.Player;
 
 /// <summary>
 /// How to play, for a first-time player: on the first levels the in-game screen shows the controls (hold to speed

@@ -1,8 +1,14 @@
 using System.Globalization;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.UI;
+using VELT.Levels;
+using VELT.Services;
+using VELT.Toolkit.ABTest;
+using VELT.Toolkit.App;
+using VELT.Toolkit.UI;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// The testers' panel: version and cohort, level skipping and restarting, data reset, coins, cohort and theme forcing,

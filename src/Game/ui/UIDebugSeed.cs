@@ -1,7 +1,9 @@
 using System.Globalization;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.UI;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// The level seed in the debug panel: shows the core game's seed and, on submission, replaces it and warms the

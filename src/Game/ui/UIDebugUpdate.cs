@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>Refreshes the debug panel's texts each time its object is shown.</summary>
 public sealed class UIDebugUpdate : Component

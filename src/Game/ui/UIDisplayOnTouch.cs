@@ -1,7 +1,11 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.UI;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// A hand drawn at the finger for screen recordings: while H is held, or always when the core definition's

@@ -1,7 +1,9 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
+using VELT.Toolkit.Localization;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// What both end screens show of the level just played: the title and level number, the score counting up, the kills, the best

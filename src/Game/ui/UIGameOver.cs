@@ -1,7 +1,10 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
+using VELT.Services;
+using VELT.Toolkit.Localization;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// The lost level: its title (time's up, or shot down), the figures of the level, then either the revive offer

@@ -1,6 +1,8 @@
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Player;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>A grab flashes a ring over the thing grabbed (following it), so the player sees the catch at once.</summary>
 public sealed class UIGrabFeedback : Component

@@ -1,7 +1,13 @@
 using System.Globalization;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.UI;
+using VELT.Player;
 
-namespace VELT;
+namespace VELT.UI;
+
+using Player = VELT.Player.Player;
 
 /// <summary>
 /// How much the creature carries against what it can: a bar filled by the carried weight over the grabber's

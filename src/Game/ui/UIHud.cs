@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>What stays over every screen: the coin display, always visible.</summary>
 public sealed class UIHud : Component

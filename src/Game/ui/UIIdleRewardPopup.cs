@@ -1,7 +1,11 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
+using VELT.Meta;
+using VELT.Services;
+using VELT.Toolkit.Localization;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// Offers the coins earned while away: shows the amount with the game paused; collect flies the coins to the coin

@@ -1,8 +1,17 @@
 using System.Globalization;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
+using VELT.Meta;
+using VELT.Player;
+using VELT.Services;
+using VELT.Toolkit.Localization;
 
-namespace VELT;
+namespace VELT.UI;
+
+using Player = VELT.Player.Player;
 
 /// <summary>
 /// The in-game screen: level number, score counting up, kills, the combo, the countdown as a clock gauge with

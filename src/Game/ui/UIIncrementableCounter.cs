@@ -1,7 +1,12 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
+using VELT.Toolkit.Localization;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// A number that counts toward its target over a short real-time span instead of jumping, with "Increment" and

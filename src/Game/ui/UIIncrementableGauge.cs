@@ -1,6 +1,9 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// A bar that moves toward its target fill at a set speed instead of jumping. A target on another level wraps

@@ -1,7 +1,9 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.UI;
+using VELT.Toolkit.Pooling;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// The level's sections as a strip: the level's own number (done), then one stop per section, the last one marked

@@ -1,7 +1,10 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Engine.UI;
+using VELT.Services;
+using VELT.Toolkit.App;
+using VELT.Toolkit.Localization;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// The screen between levels: title, level number, best score, the missions, the version, a PLAY button that starts

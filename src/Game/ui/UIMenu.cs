@@ -1,7 +1,9 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Toolkit.Localization;
+using VELT.Toolkit.UI;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>A screen of the game: a menu that knows the shell, told once through <see cref="Setup"/>.</summary>
 public abstract class UIMenu : UIMenuBase

@@ -1,7 +1,8 @@
 using VELT.Damageable;
-using VELT.Toolkit;
+using VELT.Meta;
+using VELT.Toolkit.Localization;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>The words a mission is shown with: its description format filled with its goal.</summary>
 public static class UIMissionDescription

@@ -1,7 +1,11 @@
 using System.Globalization;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
+using VELT.Meta;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// A banner during play when a mission other than the selected one moves on or completes: its description, its

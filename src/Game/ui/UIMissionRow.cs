@@ -1,6 +1,8 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.UI;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>One mission of a list: its description, a gauge of its progress, the count, its coins and a tick once done.</summary>
 public sealed class UIMissionRow : Component

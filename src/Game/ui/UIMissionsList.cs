@@ -1,8 +1,12 @@
 using System.Globalization;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.UI;
+using VELT.Meta;
+using VELT.Services;
+using VELT.Toolkit.Localization;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// The current batch of missions (on the main menu, the end screens and the nest popup): one slot each (unfinished

@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
+using VELT.Toolkit.Pooling;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// A widget that flies to a target widget along two curves (one per screen axis, 0 to 1 over the move) on game

@@ -1,7 +1,12 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Levels;
+using VELT.Meta;
+using VELT.Player;
+using VELT.Player.Zones;
+using VELT.Toolkit.Pooling;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// Arrows toward the nearest nests of the section, shown while the selected mission wants something brought to a

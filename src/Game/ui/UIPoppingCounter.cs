@@ -1,9 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
 using VELT.Toolkit;
+using VELT.Toolkit.Audio;
+using VELT.Toolkit.Pooling;
+using VELT.Toolkit.UI;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// A coin display: a counter of the player's coins that, on a win, pops a burst of coin pictures from the point of

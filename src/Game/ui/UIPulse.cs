@@ -1,7 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>Breathes a widget in scale (and its text in alpha) on real time, to invite a tap.</summary>
 public sealed class UIPulse : Component

@@ -1,7 +1,9 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Toolkit.UI;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// Root of the game's interface, beside its menus controller: tells every screen and feedback piece the shell, and

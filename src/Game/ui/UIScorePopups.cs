@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// Every score gain pops its number ("+100") over the place it came from (the body of a kill, a zone), rising and

@@ -1,7 +1,9 @@
 using System.Globalization;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.UI;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// One stop of the section progress strip: its images take the colour of its state (to come, being played, done),

@@ -1,7 +1,12 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.UI;
+using VELT.Player;
+using VELT.Services;
+using VELT.Toolkit.App;
+using VELT.Toolkit.Localization;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// The settings popup: sound, vibration, the language (each press moves to the next shipped one, kept as the

@@ -1,7 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.UI;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>The look of an on/off switch: the knob slides to the side of the state and the track takes its colour.</summary>
 public sealed class UISwitch : Component

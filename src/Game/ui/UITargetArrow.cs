@@ -1,7 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Rendering;
+using VELT.Engine.UI;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// An arrow over the 3D view toward a world object: at the screen edge pointing out toward it while it is off

@@ -1,8 +1,11 @@
 using System.Numerics;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Platform;
+using VELT.Engine.UI;
+using VELT.Toolkit.Localization;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// A strip along the top of the screen while the data folder cannot be used: the player must know that nothing

@@ -1,7 +1,11 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Mathematics;
+using VELT.Engine.UI;
+using VELT.Meta;
+using VELT.Toolkit.Localization;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// Buys one upgrade: its name, level and price; the price shows in green when the coins are there and the button
@@ -31,7 +35,7 @@ public sealed class UIUpgradeButton : Component
     [NotSerialized] public readonly GameEvent<UpgradableSimpleFloat> onPurchase = new();
     public bool update = true;
     /// <summary>Played on a successful upgrade.</summary>
-    public VELT.Toolkit.SFX purchaseSfx = new();
+    public VELT.Toolkit.Audio.SFX purchaseSfx = new();
 
     SavedDataController? _saved;
     Action? _refresh;

@@ -1,7 +1,8 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Meta;
+using VELT.Toolkit.Pooling;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>One button per upgrade, in the definition's order, made from <see cref="upgradeButtonTemplate"/> under <see cref="buttonsCont"/>.</summary>
 public sealed class UIUpgradeMenu : Component

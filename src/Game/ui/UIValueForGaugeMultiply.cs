@@ -1,6 +1,9 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// The multiplier gauge with its button and figures: the coins times the multiplier truncated (100 coins at 2.9

@@ -1,7 +1,12 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
+using VELT.Services;
+using VELT.Toolkit.ABTest;
+using VELT.Toolkit.Localization;
 
-namespace VELT;
+namespace VELT.UI;
 
 /// <summary>
 /// The won level: stars, the figures of the level and the coins its missions earned, counting up. COLLECT pays

@@ -1,5 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
 
 namespace VELT.Engine.Tests.Animation;
 

@@ -1,4 +1,10 @@
 using System.Numerics;
+using VELT.Engine.Animation;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
 
 namespace VELT.Engine.Tests.Assets;
 
@@ -38,7 +44,7 @@ public sealed class AssetsTests
             .Write("templates/Soldier.json", Soldier);
         using var cap = Log.Capture();
 
-        var def = VELT.Engine.Assets.Load<FixtureDef>("Main");
+        var def = VELT.Engine.Assets.Assets.Load<FixtureDef>("Main");
 
         Assert.Equal(0, cap.Count(LogLevel.Error));
         Assert.Equal("Main", def.Name);
@@ -52,8 +58,8 @@ public sealed class AssetsTests
         Assert.Equal(new[] { 1, 2 }, def.entries[0].values);
         Assert.Equal(FixtureMood.Angry, def.next!.mood);
         Assert.Same(def, def.next.next); // assets referring to each other share instances
-        Assert.Same(VELT.Engine.Assets.LoadTemplate("Soldier"), def.prefab);
-        Assert.Same(def, VELT.Engine.Assets.Load<FixtureDef>("main"));
+        Assert.Same(VELT.Engine.Assets.Assets.LoadTemplate("Soldier"), def.prefab);
+        Assert.Same(def, VELT.Engine.Assets.Assets.Load<FixtureDef>("main"));
     }
 
     [Fact]
@@ -63,13 +69,13 @@ public sealed class AssetsTests
         using var content = new TempContent();
         using var cap = Log.Capture();
 
-        var def = VELT.Engine.Assets.Load<FixtureDef>("Nope");
-        var again = VELT.Engine.Assets.Load<FixtureDef>("Nope");
+        var def = VELT.Engine.Assets.Assets.Load<FixtureDef>("Nope");
+        var again = VELT.Engine.Assets.Assets.Load<FixtureDef>("Nope");
 
         Assert.Equal(3, def.count);
         Assert.Same(def, again);
         Assert.Equal(1, cap.Count(LogLevel.Error));
-        Assert.False(VELT.Engine.Assets.TryLoad<FixtureDef>("Other", out _));
+        Assert.False(VELT.Engine.Assets.Assets.TryLoad<FixtureDef>("Other", out _));
     }
 
     [Fact]
@@ -84,8 +90,8 @@ public sealed class AssetsTests
             .Write("animations/clips/MarkedClip.json", "{ " + mark + " \"length\": 1, \"loop\": true, \"curves\": [] }");
         using var cap = Log.Capture();
 
-        Assert.Equal(9, VELT.Engine.Assets.Load<FixtureDef>("MarkedDef").count);
-        Assert.NotNull(VELT.Engine.Assets.LoadTemplate("Marked").Transform.Find("Child"));
+        Assert.Equal(9, VELT.Engine.Assets.Assets.Load<FixtureDef>("MarkedDef").count);
+        Assert.NotNull(VELT.Engine.Assets.Assets.LoadTemplate("Marked").Transform.Find("Child"));
         var scene = SceneLoader.LoadAsync("marked");
         for (int i = 0; i < 5 && scene.IsLoading; i++) World.Current.Tick(1f / 60f);
         Assert.True(scene.IsLoaded);
@@ -102,11 +108,11 @@ public sealed class AssetsTests
         using var content = new TempContent().Write("templates/Soldier.json", Soldier);
         using var cap = Log.Capture();
 
-        var t = VELT.Engine.Assets.LoadTemplate("Soldier");
+        var t = VELT.Engine.Assets.Assets.LoadTemplate("Soldier");
 
         Assert.Equal(0, cap.Count(LogLevel.Error));
         Assert.False(t.ActiveInHierarchy);
-        Assert.True(VELT.Engine.Assets.IsTemplate(t));
+        Assert.True(VELT.Engine.Assets.Assets.IsTemplate(t));
         Assert.DoesNotContain(t, World.Current.Roots);
         Assert.Null(SceneObject.Find("Soldier", includeInactive: true));
         var links = t.GetComponent<FixtureLinks>()!;
@@ -130,7 +136,7 @@ public sealed class AssetsTests
         Assert.True(copy.ActiveInHierarchy);
         Assert.Equal(1, cl.awakeCount);
         Assert.Same(copy.Transform.Find("Body/Head")!.SceneObject.GetComponent<FixtureLinks>(), cl.peer);
-        Assert.Same(t, VELT.Engine.Assets.LoadTemplate("Soldier"));
+        Assert.Same(t, VELT.Engine.Assets.Assets.LoadTemplate("Soldier"));
     }
 
     [Fact]
@@ -138,19 +144,19 @@ public sealed class AssetsTests
     {
         new World();
         using var content = new TempContent().Write("templates/Soldier.json", Soldier).Write("templates/Other.json", """{ "name": "Other" }""");
-        var t = VELT.Engine.Assets.LoadTemplate("Soldier");
+        var t = VELT.Engine.Assets.Assets.LoadTemplate("Soldier");
 
         var world = new World();
         using var cap = Log.Capture();
         var copy = SceneObject.Instantiate(t);
-        var other = VELT.Engine.Assets.LoadTemplate("Other");
+        var other = VELT.Engine.Assets.Assets.LoadTemplate("Other");
 
         Assert.Equal(0, cap.Count(LogLevel.Error));
         Assert.Same(world, copy.World);
         Assert.Contains(copy, world.Roots);
-        Assert.True(VELT.Engine.Assets.IsTemplate(other));
-        Assert.True(VELT.Engine.Assets.IsTemplate(t));
-        Assert.False(VELT.Engine.Assets.IsTemplate(copy));
+        Assert.True(VELT.Engine.Assets.Assets.IsTemplate(other));
+        Assert.True(VELT.Engine.Assets.Assets.IsTemplate(t));
+        Assert.False(VELT.Engine.Assets.Assets.IsTemplate(copy));
     }
 
     [Theory]
@@ -171,7 +177,7 @@ public sealed class AssetsTests
             """);
         using var cap = Log.Capture();
 
-        var t = VELT.Engine.Assets.LoadTemplate("t");
+        var t = VELT.Engine.Assets.Assets.LoadTemplate("t");
         var copy = SceneObject.Instantiate(t);
 
         Assert.True(cap.Contains(LogLevel.Error, message), string.Join("\n", cap.Entries));
@@ -196,7 +202,7 @@ public sealed class AssetsTests
             """);
         using var cap = Log.Capture();
 
-        var copy = SceneObject.Instantiate(VELT.Engine.Assets.LoadTemplate("t"));
+        var copy = SceneObject.Instantiate(VELT.Engine.Assets.Assets.LoadTemplate("t"));
 
         var expected = missing.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(f => string.Format(Missing, f)).ToArray();
         var reported = cap.Entries.Where(e => e.Level == LogLevel.Error && e.Message.Contains("required link")).Select(e => e.Message).ToArray();
@@ -213,7 +219,7 @@ public sealed class AssetsTests
         using var content = new TempContent().Write("templates/bad.json", json);
         using var cap = Log.Capture();
 
-        var t = VELT.Engine.Assets.LoadTemplate("bad");
+        var t = VELT.Engine.Assets.Assets.LoadTemplate("bad");
 
         Assert.True(cap.Contains(LogLevel.Error, message), string.Join("\n", cap.Entries));
         Assert.True(SceneObject.Instantiate(t).IsAlive());
@@ -234,7 +240,7 @@ public sealed class AssetsTests
             """);
         using var cap = Log.Capture();
 
-        var template = VELT.Engine.Assets.LoadTemplate("button");
+        var template = VELT.Engine.Assets.Assets.LoadTemplate("button");
         var a = SceneObject.Instantiate(template);
         var b = SceneObject.Instantiate(template);
         a.GetComponent<FixtureLinks>()!.onPoke.Invoke();
@@ -257,7 +263,7 @@ public sealed class AssetsTests
         root.AddComponent<FixtureLinks>().tint = new FixtureColour { r = value };
         string json = ContentWriter.WriteTemplate(root);
         using var cap = Log.Capture();
-        var back = VELT.Engine.Assets.ReadTemplate(json, "written")!;
+        var back = VELT.Engine.Assets.Assets.ReadTemplate(json, "written")!;
         Assert.Equal(0, cap.Count(LogLevel.Error));
         Assert.Equal(value, back.GetComponent<FixtureLinks>()!.tint.r);
     }
@@ -281,7 +287,7 @@ public sealed class AssetsTests
             .Write("templates/loop.json", """{ "name": "Loop", "children": [ { "template": "loop" } ] }""");
         using var cap = Log.Capture();
 
-        var stack = SceneObject.Instantiate(VELT.Engine.Assets.LoadTemplate("stack"));
+        var stack = SceneObject.Instantiate(VELT.Engine.Assets.Assets.LoadTemplate("stack"));
 
         Assert.Equal(0, cap.Count(LogLevel.Error));
         var a = stack.Transform.Find("A")!.SceneObject;
@@ -298,7 +304,7 @@ public sealed class AssetsTests
         Assert.Equal(1, a.Transform.Find("Lid")!.SceneObject.GetComponent<FixtureCounter>()!.pokes);
         Assert.Equal(0, b.Transform.Find("Lid")!.SceneObject.GetComponent<FixtureCounter>()!.pokes);
 
-        VELT.Engine.Assets.LoadTemplate("loop");
+        VELT.Engine.Assets.Assets.LoadTemplate("loop");
         Assert.True(cap.Contains(LogLevel.Error, "template 'loop' contains itself"));
     }
 
@@ -323,7 +329,7 @@ public sealed class AssetsTests
 
         string json = ContentWriter.WriteTemplate(root);
         using var cap = Log.Capture();
-        var back = VELT.Engine.Assets.ReadTemplate(json, "written")!;
+        var back = VELT.Engine.Assets.Assets.ReadTemplate(json, "written")!;
 
         Assert.Equal(0, cap.Count(LogLevel.Error));
         Assert.Equal(json, ContentWriter.WriteTemplate(back));

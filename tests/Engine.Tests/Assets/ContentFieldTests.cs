@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Engine.Tests;
+namespace VELT.Engine.Tests.Assets;
 
 public sealed class ContentFieldTests
 {

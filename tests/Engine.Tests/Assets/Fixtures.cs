@@ -1,4 +1,7 @@
 using System.Numerics;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
 
 namespace VELT.Engine.Tests.Assets;
 

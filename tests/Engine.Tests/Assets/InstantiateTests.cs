@@ -1,4 +1,6 @@
 using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 
 namespace VELT.Engine.Tests.Assets;
 

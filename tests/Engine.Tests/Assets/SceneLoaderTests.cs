@@ -1,3 +1,7 @@
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+
 namespace VELT.Engine.Tests.Assets;
 
 public sealed class SceneLoaderTests

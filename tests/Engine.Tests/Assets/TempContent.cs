@@ -8,7 +8,7 @@ sealed class TempContent : IDisposable
     public TempContent()
     {
         Directory.CreateDirectory(Root);
-        VELT.Engine.Assets.ContentRoot = Root;
+        VELT.Engine.Assets.Assets.ContentRoot = Root;
     }
 
     public TempContent Write(string relativePath, string json)
@@ -21,7 +21,7 @@ sealed class TempContent : IDisposable
 
     public void Dispose()
     {
-        VELT.Engine.Assets.ContentRoot = null;
+        VELT.Engine.Assets.Assets.ContentRoot = null;
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }

@@ -1,3 +1,8 @@
+using VELT.Engine.Audio;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Timing;
+
 namespace VELT.Engine.Tests.Audio;
 
 public class AudioSourceTests : IDisposable
@@ -18,13 +23,13 @@ public class AudioSourceTests : IDisposable
     public AudioSourceTests()
     {
         _ = new World(); // the sources of an earlier test's world stop before this backend listens
-        VELT.Engine.Audio.Backend = _backend;
+        VELT.Engine.Audio.Audio.Backend = _backend;
         AudioMixer.Main.Reset();
     }
 
     public void Dispose()
     {
-        VELT.Engine.Audio.Backend = null!;
+        VELT.Engine.Audio.Audio.Backend = null!;
         AudioMixer.Main.Reset();
     }
 

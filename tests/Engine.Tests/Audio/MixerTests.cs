@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using VELT.Engine.Audio;
+using VELT.Engine.Core;
 
 namespace VELT.Engine.Tests.Audio;
 
@@ -6,13 +8,13 @@ public class MixerTests : IDisposable
 {
     public MixerTests()
     {
-        VELT.Engine.Audio.Backend = null!;
+        VELT.Engine.Audio.Audio.Backend = null!;
         AudioMixer.Main.Reset();
     }
 
     public void Dispose()
     {
-        VELT.Engine.Audio.Recorder = null;
+        VELT.Engine.Audio.Audio.Recorder = null;
         AudioMixer.Main.Reset();
     }
 
@@ -123,7 +125,7 @@ public class MixerTests : IDisposable
     {
         var ms = new MemoryStream();
         using var recorder = new AudioRecorder(new WavWriter(new KeepOpen(ms), 44100), 44100);
-        VELT.Engine.Audio.Recorder = recorder;
+        VELT.Engine.Audio.Audio.Recorder = recorder;
         var world = new World();
         new SceneObject("Ears").AddComponent<AudioListener>();
         var tone = new AudioClip("tone", Enumerable.Range(0, 22050).Select(i => MathF.Sin(i * 0.1f) * 0.5f).ToArray(), 22050);

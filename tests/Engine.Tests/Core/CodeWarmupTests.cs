@@ -1,7 +1,7 @@
 using System.Reflection;
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT.Engine.Tests;
+namespace VELT.Engine.Tests.Core;
 
 public sealed class CodeWarmupTests
 {

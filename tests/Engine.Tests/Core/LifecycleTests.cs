@@ -1,4 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
 
 namespace VELT.Engine.Tests.Core;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
 
 namespace VELT.Engine.Tests.Core;
 

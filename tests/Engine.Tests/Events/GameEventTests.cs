@@ -1,4 +1,5 @@
-using VELT.Engine;
+using VELT.Engine.Events;
+using VELT.Engine.Logging;
 
 namespace VELT.Engine.Tests.Events;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using VELT.Engine.Input;
 
-namespace VELT.Engine.Tests;
+namespace VELT.Engine.Tests.Input;
 
 public class PadFingerTests
 {

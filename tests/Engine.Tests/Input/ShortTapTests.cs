@@ -1,7 +1,11 @@
 using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
 using VELT.Engine.Tests.UI;
 
-namespace VELT.Engine.Tests;
+namespace VELT.Engine.Tests.Input;
+
+using Input = VELT.Engine.Input.Input;
 
 /// <summary>A press and release that both arrive between two frames still click a button.</summary>
 public sealed class ShortTapTests : IDisposable

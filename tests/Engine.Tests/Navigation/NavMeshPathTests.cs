@@ -1,5 +1,5 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Navigation;
 using static VELT.Engine.Tests.Navigation.NavFixtures;
 
 namespace VELT.Engine.Tests.Navigation;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Navigation;
+using VELT.Engine.Physics;
 
 namespace VELT.Engine.Tests.Navigation;
 

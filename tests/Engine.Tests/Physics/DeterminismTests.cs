@@ -1,7 +1,10 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Physics;
 
-namespace VELT.Engine.Tests;
+namespace VELT.Engine.Tests.Physics;
+
+using Physics = VELT.Engine.Physics.Physics;
 
 /// <summary>
 /// A simulation must not depend on where Jitter keeps its bodies in memory or on the order its broad phase finds

@@ -1,7 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics;
 
-namespace VELT.Engine.Tests;
+namespace VELT.Engine.Tests.Physics;
 
 public sealed class JointTests
 {

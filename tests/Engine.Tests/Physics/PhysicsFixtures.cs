@@ -1,7 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Physics;
+using VELT.Engine.Timing;
 
-namespace VELT.Engine.Tests;
+namespace VELT.Engine.Tests.Physics;
 
 /// <summary>Small builders of physics scenes.</summary>
 internal static class PhysicsFixtures

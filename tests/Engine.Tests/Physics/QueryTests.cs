@@ -1,7 +1,12 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics;
 
-namespace VELT.Engine.Tests;
+namespace VELT.Engine.Tests.Physics;
+
+using Physics = VELT.Engine.Physics.Physics;
 
 public sealed class QueryTests
 {

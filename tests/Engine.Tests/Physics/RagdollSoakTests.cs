@@ -1,7 +1,8 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Physics;
 
-namespace VELT.Engine.Tests;
+namespace VELT.Engine.Tests.Physics;
 
 public sealed class RagdollSoakTests
 {

@@ -1,7 +1,13 @@
 using System.Numerics;
-using VELT.Engine.PhysicsInternal;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics;
+using VELT.Engine.Physics.Internal;
 
-namespace VELT.Engine.Tests;
+namespace VELT.Engine.Tests.Physics;
+
+using Physics = VELT.Engine.Physics.Physics;
 
 public sealed class RigidbodyTests
 {

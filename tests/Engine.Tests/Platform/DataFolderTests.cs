@@ -1,4 +1,4 @@
-using VELT.Engine;
+using VELT.Engine.Platform;
 
 namespace VELT.Engine.Tests.Platform;
 

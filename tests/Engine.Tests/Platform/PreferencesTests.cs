@@ -1,4 +1,5 @@
-using VELT.Engine;
+using VELT.Engine.Logging;
+using VELT.Engine.Platform;
 
 namespace VELT.Engine.Tests.Platform;
 

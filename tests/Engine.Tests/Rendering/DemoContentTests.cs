@@ -1,3 +1,9 @@
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Rendering;
+using VELT.Engine.UI;
+
 namespace VELT.Engine.Tests.Rendering;
 
 public class DemoContentTests

@@ -1,3 +1,6 @@
+using VELT.Engine.Core;
+using VELT.Engine.Rendering;
+
 namespace VELT.Engine.Tests.Rendering;
 
 public class FrustumTests

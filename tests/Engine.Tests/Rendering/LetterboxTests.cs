@@ -1,4 +1,5 @@
 using System.Numerics;
+using VELT.Engine.Rendering;
 
 namespace VELT.Engine.Tests.Rendering;
 

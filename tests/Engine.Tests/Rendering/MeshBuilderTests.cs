@@ -1,4 +1,6 @@
 using System.Numerics;
+using VELT.Engine.Logging;
+using VELT.Engine.Rendering;
 
 namespace VELT.Engine.Tests.Rendering;
 

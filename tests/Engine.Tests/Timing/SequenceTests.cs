@@ -1,5 +1,7 @@
 using System.Collections;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Timing;
 
 namespace VELT.Engine.Tests.Timing;
 

@@ -1,4 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Timing;
 
 namespace VELT.Engine.Tests.Timing;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VELT.Engine.Input;
 
 namespace VELT.Engine.Tests.UI;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
 
 namespace VELT.Engine.Tests.UI;
+
+using Input = VELT.Engine.Input.Input;
 
 public sealed class UIPopAnimationTests : IDisposable
 {

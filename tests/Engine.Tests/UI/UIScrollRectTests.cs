@@ -1,6 +1,10 @@
 using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.UI;
 
 namespace VELT.Engine.Tests.UI;
+
+using Input = VELT.Engine.Input.Input;
 
 public sealed class UIScrollRectTests : IDisposable
 {

@@ -1,6 +1,11 @@
 using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.UI;
 
 namespace VELT.Engine.Tests.UI;
+
+using Input = VELT.Engine.Input.Input;
 
 public sealed class UITemplateTests : IDisposable
 {
@@ -52,7 +57,7 @@ public sealed class UITemplateTests : IDisposable
     public void An_interface_template_lays_out_and_answers_touches()
     {
         using var log = Log.Capture();
-        var template = VELT.Engine.Assets.ReadTemplate(Popup, "popup.json")!;
+        var template = VELT.Engine.Assets.Assets.ReadTemplate(Popup, "popup.json")!;
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning); // the template reads cleanly
         var popup = SceneObject.Instantiate(template);
         World.Current.Tick(1f / 60f);

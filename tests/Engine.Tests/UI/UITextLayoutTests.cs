@@ -1,3 +1,6 @@
+using VELT.Engine.Mathematics;
+using VELT.Engine.UI;
+
 namespace VELT.Engine.Tests.UI;
 
 public sealed class UITextLayoutTests

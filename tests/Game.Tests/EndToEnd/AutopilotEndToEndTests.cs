@@ -1,6 +1,9 @@
+using VELT.Core;
 using VELT.Damageable;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Player.Zones;
 
 namespace VELT.Game.Tests.EndToEnd;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Timing;
 using Xunit.Abstractions;
 
 namespace VELT.Game.Tests.EndToEnd;
@@ -23,7 +26,7 @@ public sealed class AutopilotNeverStuckTests(ITestOutputHelper output)
         {
             SceneLoader.ActiveScene = SceneLoader.LoadAsync("main");
             var starter = new AutoStarter(world);
-            VELT.Player? player = null;
+            VELT.Player.Player? player = null;
             Vector3 anchor = default;
             float anchorTime = 0f, longest = 0f, downTime = 0f;
             bool held = false;
@@ -32,7 +35,7 @@ public sealed class AutopilotNeverStuckTests(ITestOutputHelper output)
             for (int i = 0; i < 60 * 75; i++)
             {
                 world.Tick(frame);
-                var current = starter.App?.coreGame?.CurrentPlayer as VELT.Player;
+                var current = starter.App?.coreGame?.CurrentPlayer as VELT.Player.Player;
                 bool down = autopilot.TouchCount > 0 && autopilot.GetTouch(0).Phase != TouchPhase.Ended;
                 if (!down || !current.IsAlive() || !current.flyController!.Started)
                 {

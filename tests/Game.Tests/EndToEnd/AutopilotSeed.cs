@@ -1,4 +1,5 @@
-using VELT.Engine;
+using VELT.Engine.Input;
+using VELT.Player;
 using VELT.Toolkit;
 
 namespace VELT.Game.Tests.EndToEnd;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using VELT.Damageable;
-using VELT.Engine;
-using VELT.Game.Tests.Player;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Player;
 using static VELT.Game.Tests.Player.PlayFixtures;
 
 namespace VELT.Game.Tests.EndToEnd;

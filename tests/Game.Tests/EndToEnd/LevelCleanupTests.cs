@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
 
 namespace VELT.Game.Tests.EndToEnd;
 

@@ -1,5 +1,10 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Assets;
+using VELT.Engine.Audio;
+using VELT.Engine.Core;
+using VELT.Engine.UI;
+using VELT.Toolkit.Audio;
+using VELT.UI;
 
 namespace VELT.Game.Tests.EndToEnd;
 

@@ -1,8 +1,12 @@
 using System.Numerics;
-using VELT.Engine;
-using VELT.Game.Tests.levels;
+using VELT.AI;
+using VELT.Engine.Core;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
+using VELT.Game.Tests.Levels;
+using VELT.Levels;
 
-namespace VELT.Game.Tests.ai;
+namespace VELT.Game.Tests.AI;
 
 public sealed class AiSpawnTests
 {

@@ -1,8 +1,15 @@
 using System.Numerics;
+using VELT.AI;
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Damageable.Ragdoll;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
+using VELT.Engine.Rendering;
 
-namespace VELT.Game.Tests.ai;
+namespace VELT.Game.Tests.AI;
+
+using AI = VELT.AI.AI;
+using Damageable = VELT.Damageable.Damageable;
 
 public sealed class AisControllerTests
 {
@@ -22,7 +29,7 @@ public sealed class AisControllerTests
         o.Transform.Position = position;
         var ai = o.AddComponent<AI>();
         ai.behaviour = o.AddComponent<CountingBehaviour>();
-        ai.damageable = o.AddComponent<Damageable.Damageable>();
+        ai.damageable = o.AddComponent<Damageable>();
         ai.ragdollReact = o.AddComponent<RagdollAnimReact>();
         o.SetActive(true);
         return ai;

@@ -1,7 +1,13 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.AI;
+using VELT.Core;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Navigation;
+using VELT.Engine.Physics;
+using VELT.Levels;
 
-namespace VELT.Game.Tests.ai;
+namespace VELT.Game.Tests.AI;
 
 /// <summary>The shipped sections put in a test world as the level builder does, navigation included, and checks of ground.</summary>
 internal static class ArenaFixtures

@@ -1,10 +1,12 @@
 using System.Numerics;
-using VELT.Engine;
-using VELT.Game.Tests.Core;
-using VELT.Toolkit;
-using static VELT.Game.Tests.ai.ArenaFixtures;
+using VELT.AI;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Navigation;
+using static VELT.Game.Tests.AI.ArenaFixtures;
 
-namespace VELT.Game.Tests.ai;
+namespace VELT.Game.Tests.AI;
 
 /// <summary>Navigation and soldiers on the shipped sections.</summary>
 public sealed class ArenaNavigationTests

@@ -1,9 +1,14 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.AI;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Physics;
 using VELT.Game.Tests.Core;
 using VELT.Toolkit;
 
-namespace VELT.Game.Tests.ai;
+namespace VELT.Game.Tests.AI;
+
+using AI = VELT.AI.AI;
 
 /// <summary>The behaviours' corner cases on a flat 40 by 40 square of ground.</summary>
 public sealed class BehaviourEdgeTests

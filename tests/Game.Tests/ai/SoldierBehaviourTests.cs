@@ -1,10 +1,17 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.AI;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Rendering;
 using VELT.Game.Tests.Core;
+using VELT.Levels;
 using VELT.Toolkit;
-using static VELT.Game.Tests.ai.ArenaFixtures;
+using static VELT.Game.Tests.AI.ArenaFixtures;
 
-namespace VELT.Game.Tests.ai;
+namespace VELT.Game.Tests.AI;
+
+using AI = VELT.AI.AI;
 
 /// <summary>The shipped soldier on the shipped sections: squads roam on open ground, run from the creature and calm down.</summary>
 public sealed class SoldierBehaviourTests

@@ -1,8 +1,11 @@
 using VELT.Ambiance;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Rendering;
+using VELT.Engine.UI;
 
-namespace VELT.Game.Tests.ambiance;
+namespace VELT.Game.Tests.Ambiance;
 
 public sealed class AmbianceControllerTests
 {

@@ -1,9 +1,14 @@
 using VELT.Ambiance;
-using VELT.Engine;
-using VELT.Game.Tests.levels;
+using VELT.Core;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Rendering;
+using VELT.Game.Tests.Levels;
+using VELT.Levels;
 using VELT.Toolkit;
 
-namespace VELT.Game.Tests.ambiance;
+namespace VELT.Game.Tests.Ambiance;
 
 /// <summary>The shipped themes over the shipped arenas.</summary>
 public sealed class ThemeContentTests

@@ -1,7 +1,12 @@
 using VELT.AppCommon;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Platform;
 using VELT.Game.Tests.Services;
-using VELT.Toolkit;
+using VELT.Meta;
+using VELT.Services;
+using VELT.Toolkit.ABTest;
+using VELT.Toolkit.Vibration;
 
 namespace VELT.Game.Tests.Core;
 

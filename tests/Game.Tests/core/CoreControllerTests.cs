@@ -1,5 +1,6 @@
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 
 namespace VELT.Game.Tests.Core;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Player;
 using VELT.Toolkit;
 
 namespace VELT.Game.Tests.Core;

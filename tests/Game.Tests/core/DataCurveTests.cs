@@ -1,3 +1,5 @@
+using VELT.Core;
+
 namespace VELT.Game.Tests.Core;
 
 public sealed class DataCurveTests

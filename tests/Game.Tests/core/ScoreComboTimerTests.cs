@@ -1,4 +1,6 @@
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Timing;
 
 namespace VELT.Game.Tests.Core;
 

@@ -1,9 +1,22 @@
 using System.Numerics;
+using VELT.AI;
+using VELT.Core;
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Damageable.Ragdoll;
+using VELT.Damageable.Sources;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Physics;
+using VELT.Game.Tests.AI;
+using VELT.Levels;
+using VELT.Player;
+using VELT.Player.Zones;
 using VELT.Toolkit;
+using VELT.Toolkit.Effects;
+using VELT.Toolkit.Pooling;
 
-namespace VELT.Game.Tests.levels;
+namespace VELT.Game.Tests.Levels;
 
 /// <summary>The shipped arenas: every section loads cleanly and is playable where it matters.</summary>
 public sealed class ArenaContentTests
@@ -93,7 +106,7 @@ public sealed class ArenaContentTests
             instance.GetComponentsInChildren(spawns);
             Assert.True(spawns.Count >= 4, $"{template.Name}: spawn points");
             // Snipers keep posts up on roofs, towers and cliffs; harder sections post more of them.
-            var posts = spawns.FindAll(ai.ArenaFixtures.IsSniperPost);
+            var posts = spawns.FindAll(ArenaFixtures.IsSniperPost);
             Assert.True(posts.Count >= 1, $"{template.Name}: no sniper");
             Assert.True(posts.Count >= postsBelow, $"{template.Name}: fewer snipers than an easier section");
             postsBelow = posts.Count;
@@ -106,7 +119,7 @@ public sealed class ArenaContentTests
                 Assert.True(p.Y >= 3.5f, $"{template.Name}/{post.Name}: {p} is no raised post");
                 Assert.InRange(new Vector2(p.X, p.Z).Length(), 0f, radius * 0.92f);
             }
-            spawns.RemoveAll(ai.ArenaFixtures.IsSniperPost);
+            spawns.RemoveAll(ArenaFixtures.IsSniperPost);
             foreach (var spawn in spawns)
             {
                 Assert.InRange(spawn.targetCount, 3, 6);

@@ -1,7 +1,8 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Levels;
 
-namespace VELT.Game.Tests.levels;
+namespace VELT.Game.Tests.Levels;
 
 public sealed class ChainGeometryTests
 {

@@ -1,8 +1,14 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Levels;
+using VELT.Player.Zones;
 using VELT.Toolkit;
+using VELT.Toolkit.Pooling;
 
-namespace VELT.Game.Tests.levels;
+namespace VELT.Game.Tests.Levels;
 
 public sealed class LevelBuilderSingleSectionsTests
 {
@@ -62,7 +68,7 @@ public sealed class LevelBuilderSingleSectionsTests
         Assert.True(rig.builder.IsReadyToGenerate());
         Assert.Single(((ICoreSection)section).PlayerStarts);
         Assert.Single(section.Nests);
-        var spawn = section.GetComponentInChildren<VELT.AiSpawn>()!;
+        var spawn = section.GetComponentInChildren<VELT.AI.AiSpawn>()!;
         Assert.True(spawn.MinTimeToSpawn >= 0f); // the spawners were set up
         Assert.False(rig.builder.NextSection());
     }

@@ -1,8 +1,13 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.AI;
+using VELT.Engine.Core;
+using VELT.Levels;
+using VELT.Player;
 using VELT.Positions;
 
-namespace VELT.Game.Tests.levels;
+namespace VELT.Game.Tests.Levels;
+
+using AI = VELT.AI.AI;
 
 /// <summary>Small templates built in code: they sit under an inactive holder, so they never run themselves.</summary>
 internal static class LevelFixtures

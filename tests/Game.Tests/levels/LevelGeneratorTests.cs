@@ -1,7 +1,10 @@
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Levels;
 using VELT.Toolkit;
 
-namespace VELT.Game.Tests.levels;
+namespace VELT.Game.Tests.Levels;
 
 public sealed class LevelGeneratorTests
 {

@@ -1,8 +1,14 @@
+using VELT.Core;
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Timing;
 using VELT.Game.Tests.Core;
+using VELT.Levels;
 
-namespace VELT.Game.Tests.levels;
+namespace VELT.Game.Tests.Levels;
+
+using AI = VELT.AI.AI;
+using Damageable = VELT.Damageable.Damageable;
 
 /// <summary>The core controller's warm-up on levels built by the single-section builder.</summary>
 public sealed class LevelWarmupTests
@@ -33,7 +39,7 @@ public sealed class LevelWarmupTests
         var rig = new Rig { world = new World() };
         var holder = LevelFixtures.Holder();
         var agent = LevelFixtures.Agent(holder);
-        var damageable = agent.AddComponent<Damageable.Damageable>();
+        var damageable = agent.AddComponent<Damageable>();
         agent.GetComponent<AI>()!.damageable = damageable;
         agent.AddComponent<KillTarget>().damageable = damageable;
         var player = new SceneObject("player", holder);

@@ -1,7 +1,8 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Levels;
 using VELT.Toolkit;
 
-namespace VELT.Game.Tests.levels;
+namespace VELT.Game.Tests.Levels;
 
 public sealed class OptionalElementTests
 {

@@ -1,7 +1,13 @@
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Levels;
+using VELT.Player;
 using VELT.Toolkit;
+using VELT.Toolkit.Pooling;
 
-namespace VELT.Game.Tests.levels;
+namespace VELT.Game.Tests.Levels;
 
 public sealed class SectionContentTests
 {

@@ -1,7 +1,13 @@
 using VELT.AppCommon;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Timing;
 using VELT.Game.Tests.Core;
+using VELT.Meta;
+using VELT.Services;
 using VELT.Toolkit;
+using VELT.Toolkit.ABTest;
 
 namespace VELT.Game.Tests.Meta;
 

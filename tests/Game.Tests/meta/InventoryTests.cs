@@ -1,5 +1,6 @@
 using VELT.AppCommon;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Meta;
 
 namespace VELT.Game.Tests.Meta;
 

@@ -1,6 +1,13 @@
+using VELT.Core;
 using VELT.Damageable;
-using VELT.Engine;
-using VELT.Game.Tests.levels;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Game.Tests.Levels;
+using VELT.Levels;
+using VELT.Meta;
+using VELT.Player.Zones;
+using VELT.UI;
 
 namespace VELT.Game.Tests.Meta;
 
@@ -38,9 +45,9 @@ public sealed class MissionContentTests
             Assert.True(m.timed && m.rewards > 0 && m.validateCondition.validateQty > 0, m.Name);
         }
         // Every language words every mission; English words it as its own description does.
-        var english = Assets.Load<VELT.Toolkit.LocalesList>("LocalesList").locales[0];
+        var english = Assets.Load<VELT.Toolkit.Localization.LocalesList>("LocalesList").locales[0];
         Assert.All(all, m => Assert.Equal(m.desc, english.keys.GetValueOrDefault(m.descKey)));
-        foreach (var locale in Assets.Load<VELT.Toolkit.LocalesList>("LocalesList").locales)
+        foreach (var locale in Assets.Load<VELT.Toolkit.Localization.LocalesList>("LocalesList").locales)
         {
             var manager = VELT.Game.Tests.UI.UIRig.NewLocalization(locale.languageCode);
             foreach (var m in all)

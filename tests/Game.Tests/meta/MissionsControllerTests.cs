@@ -1,6 +1,10 @@
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 using VELT.Game.Tests.Core;
+using VELT.Meta;
+using VELT.Player;
+using VELT.Player.Zones;
 
 namespace VELT.Game.Tests.Meta;
 

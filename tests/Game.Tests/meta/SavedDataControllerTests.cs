@@ -1,5 +1,8 @@
 using System.Text;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Platform;
+using VELT.Meta;
 
 namespace VELT.Game.Tests.Meta;
 
@@ -168,7 +171,7 @@ public sealed class SavedDataControllerTests
         Assert.False(loaded);
         Assert.True(cap.Contains(LogLevel.Error, "it is not a regular file"));
         var aside = Assert.Single(Directory.GetFiles(dir.Path, SavedDataController.FileName + ".corrupt-*"));
-        Assert.Equal(VELT.Engine.PathKind.Special, VELT.Engine.PathProbe.Kind(aside, out _));
+        Assert.Equal(VELT.Engine.Platform.PathKind.Special, VELT.Engine.Platform.PathProbe.Kind(aside, out _));
 
         var data = NewController().SavedData; // the FIFO is out of the way: fresh data takes its place
         Assert.Equal(0, data.inventory.Count);

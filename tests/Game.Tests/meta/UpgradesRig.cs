@@ -1,4 +1,5 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Meta;
 
 namespace VELT.Game.Tests.Meta;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Meta;
+using VELT.Player;
+using VELT.Toolkit.Localization;
 
 namespace VELT.Game.Tests.Meta;
 
@@ -26,7 +29,7 @@ public sealed class UpgradesSceneTests
         using var rig = new UpgradesRig(Assets.Load<UpgradableDef>("UpgradableDef"));
         var creature = SceneObject.Instantiate(Assets.LoadTemplate("creature"));
         creature.Transform.Position = new Vector3(0f, 30f, 0f);
-        var player = creature.GetComponent<VELT.Player>()!;
+        var player = creature.GetComponent<VELT.Player.Player>()!;
         var grabber = player.grabber!;
 
         int before = GrabAll(grabber, 6);

@@ -1,6 +1,10 @@
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 using VELT.Game.Tests.Services;
-using VELT.Toolkit;
+using VELT.Meta;
+using VELT.Services;
+using VELT.Toolkit.ABTest;
 using static VELT.Game.Tests.Meta.UpgradesRig;
 
 namespace VELT.Game.Tests.Meta;

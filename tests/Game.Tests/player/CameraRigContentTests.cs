@@ -1,4 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Animation;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 
 namespace VELT.Game.Tests.Player;
 

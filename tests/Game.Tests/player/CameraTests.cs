@@ -1,5 +1,11 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
+using VELT.Player;
 using static VELT.Game.Tests.Player.PlayFixtures;
 
 namespace VELT.Game.Tests.Player;

@@ -1,9 +1,16 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Animation;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Physics;
+using VELT.Engine.Rendering;
+using VELT.Player;
 
 namespace VELT.Game.Tests.Player;
 
-using Player = VELT.Player;
+using Player = VELT.Player.Player;
 
 /// <summary>The generated creature loads cleanly, is wired for flight, aim and grabbing, and its grab trigger works.</summary>
 public sealed class CreatureTemplateTests

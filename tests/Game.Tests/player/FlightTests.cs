@@ -1,5 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Timing;
+using VELT.Player;
 using static VELT.Game.Tests.Player.PlayFixtures;
 
 namespace VELT.Game.Tests.Player;

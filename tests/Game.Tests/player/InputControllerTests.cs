@@ -1,6 +1,10 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.UI;
 using VELT.Game.Tests.Core;
+using VELT.Player;
 
 namespace VELT.Game.Tests.Player;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Player;
 
 namespace VELT.Game.Tests.Player;
 

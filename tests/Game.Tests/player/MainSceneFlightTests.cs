@@ -1,9 +1,18 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Animation;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
+using VELT.Meta;
+using VELT.Player;
+using VELT.UI;
 
 namespace VELT.Game.Tests.Player;
 
-using Player = VELT.Player;
+using Player = VELT.Player.Player;
 
 /// <summary>The shipped main scene starts a level with a flying creature that the camera rig follows.</summary>
 public sealed class MainSceneFlightTests

@@ -1,9 +1,16 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Animation;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics;
 
 namespace VELT.Game.Tests.Player;
 
-using Player = VELT.Player;
+using Player = VELT.Player.Player;
 
 /// <summary>The real creature flown into scenery never stays pinned: it climbs over, turns along or slides off.</summary>
 public sealed class ObstacleGlanceTests

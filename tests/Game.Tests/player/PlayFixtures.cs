@@ -1,5 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Damageable.Sources;
+using VELT.Engine.Core;
+using VELT.Engine.Physics;
+using VELT.Player;
 
 namespace VELT.Game.Tests.Player;
 
@@ -25,7 +29,7 @@ internal static class PlayFixtures
 
     public sealed class Creature
     {
-        public required VELT.Player Player;
+        public required VELT.Player.Player Player;
         public required FlyController Fly;
         public required Rigidbody Body;
         public required Grabber Grabber;
@@ -57,7 +61,7 @@ internal static class PlayFixtures
             points.Add(p.Transform);
         }
         grabber.grabPos = points;
-        var player = o.AddComponent<VELT.Player>();
+        var player = o.AddComponent<VELT.Player.Player>();
         player.flyController = fly;
         player.grabber = grabber;
         player.joystickController = joystick;

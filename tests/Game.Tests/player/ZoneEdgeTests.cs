@@ -1,9 +1,13 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Animation;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Player;
 
 namespace VELT.Game.Tests.Player;
 
-using Player = VELT.Player;
+using Player = VELT.Player.Player;
 
 /// <summary>The real creature flown out of the game zone turns back close to the fence, and the fence warns first.</summary>
 public sealed class ZoneEdgeTests

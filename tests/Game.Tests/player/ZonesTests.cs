@@ -1,6 +1,9 @@
 using System.Numerics;
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Physics;
+using VELT.Player;
+using VELT.Player.Zones;
 using static VELT.Game.Tests.Player.PlayFixtures;
 
 namespace VELT.Game.Tests.Player;

@@ -1,5 +1,7 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Services;
+using VELT.Toolkit.ABTest;
 
 namespace VELT.Game.Tests.Services;
 

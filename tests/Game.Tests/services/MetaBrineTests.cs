@@ -1,6 +1,10 @@
 using System.Text.Json.Nodes;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Platform;
+using VELT.Services;
+using VELT.Toolkit.ABTest;
 
 namespace VELT.Game.Tests.Services;
 
@@ -60,7 +64,7 @@ public sealed class MetaBrineTests : IDisposable
         facade.ShowRewardedVideo(w => watched = w, "Revive");
         Assert.False(watched);
         Assert.Equal(1, cap.Count(LogLevel.Error));
-        Assert.True(cap.Contains(LogLevel.Error, "VELT.PelletAdapter : ShowRewardedVideo is not supported"));
+        Assert.True(cap.Contains(LogLevel.Error, "VELT.Services.PelletAdapter : ShowRewardedVideo is not supported"));
     }
 
     [Theory]
@@ -87,7 +91,7 @@ public sealed class MetaBrineTests : IDisposable
         facade.ShowCrossPromo();
         facade.HideCrossPromo();
         Assert.False(applies);
-        Assert.True(cap.Contains(LogLevel.Error, "VELT.PelletAdapter : Trying to show GDPR settings is not supported."));
+        Assert.True(cap.Contains(LogLevel.Error, "VELT.Services.PelletAdapter : Trying to show GDPR settings is not supported."));
         Assert.Equal(1, cap.Count(LogLevel.Error));
     }
 
@@ -139,7 +143,7 @@ public sealed class MetaBrineTests : IDisposable
         using var cap = Log.Capture();
         var second = Facade();
         Assert.Same(first, MetaBrine.Instance);
-        Assert.True(cap.Contains(LogLevel.Warning, "There is more than one instance of type VELT.MetaBrine"));
+        Assert.True(cap.Contains(LogLevel.Warning, "There is more than one instance of type VELT.Services.MetaBrine"));
         Assert.NotNull(second.Source);
         Assert.NotSame(first.Source, second.Source);
         Assert.Equal("Control", second.GetPlayerCohort());

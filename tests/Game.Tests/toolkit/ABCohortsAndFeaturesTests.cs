@@ -1,5 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 using VELT.Toolkit;
+using VELT.Toolkit.ABTest;
 
 namespace VELT.Game.Tests.Toolkit;
 

@@ -1,5 +1,8 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.UI;
+using VELT.Toolkit.Ads;
 
 namespace VELT.Game.Tests.Toolkit;
 

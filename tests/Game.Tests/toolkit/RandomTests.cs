@@ -1,4 +1,4 @@
-using VELT.Engine;
+using VELT.Engine.Logging;
 using VELT.Toolkit;
 
 namespace VELT.Game.Tests.Toolkit;

@@ -1,4 +1,5 @@
-using VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
 using VELT.Toolkit;
 
 namespace VELT.Game.Tests.Toolkit;

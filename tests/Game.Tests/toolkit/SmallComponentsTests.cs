@@ -1,5 +1,7 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Rendering;
 using VELT.Toolkit;
 
 namespace VELT.Game.Tests.Toolkit;

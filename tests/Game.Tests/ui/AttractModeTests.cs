@@ -1,6 +1,10 @@
 using System.Numerics;
-using VELT.Engine;
-using VELT.Game.Tests.Player;
+using VELT.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Platform;
+using VELT.Engine.UI;
+using VELT.Services;
+using VELT.UI;
 
 namespace VELT.Game.Tests.UI;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
-using VELT.Engine;
-using VELT.Game.Tests.Player;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
+using VELT.Toolkit.Pooling;
+using VELT.UI;
 
 namespace VELT.Game.Tests.UI;
 

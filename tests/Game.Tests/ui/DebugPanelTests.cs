@@ -1,8 +1,17 @@
 using System.Numerics;
-using VELT.Engine;
-using VELT.Game.Tests.levels;
+using VELT.Core;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Platform;
+using VELT.Engine.UI;
+using VELT.Game.Tests.Levels;
 using VELT.Game.Tests.Player;
-using VELT.Toolkit;
+using VELT.Levels;
+using VELT.Toolkit.ABTest;
+using VELT.Toolkit.Localization;
+using VELT.Toolkit.UI;
+using VELT.UI;
 
 namespace VELT.Game.Tests.UI;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.UI;
+using VELT.UI;
 
 namespace VELT.Game.Tests.UI;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Rendering;
+using VELT.Engine.UI;
+using VELT.Toolkit.Effects;
+using VELT.Toolkit.Vibration;
+using VELT.UI;
 
 namespace VELT.Game.Tests.UI;
 

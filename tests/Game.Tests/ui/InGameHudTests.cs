@@ -1,7 +1,14 @@
 using System.Numerics;
+using VELT.Core;
 using VELT.Damageable;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.UI;
+using VELT.Meta;
+using VELT.Player;
+using VELT.Toolkit.Effects;
+using VELT.Toolkit.UI;
+using VELT.UI;
 
 namespace VELT.Game.Tests.UI;
 
@@ -125,7 +132,7 @@ public sealed class InGameHudTests
             Assert.Equal(new[] { "HOLD TO SPEED UP", "DRAG TO STEER", "RELEASE TO DROP" },
                 hint.SceneObject.GetComponentsInChildren<UIText>(true).Select(t => t.text).ToArray());
 
-        var player = (VELT.Player)rig.Core.CurrentPlayer!;
+        var player = (VELT.Player.Player)rig.Core.CurrentPlayer!;
         var crate = Player.PlayFixtures.Thing(player.Transform.Position + new Vector3(0f, -2f, 0f));
         Assert.True(player.grabber!.TryGrab(crate));
         rig.Seconds(0.5f);
@@ -183,12 +190,12 @@ public sealed class InGameHudTests
         var o = new SceneObject("Held");
         var g = o.AddComponent<Grabbable>();
         g.id = heldId;
-        if (killTarget) o.AddComponent<Damageable.KillTarget>();
+        if (killTarget) o.AddComponent<KillTarget>();
         var condition = new MissionValidateCondition
         {
             validateConditionType = type,
             validateConditionId = id,
-            validateConditioDamageType = type == MissionType.KILL_X_AIS ? Damageable.DamageType.DT_FALL_NEST : Damageable.DamageType.DT_ANY,
+            validateConditioDamageType = type == MissionType.KILL_X_AIS ? DamageType.DT_FALL_NEST : DamageType.DT_ANY,
         };
         Assert.Equal(shown, UINestsArrows.WantsNest(condition, new[] { g }));
         Assert.False(UINestsArrows.WantsNest(condition, Array.Empty<Grabbable>())); // nothing held, no arrows

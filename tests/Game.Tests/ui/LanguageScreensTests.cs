@@ -1,6 +1,12 @@
 using System.Numerics;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Platform;
+using VELT.Engine.UI;
+using VELT.Meta;
+using VELT.Toolkit.Localization;
+using VELT.UI;
 
 namespace VELT.Game.Tests.UI;
 

@@ -1,5 +1,13 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Platform;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
+using VELT.Player;
+using VELT.Toolkit.Localization;
+using VELT.Toolkit.UI;
+using VELT.UI;
 
 namespace VELT.Game.Tests.UI;
 

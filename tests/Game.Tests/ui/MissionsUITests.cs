@@ -1,6 +1,9 @@
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Engine.Core;
 using VELT.Game.Tests.Services;
+using VELT.Meta;
+using VELT.Services;
+using VELT.UI;
 
 namespace VELT.Game.Tests.UI;
 
@@ -41,7 +44,7 @@ public sealed class MissionsUITests
         }
         finally
         {
-            VELT.Toolkit.LocalizationManager.Init();
+            VELT.Toolkit.Localization.LocalizationManager.Init();
         }
     }
 
@@ -160,7 +163,7 @@ public sealed class MissionsUITests
         finally
         {
             MetaBrine.Init();
-            VELT.Toolkit.ABFeaturesController.Init();
+            VELT.Toolkit.ABTest.ABFeaturesController.Init();
         }
     }
 }

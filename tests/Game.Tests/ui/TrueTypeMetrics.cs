@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
-using VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Engine.UI;
 
 namespace VELT.Game.Tests.UI;
 

@@ -1,12 +1,22 @@
 using System.Numerics;
 using VELT.AppCommon;
+using VELT.Core;
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Rendering;
+using VELT.Engine.UI;
 using VELT.Game.Tests.Core;
 using VELT.Game.Tests.Player;
-using VELT.Toolkit;
+using VELT.Meta;
+using VELT.Player;
+using VELT.Toolkit.Localization;
+using VELT.UI;
 
 namespace VELT.Game.Tests.UI;
+
+using Damageable = VELT.Damageable.Damageable;
 
 /// <summary>
 /// The game's interface from content over a small shell: core, app, saved data, a recording level builder, a
@@ -82,7 +92,7 @@ public sealed class UIRig : IDisposable
         cam.Transform.Position = new Vector3(0f, 0f, -10f);
         Camera = cam.AddComponent<Camera>();
 
-        new SceneObject("Pools").AddComponent<VELT.Toolkit.PoolsManager>();
+        new SceneObject("Pools").AddComponent<VELT.Toolkit.Pooling.PoolsManager>();
         Localization = NewLocalization("en");
         var ui = SceneObject.Instantiate(Assets.LoadTemplate("GameUI"));
         Root = ui.GetComponent<UIRootController>()!;
@@ -126,7 +136,7 @@ public sealed class UIRig : IDisposable
         var holder = new SceneObject("Templates", null, active: false);
         var creature = new SceneObject("Creature", holder.Transform);
         creature.AddComponent<CoreWarmupSceneTests.StubPlayer>();
-        creature.AddComponent<Damageable.Damageable>().initHp = hp;
+        creature.AddComponent<Damageable>().initHp = hp;
         Core.CoreDef.player.playerTemplate = creature;
     }
 

@@ -12,7 +12,7 @@ internal static class ArenaWriter
     public static bool Write(string source, string output, string? previewDir = null)
     {
         // Load the game assembly so its component types are known by name.
-        VELT.Engine.ContentTypes.Register(typeof(VELT.Section));
+        VELT.Engine.Assets.ContentTypes.Register(typeof(VELT.Levels.Section));
         string mark = GeneratedMark.For("arena");
         Palette.Write(output, mark);
         string templates = Path.Combine(output, "templates");
@@ -64,10 +64,10 @@ internal static class ArenaWriter
         foreach (var n in fx.Descendants().Concat(pass.Descendants()))
             n.Find("ParticleEffect")?.Set("playOnAwake", true);
         var cam = new Node("Main Camera", new(0, 9, -14));
-        cam.Rotation = VELT.Engine.Quat.Euler(25, 0, 0);
+        cam.Rotation = VELT.Engine.Mathematics.Quat.Euler(25, 0, 0);
         cam.Add("Camera", ("fieldOfView", 60f));
         var sun = new Node("Sun");
-        sun.Rotation = VELT.Engine.Quat.Euler(50, -35, 0);
+        sun.Rotation = VELT.Engine.Mathematics.Quat.Euler(50, -35, 0);
         sun.Add("Light", ("intensity", 0.78f));
         File.WriteAllText(Path.Combine(dir, "preview_fx.json"), DocumentWriter.Scene(new[] { ground, props, fx, pass, cam, sun }));
     }
@@ -86,7 +86,7 @@ internal static class ArenaWriter
         foreach (var (name, pos, euler) in views)
         {
             var cam = new Node("Main Camera", pos);
-            cam.Rotation = VELT.Engine.Quat.Euler(euler);
+            cam.Rotation = VELT.Engine.Mathematics.Quat.Euler(euler);
             cam.Add("Camera", ("fieldOfView", 60f));
             File.WriteAllText(Path.Combine(dir, $"preview_{section.Name}_{name}.json"), DocumentWriter.Scene(new[] { section, cam }));
         }

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using VELT.Engine;
+using VELT.Engine.Mathematics;
 using VELT.Layouts;
 
 namespace VELT.ContentTool.Arena;

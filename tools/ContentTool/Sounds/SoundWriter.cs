@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using VELT.Engine;
+using VELT.Engine.Audio;
 using VELT.Layouts;
 
 namespace VELT.ContentTool.Sounds;

@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace VELT.Engine.PhysicsInternal;
+namespace VELT.Engine.Physics.Internal;
 
 /// <summary>A Jitter shape that knows the collider it was built for (filters and queries read it without lookups).</summary>
 internal interface IColliderShape

@@ -1,8 +1,10 @@
+using Jitter2.Dynamics;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Jitter2.Dynamics;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 
-namespace VELT.Engine.PhysicsInternal;
+namespace VELT.Engine.Physics.Internal;
 
 /// <summary>
 /// Turns the simulation's contacts and trigger overlaps into enter and exit callbacks per collider pair. A pair

@@ -1,10 +1,13 @@
-using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Timing;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
-namespace VELT.Engine.PhysicsInternal;
+namespace VELT.Engine.Physics.Internal;
 
 /// <summary>
 /// One Jitter body: a <see cref="Rigidbody"/> with its compound colliders, or a single static collider.

@@ -1,8 +1,8 @@
+using Jitter2.LinearMath;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Jitter2.LinearMath;
 
-namespace VELT.Engine.PhysicsInternal;
+namespace VELT.Engine.Physics.Internal;
 
 /// <summary>Bit-for-bit conversions between System.Numerics and Jitter2 math types (same layouts).</summary>
 internal static class PhysicsConvert

@@ -1,6 +1,9 @@
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Physics;
 
-namespace VELT;
+namespace VELT.Player.Zones;
 
 /// <summary>Accepts particular kinds of things, freezes them at a final position and reports the drop.</summary>
 public sealed class DropZone : Component, ITriggerEnterHandler, ICoreDropZone

@@ -1,7 +1,9 @@
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Damageable.Ragdoll;
+using VELT.Engine.Core;
+using VELT.Engine.Physics;
 
-namespace VELT;
+namespace VELT.Player.Zones;
 
 /// <summary>Kills whatever enters with a fixed damage type (water, nests).</summary>
 public sealed class KillZone : Component, ITriggerEnterHandler

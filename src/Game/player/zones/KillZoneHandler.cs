@@ -1,7 +1,8 @@
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Damageable.Sources;
+using VELT.Engine.Core;
 
-namespace VELT;
+namespace VELT.Player.Zones;
 
 /// <summary>On things kill zones can kill: the kill, and the end of the fall so the body stays where it died.</summary>
 public sealed class KillZoneHandler : Component

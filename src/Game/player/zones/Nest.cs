@@ -1,6 +1,8 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Physics;
 
-namespace VELT;
+namespace VELT.Player.Zones;
 
 /// <summary>Notices a nest visitor entering.</summary>
 public sealed class Nest : Component, ITriggerEnterHandler

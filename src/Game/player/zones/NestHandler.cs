@@ -1,6 +1,8 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Timing;
 
-namespace VELT;
+namespace VELT.Player.Zones;
 
 /// <summary>A nest visitor: inside or outside, with entries closer than the re-enter delay ignored.</summary>
 public sealed class NestHandler : Component

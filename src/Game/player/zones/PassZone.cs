@@ -1,7 +1,10 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Physics;
+using VELT.Toolkit.Effects;
 
-namespace VELT;
+namespace VELT.Player.Zones;
 
 /// <summary>A one-time gate the creature flies through.</summary>
 public sealed class PassZone : Component, ITriggerEnterHandler, ICorePassZone

@@ -1,4 +1,4 @@
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.ABTest;
 
 /// <summary>The state of a feature for one cohort.</summary>
 public sealed class ABCohortDef

@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Assets;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.ABTest;
 
 /// <summary>The A/B cohorts a player can be drawn into, besides "Control".</summary>
 public sealed class ABCohortsDef : DefinitionAsset

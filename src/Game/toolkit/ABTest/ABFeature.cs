@@ -1,4 +1,4 @@
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.ABTest;
 
 /// <summary>A feature switched per cohort: its default state and the cohorts that override it (the last match wins).</summary>
 public sealed class ABFeature

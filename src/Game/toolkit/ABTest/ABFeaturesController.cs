@@ -1,4 +1,4 @@
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.ABTest;
 
 /// <summary>Answers whether a feature is on for the player's cohort; answers are cached until <see cref="ClearCache"/>.</summary>
 public sealed class ABFeaturesController : UniqueInstance<ABFeaturesController>

@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Assets;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.ABTest;
 
 /// <summary>The features that A/B cohorts switch.</summary>
 public sealed class ABFeaturesDef : DefinitionAsset

@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.ABTest;
 
 /// <summary>Knows the player's A/B cohort and the cohorts there are.</summary>
 public abstract class IABCohortProvider : Component

@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Logging;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.ABTest;
 
 /// <summary>
 /// Draws the player's cohort the first time it is needed and keeps it where its owner says (through the two

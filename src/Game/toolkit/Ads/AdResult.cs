@@ -1,4 +1,4 @@
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Ads;
 
 /// <summary>How an ad ended.</summary>
 public enum AdResult

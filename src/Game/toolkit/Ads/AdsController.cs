@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Ads;
 
 /// <summary>
 /// Shows interstitials, rewarded videos and banners through its provider. A request that cannot be served is

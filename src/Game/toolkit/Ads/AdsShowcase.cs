@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.UI;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Ads;
 
 /// <summary>
 /// A test bench for the ads layer: buttons that request each kind of ad through the controller and a label

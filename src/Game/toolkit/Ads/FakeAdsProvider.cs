@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Ads;
 
 /// <summary>Shows an imitation ad screen inside the game, for trying the ad paths without a network.</summary>
 public sealed class FakeAdsProvider : IAdsProvider

@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Ads;
 
 /// <summary>An ad network behind <see cref="AdsController"/>; exchangeable without touching its callers.</summary>
 public abstract class IAdsProvider : Component

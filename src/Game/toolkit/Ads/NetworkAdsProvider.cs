@@ -1,4 +1,4 @@
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Ads;
 
 /// <summary>
 /// The slot of an external ad network. No network is bound on this platform: nothing is ever ready and a

@@ -1,6 +1,8 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Ads;
 
 /// <summary>
 /// An imitation video ad: a gauge fills over <see cref="duration"/> real seconds, then the finish button shows.

@@ -1,6 +1,8 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Timing;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.App;
 
 /// <summary>
 /// Turns the app going to the background (on the desktop: the window losing the focus or being minimised) into the

@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Assets;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.App;
 
 /// <summary>Store pages for rating, per platform.</summary>
 public sealed class RatingConf : DefinitionAsset

@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Logging;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.App;
 
 /// <summary>
 /// Opens the store page of the current platform so the player can rate the game. The desktop has no store: its

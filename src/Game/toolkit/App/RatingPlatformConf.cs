@@ -1,4 +1,4 @@
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.App;
 
 /// <summary>The store page where players of one platform rate the game.</summary>
 public sealed class RatingPlatformConf

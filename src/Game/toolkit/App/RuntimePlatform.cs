@@ -1,4 +1,4 @@
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.App;
 
 /// <summary>Where the game runs.</summary>
 public enum RuntimePlatform

@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.App;
 
 /// <summary>
 /// Follows the device's auto-rotation setting each time the app gains the focus: rotation to the four orientations

@@ -1,4 +1,4 @@
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.App;
 
 /// <summary>The build's version record.</summary>
 public sealed class VersionData

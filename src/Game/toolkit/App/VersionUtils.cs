@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Reflection;
-using VELT.Engine;
+using VELT.Engine.Logging;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.App;
 
 /// <summary>
 /// The build's version and its text forms. The numbers and the commit come from the game assembly's informational

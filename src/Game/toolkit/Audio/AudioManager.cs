@@ -1,7 +1,9 @@
 using System.Collections;
-using VELT.Engine;
+using VELT.Engine.Audio;
+using VELT.Engine.Core;
+using VELT.Engine.Timing;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Audio;
 
 /// <summary>
 /// Switches master sound, music and effects on and off through the mixer's exposed levels, and plays or

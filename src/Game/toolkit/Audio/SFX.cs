@@ -1,7 +1,8 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Audio;
+using VELT.Engine.Core;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Audio;
 
 /// <summary>
 /// A designer's sound effect: a clip, an optional instance template and an optional mixer group, played as a

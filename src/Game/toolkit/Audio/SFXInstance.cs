@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Audio;
+using VELT.Engine.Core;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Audio;
 
 /// <summary>The component on a played sound object: removes the object when its sound ends, and pitches it by semitones.</summary>
 public sealed class SFXInstance : Component

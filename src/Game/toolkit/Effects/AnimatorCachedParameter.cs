@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Animation;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Effects;
 
 /// <summary>
 /// An animator parameter by name, with its hash and its validity worked out once: a designer's text field used

@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Effects;
 
 /// <summary>Small questions asked of animators.</summary>
 public static class AnimatorExtensions

@@ -1,6 +1,8 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Timing;
+using VELT.Toolkit.Pooling;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Effects;
 
 /// <summary>Returns its object to its pool (or destroys it) after a delay; disabling pauses the countdown.</summary>
 public sealed class DelayedDestroy : Component, PooledObjectListener

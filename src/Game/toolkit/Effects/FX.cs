@@ -1,7 +1,12 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
+using VELT.Engine.Rendering;
+using VELT.Toolkit.Audio;
+using VELT.Toolkit.Pooling;
+using VELT.Toolkit.Vibration;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Effects;
 
 /// <summary>
 /// A visual effect template: playing it takes an instance from the pools, places it at the spawning object and

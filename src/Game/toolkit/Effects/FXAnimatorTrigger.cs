@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Effects;
 
 /// <summary>A named animator an effect can trigger by id without holding a reference.</summary>
 public sealed class FXAnimatorTrigger : Component

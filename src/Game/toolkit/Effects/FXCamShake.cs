@@ -1,7 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Effects;
 
 /// <summary>
 /// Shakes a camera only while the frame is drawn: the offset is applied just before rendering and removed just

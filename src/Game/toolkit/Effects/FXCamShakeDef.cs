@@ -1,7 +1,8 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Engine.Mathematics;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Effects;
 
 /// <summary>A camera shake: duration, curves over its normalised time, and the random offset range.</summary>
 public sealed class FXCamShakeDef : DefinitionAsset

@@ -1,7 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Timing;
+using VELT.Toolkit.Pooling;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Effects;
 
 /// <summary>
 /// A puff of dust where a dropped thing hits hard (a landing that kills also shakes the view, through the kill);

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Localization;
 
 /// <summary>
 /// The player's language as a two-letter code: the command line's choice when given, else the one chosen in the settings, else the desktop's locale
@@ -19,8 +19,8 @@ public static class DeviceLanguage
     /// <summary>The language chosen in the settings, "" when none was.</summary>
     public static string Chosen
     {
-        get => VELT.Engine.Preferences.Shared.GetString(ChosenKey, "");
-        set => VELT.Engine.Preferences.Shared.SetString(ChosenKey, value ?? "");
+        get => VELT.Engine.Platform.Preferences.Shared.GetString(ChosenKey, "");
+        set => VELT.Engine.Platform.Preferences.Shared.SetString(ChosenKey, value ?? "");
     }
 
     /// <summary>The command line's choice, else the player's, else the desktop's.</summary>

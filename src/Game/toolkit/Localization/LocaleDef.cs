@@ -1,7 +1,7 @@
 using System.Globalization;
-using VELT.Engine;
+using VELT.Engine.Assets;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Localization;
 
 /// <summary>One language's texts: key to text. Numbers in formatted texts follow the language's own conventions.</summary>
 public sealed class LocaleDef : DefinitionAsset

@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Assets;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Localization;
 
 /// <summary>The shipped languages; the first one is the default.</summary>
 public sealed class LocalesList : DefinitionAsset

@@ -1,7 +1,8 @@
 using System.Globalization;
-using VELT.Engine;
+using VELT.Engine.Events;
+using VELT.Engine.Logging;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Localization;
 
 /// <summary>
 /// The current language and its texts. At creation it picks the device language (or the command line's) when

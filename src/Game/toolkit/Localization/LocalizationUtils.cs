@@ -1,4 +1,4 @@
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Localization;
 
 /// <summary>Key lookup that leaves gaps visible on screen instead of hiding them.</summary>
 public static class LocalizationUtils

@@ -1,6 +1,8 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.UI;
+using VELT.Toolkit.UI;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Localization;
 
 /// <summary>
 /// A label whose text is a key: it writes the key's text in the current language when first enabled and again on

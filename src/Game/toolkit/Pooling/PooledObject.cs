@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Pooling;
 
 /// <summary>
 /// Marks a template as poolable and, on every instance, records which pool owns it and whether it is handed out.

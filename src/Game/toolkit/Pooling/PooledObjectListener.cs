@@ -1,4 +1,4 @@
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Pooling;
 
 /// <summary>Implemented by components that react when their pooled object is parked or handed out again.</summary>
 public interface PooledObjectListener

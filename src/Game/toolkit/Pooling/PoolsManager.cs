@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Timing;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Pooling;
 
 /// <summary>
 /// Recycles instances of templates that carry a <see cref="PooledObject"/>: one pool per template, parked instances

@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Pooling;
 
 /// <summary>Helpers on transforms.</summary>
 public static class TransformExtensions

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using VELT.Engine;
+using VELT.Engine.Logging;
+using VELT.Engine.Platform;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.UI;
 
 /// <summary>
 /// The debug panel's password, a setting of the build with no value in the code: the environment variable

@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.UI;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.UI;
 
 /// <summary>A widget kept over something in the world: placed when first enabled, then every frame while <see cref="keepAligned"/>.</summary>
 public abstract class UIAlignToWorldBase : Component

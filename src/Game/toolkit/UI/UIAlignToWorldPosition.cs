@@ -1,7 +1,7 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.UI;
 
 /// <summary>Keeps a widget over a fixed world point.</summary>
 public sealed class UIAlignToWorldPosition : UIAlignToWorldBase

@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Core;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.UI;
 
 /// <summary>Keeps a widget over a moving world object, while <see cref="target"/> is set.</summary>
 public sealed class UIAlignToWorldTarget : UIAlignToWorldBase

@@ -1,6 +1,9 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Platform;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.UI;
 
 /// <summary>
 /// The lock of the debug panel: an invisible toggle that opens the panel after <see cref="tryOpenTapCount"/> quick taps

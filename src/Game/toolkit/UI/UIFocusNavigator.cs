@@ -1,7 +1,10 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Mathematics;
+using VELT.Engine.UI;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.UI;
 
 /// <summary>
 /// Keyboard and gamepad on the menus: the top shown menu that takes the focus (<see cref="UIMenuBase.keyboardFocus"/>)

@@ -1,6 +1,9 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.UI;
 
 /// <summary>
 /// Raises <see cref="onHold"/> once when pressed for longer than <see cref="holdDuration"/> seconds of game time; a

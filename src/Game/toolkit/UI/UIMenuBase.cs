@@ -1,6 +1,10 @@
-using VELT.Engine;
+using VELT.Engine.Animation;
+using VELT.Engine.Core;
+using VELT.Engine.Events;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.UI;
 
 /// <summary>
 /// Every screen and popup: shown and hidden with an animation, taking part in its menus controller's stack for the

@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.UI;
 
 /// <summary>
 /// On the interface root: finds every menu below it (inactive ones too), shows the default one and hides the rest,

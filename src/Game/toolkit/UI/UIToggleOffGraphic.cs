@@ -1,6 +1,7 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.UI;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.UI;
 
 /// <summary>Shows <see cref="offGraphic"/> exactly while the toggle on the same object is off.</summary>
 public sealed class UIToggleOffGraphic : Component

@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.UI;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.UI;
 
 /// <summary>An invisible touch area: draws nothing and takes every touch over its rectangle.</summary>
 public sealed class UITouchable : UIGraphic

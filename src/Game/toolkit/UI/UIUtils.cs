@@ -1,7 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Rendering;
+using VELT.Engine.UI;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.UI;
 
 /// <summary>Placement of widgets over the 3D view and the interface's claim on touches.</summary>
 public static class UIUtils

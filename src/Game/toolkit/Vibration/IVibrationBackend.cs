@@ -1,4 +1,4 @@
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Vibration;
 
 /// <summary>A device that can rumble (a gamepad on the desktop). The host installs it in <see cref="VibrationDevice.Backend"/>.</summary>
 public interface IVibrationBackend

@@ -1,6 +1,6 @@
-using VELT.Engine;
+using VELT.Engine.Assets;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Vibration;
 
 /// <summary>Vibration tuning: the pulse of each strength, how close two pulses may come, and the camera shake they make.</summary>
 public sealed class VibrationDef : DefinitionAsset

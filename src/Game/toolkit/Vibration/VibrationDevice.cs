@@ -1,7 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Vibration;
 
 /// <summary>
 /// The device side of vibration on this platform: every pulse is recorded, becomes a short camera shake

@@ -1,6 +1,8 @@
-using VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Engine.Logging;
+using VELT.Engine.Timing;
 
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Vibration;
 
 /// <summary>
 /// Haptic pulses in three strengths. A request weaker than or equal to one sent less than the tuning's

@@ -1,4 +1,4 @@
-namespace VELT.Toolkit;
+namespace VELT.Toolkit.Vibration;
 
 /// <summary>One pulse sent to the device: when (game clock), how long and how strong (1-255, -1 the device default).</summary>
 public readonly record struct VibrationPulse(float time, long milliseconds, int amplitude)

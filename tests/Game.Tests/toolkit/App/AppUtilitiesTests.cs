@@ -1,5 +1,9 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Timing;
+using VELT.Player;
+using VELT.Toolkit.App;
 
 namespace VELT.Game.Tests.Toolkit.App;
 

@@ -1,7 +1,11 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Animation;
+using VELT.Engine.Assets;
+using VELT.Engine.Audio;
+using VELT.Engine.Core;
+using VELT.Toolkit.Audio;
+using VELT.Toolkit.Effects;
 
-namespace VELT.Game.Tests.toolkit.Audio;
+namespace VELT.Game.Tests.Toolkit.Audio;
 
 public sealed class AudioToolkitTests : IDisposable
 {

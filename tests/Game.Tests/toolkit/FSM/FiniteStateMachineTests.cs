@@ -1,4 +1,5 @@
-using VELT.Engine;
+using VELT.Engine.Core;
+using VELT.Engine.Timing;
 using VELT.Toolkit.FSM;
 
 namespace VELT.Game.Tests.Toolkit.FSM;

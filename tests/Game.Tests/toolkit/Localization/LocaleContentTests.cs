@@ -1,8 +1,10 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
 using VELT.Damageable;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Toolkit.Localization;
+using VELT.UI;
 
 namespace VELT.Game.Tests.Toolkit.Localization;
 

@@ -1,5 +1,7 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.UI;
+using VELT.Toolkit.Localization;
 
 namespace VELT.Game.Tests.Toolkit.Localization;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Toolkit.Pooling;
 
-namespace VELT.Game.Tests.toolkit.Pooling;
+namespace VELT.Game.Tests.Toolkit.Pooling;
 
 /// <summary>Journals OnReset/OnRelease calls as "name.Reset" / "name.Release".</summary>
 public sealed class RecyclingProbe : Component, PooledObjectListener

@@ -1,7 +1,9 @@
-using VELT.Engine;
-using VELT.Toolkit;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Toolkit.Pooling;
 
-namespace VELT.Game.Tests.toolkit.Pooling;
+namespace VELT.Game.Tests.Toolkit.Pooling;
 
 public sealed class PoolsFromContentTests
 {

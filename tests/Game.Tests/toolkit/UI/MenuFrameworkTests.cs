@@ -1,8 +1,10 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.UI;
 using VELT.Game.Tests.Player;
-using VELT.Game.Tests.UI;
-using VELT.Toolkit;
+using VELT.Toolkit.UI;
 
 namespace VELT.Game.Tests.Toolkit.UI;
 

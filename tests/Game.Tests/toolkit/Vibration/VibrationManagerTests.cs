@@ -1,8 +1,10 @@
-using VELT.Engine;
-using VELT.Toolkit;
-using Type = VELT.Toolkit.VibrationManager.VibrationType;
+using VELT.Engine.Core;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
+using VELT.Toolkit.Vibration;
+using Type = VELT.Toolkit.Vibration.VibrationManager.VibrationType;
 
-namespace VELT.Game.Tests.Toolkit;
+namespace VELT.Game.Tests.Toolkit.Vibration;
 
 public sealed class VibrationManagerTests
 {

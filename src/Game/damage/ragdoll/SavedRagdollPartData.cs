@@ -1,8 +1,0 @@
-namespace VELT;
-
-/// <summary>A bone's stored body and joint; no joint for the root bone.</summary>
-public sealed class SavedRagdollPartData
-{
-    public CharacterJointData? jointData;
-    public RigidbodyData? rigidbodyData;
-}
