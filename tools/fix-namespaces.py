@@ -7,10 +7,11 @@ with a capital kept as spelled (`ABTest`, `FSM`).
 
 Usage (from the repository root):
   tools/fix-namespaces.py           rewrite namespaces, then build and add missing usings until the build is clean
+  tools/fix-namespaces.py --all     the same, recomputing the usings of every file, not only of the files that move
   tools/fix-namespaces.py --usings-only   only the build loop that adds missing usings
   tools/fix-namespaces.py --check   list the files whose namespace does not match their folder; exit 1 if any
 
-The fix pass drops each file's `using VELT...;` directives, rewrites names qualified with an old namespace, and
+The fix pass drops the `using VELT...;` directives of each file that moves, rewrites names qualified with an old namespace, and
 builds the solution; from the compiler's errors (CS0246, CS0103, CS0234, CS0118, CS1061, CS1574) it adds the using
 that declares the missing type (an index of top-level types and extension methods per namespace), or, where a
 namespace hides a type of the same name (`Player` in `VELT.Player`), an alias inside the namespace. It loops until
@@ -265,8 +266,9 @@ def requalify(text, old_types, new_ns_of):
     return "".join(out)
 
 
-def rewrite_all(projs):
-    """Pass one: namespaces from folders, old qualified names rewritten, our plain usings dropped."""
+def rewrite_all(projs, everything):
+    """Namespaces from folders and old qualified names rewritten; our plain usings dropped from the files that move
+    (from every file with everything), and everywhere where they name a namespace that no longer declares a type."""
     files = {}
     old_types = set()
     type_files = {}
@@ -281,8 +283,8 @@ def rewrite_all(projs):
             for t in top_level_types(text):
                 old_types.add((ns, t))
                 type_files[(ns, t)] = want
-    # a name keeps its meaning only if one type had it in that namespace
-    new_ns_of = {k: v for k, v in type_files.items()}
+    new_ns_of = dict(type_files)
+    live = set(type_files.values())
     changed = 0
     for path, (text, ns, want) in files.items():
         parts = split_header(text)
@@ -310,7 +312,8 @@ def rewrite_all(projs):
         for u in usings:
             static, alias, target = u
             if not static and not alias and (target == OUR or target.startswith(OUR + ".")):
-                continue
+                if everything or ns != want or target not in live:
+                    continue
             kept.append((static, alias, requalify(target, old_types, new_ns_of)))
         inner = [(s, a, requalify(t, old_types, new_ns_of)) for s, a, t in inner]
         rest = requalify(rest, old_types, new_ns_of)
@@ -340,9 +343,9 @@ def add_usings(path, add, aliases, outer_aliases=()):
 
 # ---------------------------------------------------------------- build loop
 
-def build():
+def build(full=False):
     r = subprocess.run(["dotnet", "build", os.path.join(ROOT, "VELT.slnx"), "-c", "Release", "-nologo",
-                        "-clp:NoSummary"], capture_output=True, text=True, cwd=ROOT)
+                        "-clp:NoSummary"] + (["--no-incremental"] if full else []), capture_output=True, text=True, cwd=ROOT)
     diags = set()
     for line in r.stdout.splitlines():
         m = ERR_RE.match(line.strip())
@@ -367,12 +370,17 @@ def resolve(kind, name, index, vis, proj, generic=None):
 def fix_loop(projs, max_rounds=30):
     vis = visible_projects(projs)
     csproj_dir = {os.path.normpath(v[1]): d for d, v in projs.items()}
+    full = False
     for rnd in range(1, max_rounds + 1):
-        code, diags = build()
+        code, diags = build(full)
         errors = [x for x in diags if x[3] == "error"]
         warnings = [x for x in diags if x[3] == "warning"]
         print(f"round {rnd}: {len(errors)} errors, {len(warnings)} warnings")
         if code == 0 and not any(w[4] in ("CS1574", "CS1580", "CS1584") for w in warnings):
+            if not full:
+                # an incremental build does not repeat the warnings of projects it skips
+                full = True
+                continue
             for w in sorted(warnings):
                 print(f"  warning {w[4]} {os.path.relpath(w[0], ROOT)}({w[1]}): {w[5]}")
             return 0
@@ -422,6 +430,11 @@ def fix_loop(projs, max_rounds=30):
             elif cs in ("CS1574", "CS1580", "CS1584"):
                 m = re.search(r"cref attribute '([\w.]+)", msg)
                 name = m and m.group(1).split(".")[0]
+                if m and not index.types.get(name):
+                    # the compiler names only the member: find "Type.member" in the comment
+                    text = read(path).split("\n")[line - 1]
+                    q = re.search(rf'cref="(\w+)\.{re.escape(name)}\b', text)
+                    name = q.group(1) if q else name
             elif cs == "CS0576":
                 # an alias clashes with a namespace of the same name here: write the type's full name instead
                 m = re.search(r"conflicting with alias '(\w+)'", msg)
@@ -480,6 +493,7 @@ def fix_loop(projs, max_rounds=30):
                 write(path, "\n".join(lines))
                 touched += 1
         print(f"  added usings in {touched} files")
+        full = False
         if touched == 0:
             for u in unresolved[:80]:
                 print("  " + u)
@@ -493,7 +507,7 @@ def main():
     if "--check" in sys.argv:
         return check(projs)
     if "--usings-only" not in sys.argv:
-        rewrite_all(projs)
+        rewrite_all(projs, "--all" in sys.argv)
     return fix_loop(projs)
 
 

@@ -1,5 +1,6 @@
 using System.Text;
 using VELT.Core;
+using VELT.Engine.Assets;
 using VELT.Engine.Core;
 using VELT.Meta;
 using VELT.Toolkit;

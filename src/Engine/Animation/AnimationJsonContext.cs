@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Animation;
 
 /// <summary>
 /// The JSON contract of controllers and clips, generated at build time: building it by reflection (and emitting

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VELT.Engine.Core;
+using VELT.Engine.Input;
 
 namespace VELT.Engine.UI;
 
