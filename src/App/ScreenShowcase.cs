@@ -1,4 +1,8 @@
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Services;
+using VELT.UI;
 
 namespace VELT.App;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>
 /// The instances of one mesh with one material gathered for a frame: their world matrices, transposed as an

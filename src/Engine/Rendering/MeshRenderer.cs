@@ -1,3 +1,5 @@
+using VELT.Engine.Core;
+
 namespace VELT.Engine.Rendering;
 
 /// <summary>

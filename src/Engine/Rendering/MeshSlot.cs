@@ -1,6 +1,7 @@
 using System.Numerics;
+using VELT.Engine.Core;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>
 /// One enabled mesh renderer as the per-frame walk reads it: its batch, its world matrix and bounding sphere, packed

@@ -1,6 +1,7 @@
 using System.Numerics;
+using VELT.Engine.Core;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>
 /// The drawable things of one world that are currently enabled (their scene objects active), kept up to date

@@ -1,4 +1,7 @@
 using System.Numerics;
+using VELT.Engine.Core;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Rendering;
 
 namespace VELT.Engine.Tests.Rendering;
 
