@@ -1,9 +1,18 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Core;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Input;
+using VELT.Engine.Timing;
+using VELT.Engine.UI;
 using VELT.Game.Tests.Core;
 using VELT.Game.Tests.Player;
 using VELT.Game.Tests.Services;
+using VELT.Services;
 using VELT.Toolkit;
+using VELT.Toolkit.ABTest;
+using VELT.Toolkit.UI;
+using VELT.UI;
 
 namespace VELT.Game.Tests.UI;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using VELT.Engine;
+using VELT.Engine.Timing;
 using VELT.Game.Tests.Meta;
 using VELT.Game.Tests.Services;
+using VELT.Meta;
+using VELT.Services;
 
 namespace VELT.Game.Tests.UI;
 
