@@ -390,6 +390,7 @@ def fix_loop(projs, max_rounds=30):
         outer_aliases = defaultdict(set)
         strip = defaultdict(set)
         clashes = defaultdict(set)
+        requal = defaultdict(set)
         unresolved = []
         for path, line, col, sev, cs, msg, csproj in sorted(diags):
             proj = csproj_dir.get(os.path.normpath(csproj)) or project_of(path, projs)
@@ -423,6 +424,11 @@ def fix_loop(projs, max_rounds=30):
                     if len(owners) == 1:
                         strip[(path, line)].add((x, y))
                         adds[path].add(next(iter(owners)))
+                        continue
+                    moved = resolve("type", y, index, vis, proj)
+                    if cs == "CS0234" and m.group(2).startswith(OUR) and len(moved) == 1:
+                        # a full name from before the type moved: VELT.Toolkit.X -> VELT.Toolkit.ABTest.X
+                        requal[(path, line)].add((m.group(2), next(iter(moved)), y))
                         continue
             elif cs == "CS1061":
                 m = re.search(r"extension method '(\w+)'", msg)
@@ -483,6 +489,15 @@ def fix_loop(projs, max_rounds=30):
                     rest = re.sub(rf"(?<![\w.]){n}\.", target + ".", rest)
             write(path, compose(other, usings, ns, inner, rest))
             touched += 1
+        for (path, line), moves in requal.items():
+            lines = read(path).split("\n")
+            new = lines[line - 1]
+            for old_ns, new_ns, y in moves:
+                new = re.sub(rf"(?<![\w.]){re.escape(old_ns)}\.{y}\b", f"{new_ns}.{y}", new)
+            if new != lines[line - 1]:
+                lines[line - 1] = new
+                write(path, "\n".join(lines))
+                touched += 1
         for (path, line), pairs in strip.items():
             lines = read(path).split("\n")
             new = lines[line - 1]

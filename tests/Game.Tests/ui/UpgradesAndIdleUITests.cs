@@ -83,7 +83,7 @@ public sealed class UpgradesAndIdleUITests
         finally
         {
             MetaBrine.Init();
-            VELT.Toolkit.ABFeaturesController.Init();
+            VELT.Toolkit.ABTest.ABFeaturesController.Init();
         }
     }
 }
