@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using VELT.Core;
+using VELT.Engine.Assets;
 using VELT.Engine.Core;
 using VELT.Engine.Logging;
 

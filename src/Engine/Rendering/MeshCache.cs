@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>One built mesh per distinct shape, so equal shapes share geometry (and batch together).</summary>
 public static class MeshCache

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VELT.Engine;
+namespace VELT.Engine.Rendering;
 
 /// <summary>
 /// How a mesh renderer's drawn mesh sits in its object's space, read only when the renderer's transform moved: the

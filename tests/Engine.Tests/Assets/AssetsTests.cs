@@ -8,6 +8,8 @@ using VELT.Engine.Mathematics;
 
 namespace VELT.Engine.Tests.Assets;
 
+using Assets = VELT.Engine.Assets.Assets;
+
 public sealed class AssetsTests
 {
     const string Soldier = """

@@ -3,6 +3,7 @@ using VELT.Damageable;
 using VELT.Engine.Assets;
 using VELT.Engine.Core;
 using VELT.Engine.Input;
+using VELT.Player;
 using VELT.Player.Zones;
 
 namespace VELT.Game.Tests.EndToEnd;

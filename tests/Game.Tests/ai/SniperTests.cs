@@ -1,9 +1,21 @@
 using System.Numerics;
+using VELT.AI;
+using VELT.Core;
 using VELT.Damageable;
-using VELT.Engine;
+using VELT.Engine.Assets;
+using VELT.Engine.Core;
+using VELT.Engine.Logging;
+using VELT.Engine.Mathematics;
+using VELT.Engine.Physics;
+using VELT.Engine.Rendering;
+using VELT.Engine.Timing;
+using VELT.Player;
 using VELT.Toolkit;
 
-namespace VELT.Game.Tests.ai;
+namespace VELT.Game.Tests.AI;
+
+using Damageable = VELT.Damageable.Damageable;
+using Player = VELT.Player.Player;
 
 /// <summary>The shipped sniper against a creature it can or cannot see.</summary>
 public sealed class SniperTests
@@ -14,7 +26,7 @@ public sealed class SniperTests
     {
         public World world = null!;
         public AttackPlayer sniper = null!;
-        public Damageable.Damageable creature = null!;
+        public Damageable creature = null!;
         public readonly List<DamageableHitData> hits = new();
         public int framesAiming;
 
@@ -48,7 +60,7 @@ public sealed class SniperTests
         var creature = new SceneObject("creature", null, false) { Layer = GameLayers.Player };
         creature.Transform.Position = new Vector3(0f, 6f, 40f);
         creature.AddComponent<SphereCollider>().radius = 1f;
-        var hp = creature.AddComponent<Damageable.Damageable>();
+        var hp = creature.AddComponent<Damageable>();
         var player = creature.AddComponent<VELT.Player>();
         player.damageable = hp;
         player.flyController = creature.AddComponent<FlyController>(); // never started: the creature hovers

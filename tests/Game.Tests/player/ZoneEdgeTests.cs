@@ -3,6 +3,7 @@ using VELT.Engine.Animation;
 using VELT.Engine.Assets;
 using VELT.Engine.Core;
 using VELT.Engine.Input;
+using VELT.Engine.Rendering;
 using VELT.Player;
 
 namespace VELT.Game.Tests.Player;
