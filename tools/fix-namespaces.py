@@ -450,10 +450,18 @@ def fix_loop(projs, max_rounds=30):
             elif cs == "CS0118":
                 m = re.search(r"'([\w.]+)' is a namespace but is used like a type", msg)
                 alias_of = m and m.group(1).split(".")[-1]
+            if cs == "CS0118" and alias_of and "." in m.group(1):
+                # a full name from when the type sat in the parent namespace: VELT.Player -> VELT.Player.Player
+                requal[(path, line)].add((m.group(1), m.group(1), alias_of))
+                continue
             if cs == "CS0234":
-                m = re.search(r"does not exist in the namespace '([\w.]+)'", msg)
+                m = re.search(r"'(\w+)' does not exist in the namespace '([\w.]+)'", msg)
                 if m:
-                    last = m.group(1).split(".")[-1]
+                    last = m.group(2).split(".")[-1]
+                    # VELT.Engine.Assets.Load, written when Assets was a type of VELT.Engine
+                    if any(ns == m.group(2) for ns, _ in index.types.get(last, ())):
+                        requal[(path, line)].add((m.group(2), m.group(2) + "." + last, m.group(1)))
+                        continue
                     if index.types.get(last):
                         alias_of = last
             elif cs in ("CS0006",):
@@ -493,7 +501,10 @@ def fix_loop(projs, max_rounds=30):
             lines = read(path).split("\n")
             new = lines[line - 1]
             for old_ns, new_ns, y in moves:
-                new = re.sub(rf"(?<![\w.]){re.escape(old_ns)}\.{y}\b", f"{new_ns}.{y}", new)
+                if old_ns == new_ns:
+                    new = re.sub(rf"(?<![\w.]){re.escape(old_ns)}(?![\w.])", f"{old_ns}.{y}", new)
+                else:
+                    new = re.sub(rf"(?<![\w.]){re.escape(old_ns)}\.{y}\b", f"{new_ns}.{y}", new)
             if new != lines[line - 1]:
                 lines[line - 1] = new
                 write(path, "\n".join(lines))

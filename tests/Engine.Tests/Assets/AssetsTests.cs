@@ -359,8 +359,8 @@ public sealed class AssetsTests
         {
             using var cap = Log.Capture();
 
-            var def = VELT.Engine.Assets.Load<FixtureDef>("Main");
-            bool broken = VELT.Engine.Assets.TryLoadTemplate("Broken", out _);
+            var def = VELT.Engine.Assets.Assets.Load<FixtureDef>("Main");
+            bool broken = VELT.Engine.Assets.Assets.TryLoadTemplate("Broken", out _);
 
             Assert.Equal(7, def.count);
             Assert.Equal("unit", def.prefab!.Tag);

@@ -61,7 +61,7 @@ public sealed class SniperTests
         creature.Transform.Position = new Vector3(0f, 6f, 40f);
         creature.AddComponent<SphereCollider>().radius = 1f;
         var hp = creature.AddComponent<Damageable>();
-        var player = creature.AddComponent<VELT.Player>();
+        var player = creature.AddComponent<VELT.Player.Player>();
         player.damageable = hp;
         player.flyController = creature.AddComponent<FlyController>(); // never started: the creature hovers
         creature.SetActive(true);
