@@ -161,7 +161,7 @@ public sealed class RenderBenchmark : IBenchmark
                 var s = t.LossyScale;
                 float maxScale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
                 if (!frustum.Intersects(Vector3.Transform(mesh.BoundsCenter, m), mesh.BoundsRadius * maxScale)) continue;
-                batches[p][counts[p]++] = Matrix4x4.Transpose(m);
+                batches[p][counts[p]++] = m;
             }
         }
         void Ours() => host.Renderer.Collect(scene, cam, host.Area);

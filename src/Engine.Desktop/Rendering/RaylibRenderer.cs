@@ -24,6 +24,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly TextureCache _textures = new();
     readonly List<MeshBatch> _opaque = new();
     readonly List<MeshBatch> _transparent = new();
+    // Every instance matrix of the frame in one buffer, uploaded once; each batch draws from its own stretch of it.
+    // raylib's own instanced draw made, filled and freed a buffer for every draw.
+    readonly List<int> _firstInstance = new();
+    Matrix4x4[] _instances = new Matrix4x4[256];
+    uint _instanceVbo;
+    int _instanceVboBytes;
+    Matrix4x4 _mvp;
     readonly Dictionary<string, int> _litLocations = new(StringComparer.Ordinal);
     readonly int _locLightDir, _locLightColor, _locAmbient, _locCameraPos, _locFogColor, _locFog, _locUnlit, _locColorAdd, _locEmission, _locTextured;
     readonly int _skyViewport, _skyForward, _skyRight, _skyUp, _skyTan, _skyTop, _skyHorizon, _skyBottom, _skyFogColor, _skyFogAmount, _skyUsePano, _skyPano;
@@ -152,10 +159,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
             // Camera space keeps the world's left-handedness, so outward faces wind clockwise on screen.
             Rlgl.SetCullFace(0);
             Rlgl.EnableBackfaceCulling();
-            for (int i = 0; i < _opaque.Count; i++) DrawBatch(_opaque[i]);
+            UploadInstances();
+            for (int i = 0; i < _opaque.Count; i++) DrawBatch(_opaque[i], _firstInstance[i]);
+            EndBatches();
             DrawSkyBehind(area, glY, camRot, fov, aspect, view, proj);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawBatch(_transparent[i]);
+            for (int i = 0; i < _transparent.Count; i++) DrawBatch(_transparent[i], _firstInstance[_opaque.Count + i]);
+            EndBatches();
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(1);
 
@@ -280,13 +290,38 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    void DrawBatch(MeshBatch b)
+    // The opaque batches' matrices, then the transparent ones', into the instance buffer.
+    void UploadInstances()
+    {
+        _firstInstance.Clear();
+        int total = 0;
+        for (int i = 0; i < _opaque.Count; i++) { _firstInstance.Add(total); total += _opaque[i].Count; }
+        for (int i = 0; i < _transparent.Count; i++) { _firstInstance.Add(total); total += _transparent[i].Count; }
+        if (total > _instances.Length) Array.Resize(ref _instances, Math.Max(total, _instances.Length * 2));
+        int at = 0;
+        for (int i = 0; i < _opaque.Count; i++) { Array.Copy(_opaque[i].Matrices, 0, _instances, at, _opaque[i].Count); at += _opaque[i].Count; }
+        for (int i = 0; i < _transparent.Count; i++) { Array.Copy(_transparent[i].Matrices, 0, _instances, at, _transparent[i].Count); at += _transparent[i].Count; }
+        // The view and projection as raylib's instanced draw combined them, from the matrices set for the 3D pass.
+        _mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        int bytes = total * sizeof(Matrix4x4);
+        if (bytes == 0) return;
+        fixed (Matrix4x4* data = _instances)
+        {
+            if (bytes > _instanceVboBytes)
+            {
+                if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
+                _instanceVboBytes = _instances.Length * sizeof(Matrix4x4);
+                _instanceVbo = Rlgl.LoadVertexBuffer(data, _instanceVboBytes, true);
+            }
+            else Rlgl.UpdateVertexBuffer(_instanceVbo, data, bytes, 0);
+        }
+    }
+
+    void DrawBatch(MeshBatch b, int first)
     {
         var mat = b.Material;
         var rlMesh = _meshes.Get(b.Mesh);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(mat.color);
         var texture = _textures.Get(mat.texture);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? _white;
         SetVec4(_lit, _locTextured, new Vector4(texture is null ? 0f : 1f, 0, 0, 0));
         SetVec4(_lit, _locUnlit, new Vector4(mat.shader == "unlit" ? 1f : 0f, 0, 0, 0));
         SetVec4(_lit, _locColorAdd, mat.Vectors.TryGetValue("_ColorAdd", out var add) ? add : Vector4.Zero);
@@ -297,9 +332,39 @@ public sealed unsafe class RaylibRenderer : IDisposable
             int loc = LitLocation(kv.Key);
             if (loc >= 0) SetVec4(_lit, loc, kv.Value);
         }
-        Raylib.DrawMeshInstanced(rlMesh, _material, b.Matrices, b.Count);
+        Rlgl.EnableShader(_lit.Id);
+        // The colour goes through bytes as raylib's material colour did, so it comes out the same.
+        var c = ToRl(mat.color);
+        var diffuse = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        Rlgl.SetUniform(_lit.Locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniformMatrix(_lit.Locs[(int)ShaderLocationIndex.MatrixMvp], _mvp);
+        int unit = 0;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture((texture ?? _white).Id);
+        Rlgl.SetUniform(_lit.Locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.EnableVertexArray(rlMesh.VaoId);
+        Rlgl.EnableVertexBuffer(_instanceVbo);
+        // The matrix takes four attribute slots, one row each (the shader reads rows as columns: the transpose).
+        uint loc0 = (uint)_lit.Locs[(int)ShaderLocationIndex.MatrixModel];
+        for (uint k = 0; k < 4; k++)
+        {
+            Rlgl.EnableVertexAttribute(loc0 + k);
+            Rlgl.SetVertexAttribute(loc0 + k, 4, Rlgl.FLOAT, false, sizeof(Matrix4x4), first * sizeof(Matrix4x4) + (int)k * 16);
+            Rlgl.SetVertexAttributeDivisor(loc0 + k, 1);
+        }
+        Rlgl.DrawVertexArrayElementsInstanced(0, rlMesh.TriangleCount * 3, null, b.Count);
         DrawCalls++;
         Instances += b.Count;
+    }
+
+    static void EndBatches()
+    {
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
     }
 
     void DrawLines(RenderScene scene, Vector3 camPos)
@@ -427,6 +492,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
         _meshes.Dispose();
         _textures.Dispose();
         Raylib.UnloadShader(_lit);

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace VELT.Engine.Rendering;
 
 /// <summary>
-/// The instances of one mesh with one material gathered for a frame: their world matrices, transposed as an
-/// instanced draw takes them. Kept by the render scene for as long as the world lives.
+/// The instances of one mesh with one material gathered for a frame: their world matrices (row vectors). Kept by
+/// the render scene for as long as the world lives.
 /// </summary>
 internal sealed class MeshBatch
 {

@@ -20,6 +20,6 @@ internal struct MeshSlot
     public bool Stale;
     /// <summary>The mesh's bounding sphere in the world: centre, radius in w.</summary>
     public Vector4 Sphere;
-    /// <summary>The world matrix, transposed as the instanced draw takes it.</summary>
+    /// <summary>The world matrix of the drawn mesh (row vectors, as <see cref="Transform.LocalToWorldMatrix"/>).</summary>
     public Matrix4x4 Matrix;
 }

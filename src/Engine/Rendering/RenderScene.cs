@@ -179,7 +179,7 @@ public sealed class RenderScene : IWorldSystem
             local.M41 = place.Offset.X; local.M42 = place.Offset.Y; local.M43 = place.Offset.Z;
             world = local * world;
         }
-        s.Matrix = Matrix4x4.Transpose(world);
+        s.Matrix = world;
         s.Version = t.Version;
     }
 

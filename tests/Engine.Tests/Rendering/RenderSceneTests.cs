@@ -133,7 +133,7 @@ public class RenderSceneTests
                 {
                     var r = batches[i].of[k];
                     var own = r.SharedMesh!;
-                    var drawn = Matrix4x4.Transpose(got.Matrices[k]);
+                    var drawn = got.Matrices[k];
                     for (int v = 0; v < own.VertexCount; v++)
                     {
                         var want = Vector3.Transform(own.Vertices[v], r.Transform.LocalToWorldMatrix);
