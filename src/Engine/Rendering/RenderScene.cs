@@ -175,9 +175,16 @@ public sealed class RenderScene : IWorldSystem
         s.Sphere = new Vector4(Vector3.Transform(place.BoundsCenter, world), place.BoundsRadius * maxScale);
         if (place.Unit)
         {
-            var local = Matrix4x4.CreateScale(place.Scale);
-            local.M41 = place.Offset.X; local.M42 = place.Offset.Y; local.M43 = place.Offset.Z;
-            world = local * world;
+            // The scale-and-offset matrix times the world matrix, without the full product: the world's axes
+            // scaled, its origin moved by the offset along them.
+            Vector3 k = place.Scale, o = place.Offset;
+            var x = new Vector4(world.M11, world.M12, world.M13, world.M14);
+            var y = new Vector4(world.M21, world.M22, world.M23, world.M24);
+            var z = new Vector4(world.M31, world.M32, world.M33, world.M34);
+            var w = new Vector4(world.M41, world.M42, world.M43, world.M44);
+            w = x * o.X + y * o.Y + z * o.Z + w;
+            x *= k.X; y *= k.Y; z *= k.Z;
+            world = new Matrix4x4(x.X, x.Y, x.Z, x.W, y.X, y.Y, y.Z, y.W, z.X, z.Y, z.Z, z.W, w.X, w.Y, w.Z, w.W);
         }
         s.Matrix = world;
         s.Version = t.Version;
