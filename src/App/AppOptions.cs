@@ -62,9 +62,9 @@ public sealed class AppOptions
                                the sound is switched on for the run, the saved switch is left as it is
           --window WxH         window size in pixels (for example: 1280x720); the game area stays portrait
           --show SCREEN        go to one screen or popup and end the run once it has settled, for a screenshot:
-                               menu, idle, settings, play, nest, quit, victory, collect (the coins flying),
-                               gauge, gameover, revive
-                               (gauge, revive and idle act as if a rewarded video were on offer)
+                               menu, claim (a mission's coins to claim), idle, settings, play, nest, quit, victory,
+                               collect (the coins flying), gauge, gameover, revive
+                               (claim, gauge, revive and idle act as if a rewarded video were on offer)
         """;
 
     /// <summary>Parses the flags; on a bad flag returns null and sets <paramref name="error"/> to one line.</summary>

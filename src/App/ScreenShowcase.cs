@@ -10,13 +10,13 @@ namespace VELT.App;
 /// Takes the game to one screen or popup and ends the run a moment later (its counters done), so a screenshot at
 /// exit shows it the same way every time (--show NAME). The idle offer is collected on the way unless it is the
 /// screen asked for (a fresh data folder has one). For the screens that offer a rewarded video (the victory gauge,
-/// the revive, the idle popup's multiply) it reports a video as available; asking for one plays nothing and reports
+/// the revive, the idle popup's multiply, the menu's multiplied claim) it reports a video as available; asking for one plays nothing and reports
 /// it not watched.
 /// </summary>
 public sealed class ScreenShowcase
 {
     /// <summary>The screens it can show, in the order a player meets them.</summary>
-    public static readonly string[] Names = { "menu", "idle", "settings", "play", "nest", "quit", "victory", "collect", "gauge", "gameover", "revive" };
+    public static readonly string[] Names = { "menu", "claim", "idle", "settings", "play", "nest", "quit", "victory", "collect", "gauge", "gameover", "revive" };
 
     /// <summary>Frames spent in play before a popup (the HUD is up and settled) or the end of the level (with the
     /// autopilot, time for a few kills to show on the end screen).</summary>
@@ -43,7 +43,7 @@ public sealed class ScreenShowcase
         _world.FrameStarted += Step;
     }
 
-    bool WantsVideo => _name is "idle" or "gauge" or "revive";
+    bool WantsVideo => _name is "claim" or "idle" or "gauge" or "revive";
 
     void Step()
     {
@@ -76,6 +76,15 @@ public sealed class ScreenShowcase
             switch (_name)
             {
                 case "menu": Hold(); return;
+                case "claim":
+                    // The first mission done: its coins wait on the menu's claim buttons.
+                    if (_app.MissionsController is { } missions && missions.GetCurrentMissionsDataWithDef() is [var first, ..])
+                    {
+                        var goal = first.missionDef.validateCondition;
+                        missions.IncrementCondition(goal.validateConditionType, goal.validateQty, goal.validateConditionId ?? "", goal.validateConditioDamageType);
+                    }
+                    Hold();
+                    return;
                 case "idle":
                     // The offer is made at start-up only; a fresh data folder always has one.
                     Log.Warning("showcase: no idle offer is due in this data folder (a fresh one has one)");

@@ -51,7 +51,7 @@ public sealed class AppOptionsTests
     [InlineData("--window", "--window", "1600")]
     [InlineData("--window", "--window", "50x900")]
     [InlineData("--clock", "--clock", "tomorrow")]
-    [InlineData("--show needs a screen: menu, idle", "--show", "shop")]
+    [InlineData("--show needs a screen: menu, claim", "--show", "shop")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     public void BadFlagsAreErrors(string errorFragment, params string[] args)
     {

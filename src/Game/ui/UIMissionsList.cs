@@ -22,6 +22,9 @@ public sealed class UIMissionsList : Component
     public UIButton? claimMultiplyButton;
     public UIButton? newMissionsButton;
     public UIText? rewards;
+    /// <summary>The video's multiplier, on the multiplied claim button.</summary>
+    public UIText? rewardsMultiplier;
+    public string rewardsMultiplierFormat = "x{0}";
     public UIText? timer;
     public string countFormat = "{0}/{1}";
     public string rewardsFormat = "{0:N0}";
@@ -140,6 +143,8 @@ public sealed class UIMissionsList : Component
         // A multiplied claim needs a rewarded video.
         bool video = r && MetaBrine.Instance?.IsRewardedVideoAvailable() == true;
         if (claimMultiplyButton.IsAlive()) claimMultiplyButton.SceneObject.SetActive(video);
+        if (video && rewardsMultiplier.IsAlive())
+            rewardsMultiplier.text = string.Format(LocalizationManager.Culture, rewardsMultiplierFormat, _missions.Def.rewardsMultiplier);
         if (newMissionsButton.IsAlive()) newMissionsButton.SceneObject.SetActive(!r);
         if (rewards.IsAlive()) rewards.text = string.Format(LocalizationManager.Culture, rewardsFormat, pending);
     }

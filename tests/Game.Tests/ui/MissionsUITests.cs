@@ -116,6 +116,34 @@ public sealed class MissionsUITests
     }
 
     [Theory]
+    [InlineData(true, 60)]
+    [InlineData(false, 0)] // the video was not watched: nothing paid, the coins still wait
+    public void WithAVideoTheMenuClaimCanBeMultiplied(bool watched, int paid)
+    {
+        using var rig = new UIRig();
+        var brine = new FakeBrine { VideoAvailable = true, VideoWatched = watched };
+        brine.Install();
+        try
+        {
+            rig.AddMission("Bonus", complete: true).progress = 1;
+            rig.Frames(2);
+            var list = rig.StartScreen.SceneObject.GetComponentInChildren<UIMissionsList>()!;
+            Assert.True(list.claimMultiplyButton!.SceneObject.ActiveSelf);
+            Assert.Equal("x2", list.rewardsMultiplier!.text);
+            rig.Tap(UIRig.CentreOf(list.claimMultiplyButton));
+            rig.Frames(1);
+            Assert.Equal(paid, rig.App.appInventoryController!.GetCurrencies());
+            Assert.Equal(!watched, list.claimButton!.SceneObject.ActiveSelf);
+            Assert.Equal(watched ? 0 : 30, rig.Missions.GetPendingRewardCount(false));
+        }
+        finally
+        {
+            MetaBrine.Init();
+            VELT.Toolkit.ABFeaturesController.Init();
+        }
+    }
+
+    [Theory]
     [InlineData(false, false, false)] // the shipped binding: never a video, so never a revive
     [InlineData(true, false, true)]   // offered, but the video was not watched: the game stays over
     [InlineData(true, true, true)]
