@@ -139,7 +139,7 @@ public sealed class MissionsUITests
         finally
         {
             MetaBrine.Init();
-            VELT.Toolkit.ABFeaturesController.Init();
+            VELT.Toolkit.ABTest.ABFeaturesController.Init();
         }
     }
 
