@@ -249,9 +249,38 @@ public sealed class AutopilotMissions
     public bool ReleaseNow(Vector3 pos, Vector3 velocity)
     {
         Vector3 landing = Landing(pos, velocity, _dropTop);
-        if (_dropBox.IsAlive()) return Inside(_dropBox, landing, 1f);
-        if (Drop == DropKind.Crowd) return Vector2.Distance(new Vector2(landing.X, landing.Z), new Vector2(_dropPoint.X, _dropPoint.Z)) < 2.5f;
-        return false;
+        bool lands = _dropBox.IsAlive() ? Inside(_dropBox, landing, 1f)
+            : Drop == DropKind.Crowd && Vector2.Distance(new Vector2(landing.X, landing.Z), new Vector2(_dropPoint.X, _dropPoint.Z)) < 2.5f;
+        return lands && FallClear(pos, velocity, _dropTop);
+    }
+
+    static int s_sceneryMask = -1;
+
+    /// <summary>
+    /// Whether the fall from <paramref name="pos"/> meets no scenery before it reaches <paramref name="groundY"/>: a
+    /// load let go beyond a wall or a tower hits it on the way down, and a person waits for a clear line.
+    /// </summary>
+    public static bool FallClear(Vector3 pos, Vector3 velocity, float groundY)
+    {
+        if (s_sceneryMask == -1) s_sceneryMask = Layers.GetMask("Default", "Ground");
+        float g = MathF.Max(0.1f, -Physics.Gravity.Y);
+        float h = MathF.Max(0f, pos.Y - HangBelow - groundY);
+        float t = (velocity.Y + MathF.Sqrt(velocity.Y * velocity.Y + 2f * g * h)) / g;
+        float kept = MathF.Max(0.5f, 1f - 0.05f * t);
+        Vector3 prev = new(pos.X, pos.Y - HangBelow, pos.Z);
+        const int Steps = 6;
+        // The last stretch ends in the zone's own ground or rim: only the way there is checked.
+        for (int i = 1; i <= Steps; i++)
+        {
+            float at = t * 0.9f * i / Steps;
+            Vector3 p = new(pos.X + velocity.X * at * kept, pos.Y - HangBelow + velocity.Y * at - 0.5f * g * at * at, pos.Z + velocity.Z * at * kept);
+            Vector3 d = p - prev;
+            float len = d.Length();
+            // Something that moves (a crate, a soldier, the load itself) is no wall.
+            if (len > 1e-3f && Physics.Raycast(prev, d / len, out RaycastHit hit, len, s_sceneryMask) && hit.Rigidbody is null) return false;
+            prev = p;
+        }
+        return true;
     }
 
     /// <summary>Where something let go at <paramref name="pos"/> with <paramref name="velocity"/> comes down to height <paramref name="groundY"/>.</summary>
