@@ -27,6 +27,8 @@ public static class Assets
     static readonly Dictionary<string, SceneObject> s_templates = new(StringComparer.OrdinalIgnoreCase);
     static readonly Dictionary<SceneObject, string> s_templateSources = new(ReferenceEqualityComparer.Instance);
     static readonly Dictionary<SceneObject, string> s_templateNames = new(ReferenceEqualityComparer.Instance);
+    static readonly Dictionary<SceneObject, string> s_pending = new(ReferenceEqualityComparer.Instance);
+    static readonly Dictionary<(SceneObject, string, string), double?> s_peeks = new();
     static readonly HashSet<string> s_missing = new(StringComparer.OrdinalIgnoreCase);
     static readonly HashSet<SceneObject> s_loading = new(ReferenceEqualityComparer.Instance);
     static readonly HashSet<string> s_loadingNames = new(StringComparer.OrdinalIgnoreCase);
@@ -57,6 +59,8 @@ public static class Assets
         s_templates.Clear();
         s_templateSources.Clear();
         s_templateNames.Clear();
+        s_pending.Clear();
+        s_peeks.Clear();
         s_missing.Clear();
         s_holder = null;
     }
@@ -224,6 +228,7 @@ public static class Assets
         if (s_missing.Contains(name)) return false;
         if (s_templates.TryGetValue(name, out var cached) && cached.IsAlive())
         {
+            cached.EnsureBody();
             template = cached;
             return true;
         }
@@ -242,6 +247,95 @@ public static class Assets
     }
 
     /// <summary>
+    /// The prototype root of the template named <paramref name="name"/>, its body read from the file when it is first
+    /// looked at (a component asked for, its children walked, a copy made) instead of now; null when there is no such
+    /// file. A file that turns out unreadable or broken is reported then and leaves the prototype empty.
+    /// </summary>
+    internal static SceneObject? TemplateOnDemand(string name)
+    {
+        if (s_missing.Contains(name)) return null;
+        if (s_templates.TryGetValue(name, out var cached) && cached.IsAlive()) return cached;
+        var file = FindFile(name);
+        if (file is null)
+        {
+            s_missing.Add(name);
+            return null;
+        }
+        var shell = new SceneObject(name, Holder.Transform, true) { bodyPending = true };
+        s_templates[name] = shell;
+        s_templateNames[shell] = name;
+        s_templateSources[shell] = DisplayPath(file);
+        s_pending[shell] = file;
+        return shell;
+    }
+
+    /// <summary>Whether <paramref name="template"/> is a prototype whose body has not been read yet.</summary>
+    public static bool IsPending(SceneObject template) => template.bodyPending;
+
+    /// <summary>
+    /// A number field of a component on a prototype's root, read from its file without building the prototype when its
+    /// body is still pending (a level draw needs each section's difficulty, not the section); null when absent.
+    /// </summary>
+    public static double? PeekRootNumber(SceneObject template, string componentType, string field)
+    {
+        if (!template.bodyPending || !s_pending.TryGetValue(template, out var file)) return null;
+        var key = (template, componentType, field);
+        if (s_peeks.TryGetValue(key, out var known)) return known;
+        double? value;
+        try { value = PeekRootNumber(File.ReadAllBytes(file), componentType, field); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { value = null; } // reported when built
+        s_peeks[key] = value;
+        return value;
+    }
+
+    // Streams the root's component list and stops there: the root's children (nearly all of a section) are never parsed.
+    static double? PeekRootNumber(byte[] bytes, string componentType, string field)
+    {
+        var r = new Utf8JsonReader(bytes, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        if (!r.Read() || r.TokenType != JsonTokenType.StartObject) return null;
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            bool components = r.ValueTextEquals("components");
+            r.Read();
+            if (!components) { r.Skip(); continue; }
+            if (r.TokenType != JsonTokenType.StartArray) return null;
+            while (r.Read() && r.TokenType == JsonTokenType.StartObject)
+            {
+                string? type = null;
+                double? value = null;
+                while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+                {
+                    bool isType = r.ValueTextEquals("type"), isField = r.ValueTextEquals(field);
+                    r.Read();
+                    if (isType && r.TokenType == JsonTokenType.String) type = r.GetString();
+                    else if (isField && r.TokenType == JsonTokenType.Number) value = r.GetDouble();
+                    else r.Skip();
+                }
+                if (type == componentType) return value;
+            }
+            return null;
+        }
+        return null;
+    }
+
+    /// <summary>Reads a pending prototype's body into it (its first look).</summary>
+    internal static void BuildPending(SceneObject shell)
+    {
+        shell.bodyPending = false;
+        if (!s_pending.Remove(shell, out var file)) return;
+        string name = s_templateNames.TryGetValue(shell, out var n) ? n : shell.Name;
+        var reader = new DocumentReader(DisplayPath(file));
+        using var doc = reader.ParseFile(file);
+        if (doc is null) return; // reported by the reader; the prototype stays empty
+        if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("template", out _))
+        {
+            reader.Error("", "a template a definition refers to cannot itself be a copy of another template; it stays empty");
+            return;
+        }
+        ReadTemplate(reader, doc, name, shell);
+    }
+
+    /// <summary>
     /// Builds a template prototype from JSON text (tools and tests); <paramref name="source"/> names it in messages.
     /// With a <paramref name="name"/> it is also cached under that name. Returns null when the text is not a template.
     /// </summary>
@@ -252,7 +346,7 @@ public static class Assets
         return doc is null ? null : ReadTemplate(reader, doc, name);
     }
 
-    static SceneObject? ReadTemplate(DocumentReader reader, JsonDocument doc, string? name)
+    static SceneObject? ReadTemplate(DocumentReader reader, JsonDocument doc, string? name, SceneObject? into = null)
     {
         string source = reader.Source;
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
@@ -267,7 +361,7 @@ public static class Assets
         }
         if (name is not null) s_loadingNames.Add(name);
         SceneObject root;
-        try { root = reader.ReadObject(doc.RootElement, Holder.Transform, "", templateRoot: true); }
+        try { root = reader.ReadObject(doc.RootElement, into?.Transform.Parent ?? Holder.Transform, "", templateRoot: true, into: into); }
         finally
         {
             if (name is not null) s_loadingNames.Remove(name);

@@ -84,7 +84,7 @@ internal sealed class DocumentReader
     /// First pass: creates the object (inactive unless its parent is active), its components and children.
     /// A template's root is named by its own name in messages; paths below it leave it out, as references do.
     /// </summary>
-    public SceneObject ReadObject(JsonElement e, Transform? parent, string parentPath, bool templateRoot = false)
+    public SceneObject ReadObject(JsonElement e, Transform? parent, string parentPath, bool templateRoot = false, SceneObject? into = null)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -100,7 +100,15 @@ internal sealed class DocumentReader
             else Error(path, "'active' must be true or false");
         }
         string childPath = templateRoot ? "" : path;
-        var obj = e.TryGetProperty("template", out var te)
+        SceneObject obj;
+        if (into is not null)
+        {
+            // A prototype first handed out empty gets its body now, so references to it stay valid.
+            into.Name = name;
+            into.SetActive(active);
+            obj = into;
+        }
+        else obj = e.TryGetProperty("template", out var te)
             ? ReadNested(te, n.ValueKind == JsonValueKind.String ? name : null, e.TryGetProperty("active", out _) ? active : null,
                 parent, path, childPath)
             : new SceneObject(name, parent, active);
@@ -506,7 +514,9 @@ internal sealed class DocumentReader
         else if (j.TryGetProperty("template", out var t) && t.ValueKind == JsonValueKind.String)
         {
             label = t.GetString()!;
-            if (!Assets.TryLoadTemplate(label, out var template))
+            // A definition's templates (a level's sections) are built when first used, not when the definition loads.
+            var template = _paths is null ? Assets.TemplateOnDemand(label) : Assets.TryLoadTemplate(label, out var t2) ? t2 : null;
+            if (template is null)
             {
                 Error(where, $"broken reference: template '{label}' not found (field '{field}')");
                 return false;

@@ -23,6 +23,7 @@ internal static class ObjectCloner
             if (parent.IsAlive()) empty.Transform.SetParent(parent, false);
             return empty;
         }
+        original.EnsureBody();
 
         var ctx = s_contexts.Count > 0 ? s_contexts.Pop() : new CloneContext();
         try

@@ -13,6 +13,8 @@ public sealed class SceneObject : EngineObject
     bool _activeSelf = true;
     internal bool activeInHierarchy;
     internal readonly List<Component> components = new(4);
+    // A template prototype whose body is read from its file when first looked at (see Assets).
+    internal bool bodyPending;
 
     /// <summary>Physics and rendering layer index (see <see cref="Layers"/>).</summary>
     public int Layer
@@ -69,7 +71,7 @@ public sealed class SceneObject : EngineObject
     public bool ActiveInHierarchy => activeInHierarchy;
 
     /// <summary>The object's components, its transform first, in the order they were added.</summary>
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components { get { EnsureBody(); return components; } }
 
     /// <summary>Activates or deactivates this object; descendants follow in the hierarchy.</summary>
     public void SetActive(bool active)
@@ -124,6 +126,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
+        EnsureBody();
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && !components[i].IsDestroyed) return t;
         return null;
@@ -132,6 +135,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>The first component of <paramref name="type"/> on this object, or null.</summary>
     public Component? GetComponent(Type type)
     {
+        EnsureBody();
         for (int i = 0; i < components.Count; i++)
             if (type.IsInstanceOfType(components[i]) && !components[i].IsDestroyed) return components[i];
         return null;
@@ -147,6 +151,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Adds every component of type <typeparamref name="T"/> on this object to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
+        EnsureBody();
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && !components[i].IsDestroyed) results.Add(t);
     }
@@ -204,6 +209,11 @@ public sealed class SceneObject : EngineObject
             if (!includeInactive && !t.SceneObject.activeInHierarchy) continue;
             t.SceneObject.GetComponents(results);
         }
+    }
+
+    internal void EnsureBody()
+    {
+        if (bodyPending) VELT.Engine.Assets.Assets.BuildPending(this);
     }
 
     /// <summary>First object with this name in the world, depth first over the roots; inactive ones only when asked.</summary>

@@ -31,11 +31,11 @@ public sealed class Transform : Component
     /// <summary>The parent, or null for a root.</summary>
     public Transform? Parent => _parent;
     /// <summary>How many direct children there are.</summary>
-    public int ChildCount => children.Count;
+    public int ChildCount { get { SceneObject.EnsureBody(); return children.Count; } }
     /// <summary>The direct child at <paramref name="index"/>.</summary>
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) { SceneObject.EnsureBody(); return children[index]; }
     /// <summary>The direct children in order.</summary>
-    public IReadOnlyList<Transform> Children => children;
+    public IReadOnlyList<Transform> Children { get { SceneObject.EnsureBody(); return children; } }
     /// <summary>Index among the parent's children (or among the world's roots).</summary>
     public int SiblingIndex => _parent is null ? SceneObject.World.RootIndex(SceneObject) : _parent.children.IndexOf(this);
 

@@ -1,4 +1,5 @@
 using VELT.Core;
+using VELT.Engine.Assets;
 using VELT.Engine.Core;
 using VELT.Engine.Logging;
 using VELT.Toolkit;
@@ -82,7 +83,13 @@ public static class LevelGenerator
     }
 
     /// <summary>The difficulty a section template is tagged with (0 when it carries no section).</summary>
-    public static int DifficultyOf(SceneObject? template) => template?.GetComponent<Section>()?.difficulty ?? 0;
+    public static int DifficultyOf(SceneObject? template)
+    {
+        if (template is null) return 0;
+        // A section not built yet is drawn by the difficulty in its file; building all of them would cost the start.
+        if (Assets.IsPending(template)) return (int)(Assets.PeekRootNumber(template, nameof(Section), nameof(Section.difficulty)) ?? 0);
+        return template.GetComponent<Section>()?.difficulty ?? 0;
+    }
 
     static void CollectWithDifficulty(List<SceneObject> templates, int difficulty, List<SceneObject> into)
     {
