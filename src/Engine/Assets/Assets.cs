@@ -332,7 +332,10 @@ public static class Assets
             reader.Error("", "a template a definition refers to cannot itself be a copy of another template; it stays empty");
             return;
         }
-        ReadTemplate(reader, doc, name, shell);
+        // The body joins its root's world, which may be one an earlier load ran in (prototypes outlive worlds).
+        var current = World.SwapCurrent(shell.World);
+        try { ReadTemplate(reader, doc, name, shell); }
+        finally { World.SwapCurrent(current); }
     }
 
     /// <summary>

@@ -38,19 +38,25 @@ public static class ContentPrefetch
 
     /// <summary>
     /// Starts parsing the JSON files under <paramref name="contentRoot"/> that the loaders read (not the other
-    /// section scenes, not the animations, which are read on their own), <paramref name="scene"/>'s file first.
+    /// section scenes, not the animations, which are read on their own), <paramref name="scene"/>'s file first and
+    /// the section templates last.
     /// </summary>
     public static void BeginContent(string contentRoot, string scene, int workers)
     {
         var files = new List<string> { Path.Combine(contentRoot, "scenes", scene + ".json") };
         string scenes = Path.Combine(contentRoot, "scenes") + Path.DirectorySeparatorChar;
         string animations = Path.Combine(contentRoot, "animations") + Path.DirectorySeparatorChar;
+        string sections = Path.Combine(contentRoot, "sections") + Path.DirectorySeparatorChar;
         try
         {
             var found = Directory.GetFiles(contentRoot, "*.json", SearchOption.AllDirectories);
             Array.Sort(found, StringComparer.Ordinal);
+            // Section templates go last: each is big and a level reads only the ones it draws, after everything else.
+            var last = new List<string>();
             foreach (var f in found)
-                if (!f.StartsWith(scenes, StringComparison.Ordinal) && !f.StartsWith(animations, StringComparison.Ordinal)) files.Add(f);
+                if (f.StartsWith(sections, StringComparison.Ordinal)) last.Add(f);
+                else if (!f.StartsWith(scenes, StringComparison.Ordinal) && !f.StartsWith(animations, StringComparison.Ordinal)) files.Add(f);
+            files.AddRange(last);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // the loaders find out and report
         Begin(files, workers);

@@ -19,7 +19,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Physics and rendering layer index (see <see cref="Layers"/>).</summary>
     public int Layer
     {
-        get => _layer;
+        get { EnsureBody(); return _layer; }
         set
         {
             if (_layer == value) return;
@@ -29,7 +29,8 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Free-form label content may set; the game reads it rarely.</summary>
-    public string Tag { get; set; } = "";
+    public string Tag { get { EnsureBody(); return _tag; } set => _tag = value; }
+    string _tag = "";
 
     /// <summary>The object's place in the hierarchy (always there).</summary>
     public Transform Transform { get; }
@@ -41,7 +42,7 @@ public sealed class SceneObject : EngineObject
     public SceneHandle? OwnerScene { get; internal set; }
 
     /// <inheritdoc/>
-    public override string Name { get => _name; set => _name = value ?? ""; }
+    public override string Name { get { EnsureBody(); return _name; } set => _name = value ?? ""; }
 
     /// <summary>Creates an active root object in the current world.</summary>
     public SceneObject(string name = "SceneObject") : this(name, null, true) { }
@@ -66,7 +67,7 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Whether the object itself is active (its ancestors may still keep it inactive).</summary>
-    public bool ActiveSelf => _activeSelf;
+    public bool ActiveSelf { get { EnsureBody(); return _activeSelf; } }
     /// <summary>Whether the object and all its ancestors are active.</summary>
     public bool ActiveInHierarchy => activeInHierarchy;
 

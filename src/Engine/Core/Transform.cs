@@ -53,28 +53,28 @@ public sealed class Transform : Component
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
-        get => _localPosition;
+        get { SceneObject.EnsureBody(); return _localPosition; }
         set { _localPosition = value; MarkDirty(); }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
-        get => _localRotation;
+        get { SceneObject.EnsureBody(); return _localRotation; }
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
-        get => _localScale;
+        get { SceneObject.EnsureBody(); return _localScale; }
         set { _localScale = value; MarkDirty(); }
     }
 
     /// <summary>Rotation relative to the parent as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Quat.ToEuler(_localRotation);
+        get => Quat.ToEuler(LocalRotation);
         set => LocalRotation = Quat.Euler(value);
     }
 
@@ -232,6 +232,7 @@ public sealed class Transform : Component
     /// <summary>A direct child by name; a path with '/' walks down the children by name ("a/b/c"). Null when absent.</summary>
     public Transform? Find(string path)
     {
+        SceneObject.EnsureBody();
         Transform current = this;
         foreach (var part in path.Split('/'))
         {
@@ -272,6 +273,7 @@ public sealed class Transform : Component
 
     void Refresh()
     {
+        SceneObject.EnsureBody();
         if (!_dirty) return;
         if (_parent is null)
         {

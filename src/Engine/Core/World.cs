@@ -81,6 +81,14 @@ public sealed class World : IDisposable
         Sequences = new SequenceRunner();
     }
 
+    /// <summary>Makes <paramref name="world"/> current without disposing the one before, which is returned (to build a prototype in the world it was handed out in).</summary>
+    internal static World SwapCurrent(World world)
+    {
+        var previous = Current;
+        s_current = world;
+        return previous;
+    }
+
     /// <summary>The world's root scene objects.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 

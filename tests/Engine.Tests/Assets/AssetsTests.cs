@@ -370,4 +370,34 @@ public sealed class AssetsTests
         }
         finally { ContentPrefetch.Release(); }
     }
+
+    [Fact]
+    public void TemplatesADefinitionNamesAreBuiltOnFirstLookAndABrokenOneIsReportedThen()
+    {
+        new World();
+        using var content = new TempContent()
+            .Write("defs/Main.json", """{ "prefab": { "template": "Soldier" }, "next": "Other" }""")
+            .Write("defs/Other.json", """{ "prefab": { "template": "Broken" } }""")
+            .Write("templates/Soldier.json", Soldier)
+            .Write("templates/Broken.json", """{ "name": "Broken", "components": [ { "type": "FixtureLinks", "radius": 3 } ], """);
+        using var cap = Log.Capture();
+
+        var def = Assets.Load<FixtureDef>("Main");
+        var soldier = def.prefab!;
+        double? radius = Assets.PeekRootNumber(soldier, "FixtureLinks", "radius");
+
+        Assert.Equal(0, cap.Count(LogLevel.Error));
+        Assert.True(Assets.IsPending(soldier) && Assets.IsPending(def.next!.prefab!));
+        Assert.Equal(0.5, radius);
+        Assert.Equal(3, Assets.PeekRootNumber(def.next!.prefab!, "FixtureLinks", "radius")); // read before the file's break
+        Assert.Equal("unit", soldier.Tag);
+        Assert.False(Assets.IsPending(soldier));
+        Assert.Equal(new Vector3(0, 1, 0), soldier.Transform.LocalPosition);
+        Assert.Same(soldier, Assets.LoadTemplate("Soldier"));
+        var copy = SceneObject.Instantiate(def.next!.prefab!);
+        Assert.True(cap.Contains(LogLevel.Error, "content/templates/Broken.json: invalid JSON"), string.Join("\n", cap.Entries));
+        Assert.True(copy.IsAlive());
+        Assert.Null(copy.GetComponent<FixtureLinks>());
+        Assert.NotNull(SceneObject.Instantiate(soldier).Transform.Find("Body/Head")!.SceneObject.GetComponent<FixtureCounter>());
+    }
 }
