@@ -74,7 +74,15 @@ public sealed class AppSession
             if (WallClock.PinnedStart is null) WallClock.Pin(DateTime.UtcNow.Ticks);
         }
         Log.Info("VELT " + VersionUtils.GetFullDebugVersion());
-        DeviceLanguage.Override = _options.Lang;
+        // What the game's components read from the command line, before any of them is made.
+        new RunOptions
+        {
+            Language = _options.Lang,
+            StartLevel = _options.Level,
+            DevOverlayAtStart = _options.DevOverlay,
+            ForceSoundOn = _options.AudioOut is not null,
+            AttractModeAllowed = Replay is null, // the demo's autopilot is not in a recording
+        }.Install(_world);
         if (_options.Scene == "ragdolls")
         {
             RagdollScene.Build();
@@ -90,11 +98,7 @@ public sealed class AppSession
             SectionViewer.Build(_options.Scene[SectionScenePrefix.Length..], _options.Seed ?? 1, levelIdx: _options.Level ?? 0);
             return;
         }
-        VELT.UI.DevOverlay.ShowAtStart = _options.DevOverlay;
-        AppController.StartLevel = _options.Level;
-        AppSettings.ForceSoundOn = _options.AudioOut is not null;
-        if (AppSettings.ForceSoundOn) Log.Info("Sound on for the recording; the saved sound switch is left as it is");
-        UIAttractMode.AllowedInRun = Replay is null; // the demo's autopilot is not in a recording
+        if (_options.AudioOut is not null) Log.Info("Sound on for the recording; the saved sound switch is left as it is");
         if (DataFolder.Problem is not null)
         {
             var notice = new SceneObject("UnsavedNotice", null, active: false).AddComponent<UIUnsavedNotice>();
@@ -162,7 +166,7 @@ public sealed class AppSession
         if (_options.Autopilot) InstallAutopilot();
         if (_options.Press is not null) Input.Backend = new ScriptedKeys(_options.Press, Input.Backend);
         InstallReplay();
-        VibrationDevice.Backend = new GamepadVibrationBackend();
+        VibrationManager.Of(_world).Backend = new GamepadVibrationBackend();
         using (host)
             return host.Run(_world, frames, _options.Screenshot, () => QuitRequested || StartFailed);
     }

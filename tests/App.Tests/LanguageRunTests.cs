@@ -36,7 +36,6 @@ public sealed class LanguageRunTests
         }
         finally
         {
-            DeviceLanguage.Override = null;
             Directory.Delete(data, true);
         }
     }

@@ -8,6 +8,7 @@ using VELT.Engine.Timing;
 using VELT.Meta;
 using VELT.Services;
 using VELT.Toolkit.ABTest;
+using VELT.Toolkit.App;
 
 namespace VELT.Core;
 
@@ -33,9 +34,6 @@ public sealed class AppController : Component
     public readonly GameEvent onCohortChanged = new();
 
     bool _enabledOnce;
-
-    /// <summary>A level index to start at in place of the saved one (testing, the debug tools); taken by the first start.</summary>
-    public static long? StartLevel { get; set; }
 
     /// <summary>Created on first read from the catalogue, the saved data and the core game.</summary>
     public MissionsController? MissionsController
@@ -83,11 +81,11 @@ public sealed class AppController : Component
     {
         if (_enabledOnce) return;
         _enabledOnce = true;
-        if (StartLevel is long level && Inventory is { } inventory)
+        // The command line's level is taken by the first start only.
+        if (RunOptions.Of(SceneObject.World).StartLevel is long level && Inventory is { } inventory)
         {
             inventory.SetCount(SavedDataTUType.LEVEL_IDX, level);
             savedDataController?.SaveData();
-            StartLevel = null;
         }
         Quit();
     }

@@ -1,6 +1,7 @@
 using VELT.Engine.Core;
 using VELT.Meta;
 using VELT.Toolkit;
+using VELT.Toolkit.App;
 using VELT.Toolkit.Audio;
 using VELT.Toolkit.Vibration;
 
@@ -12,15 +13,12 @@ public sealed class AppSettings : UniqueInstance<AppSettings>
     public SavedDataController? savedDataController;
     public AudioManager? audioManager;
 
-    /// <summary>Sound on for this run whatever the saved switch says (a recording of the mix); the switch itself is kept.</summary>
-    public static bool ForceSoundOn { get; set; }
-
     protected override void AwakeInstance()
     {
         savedDataController ??= GetComponentInChildren<SavedDataController>(includeInactive: true);
         var data = savedDataController?.SavedData;
         if (data is null) return;
-        VibrationManager.Enabled = data.vibrationEnabled;
+        VibrationManager.Of(SceneObject.World).Enabled = data.vibrationEnabled;
         SetAudio(data.audioEnabled);
     }
 
@@ -29,7 +27,7 @@ public sealed class AppSettings : UniqueInstance<AppSettings>
         get => savedDataController?.SavedData.vibrationEnabled ?? true;
         set
         {
-            VibrationManager.Enabled = value;
+            VibrationManager.Of(SceneObject.World).Enabled = value;
             if (savedDataController is null) return;
             savedDataController.SavedData.vibrationEnabled = value;
             savedDataController.SaveData();
@@ -51,7 +49,7 @@ public sealed class AppSettings : UniqueInstance<AppSettings>
     void SetAudio(bool enabled)
     {
         if (!audioManager.IsAlive()) return;
-        enabled |= ForceSoundOn;
+        enabled |= RunOptions.Of(SceneObject.World).ForceSoundOn;
         audioManager.SetSFXEnabled(enabled);
         audioManager.SetMusicEnabled(enabled);
     }

@@ -324,7 +324,7 @@ public sealed class CoreController : CoreBehaviour
         comboController?.IncCombo(1);
         var killType = def?.GetKillType(dieData.killer.type);
         if (killType is not null) scoreController?.IncScore(killType.score, target.Transform, ScoreType.DEFAULT_SCORE);
-        VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
+        VibrationManager.Of(SceneObject.World).Vibrate(VibrationManager.VibrationType.SMALL);
         onKillTarget.Invoke(target, dieData);
     }
 
@@ -332,14 +332,14 @@ public sealed class CoreController : CoreBehaviour
     {
         onObjectDroppedInZone.Invoke(zone, grabbable);
         scoreController?.IncScore(zone.DropScore, grabbable.Transform, ScoreType.DEFAULT_SCORE);
-        VibrationManager.Vibrate(VibrationManager.VibrationType.MEDIUM);
+        VibrationManager.Of(SceneObject.World).Vibrate(VibrationManager.VibrationType.MEDIUM);
     }
 
     public void OnPassInZone(ICorePassZone zone)
     {
         onPlayerPassInZone.Invoke(zone.Id);
         scoreController?.IncScore(zone.PassScore, zone.Transform, ScoreType.DEFAULT_SCORE);
-        VibrationManager.Vibrate(VibrationManager.VibrationType.MEDIUM);
+        VibrationManager.Of(SceneObject.World).Vibrate(VibrationManager.VibrationType.MEDIUM);
     }
 
     /// <summary>Entry point for scene-authored events.</summary>

@@ -14,16 +14,16 @@ public sealed class DamageableVibrate : DamageableListener
 
     protected override void OnHit(DamageableHitData hitData)
     {
-        if (hitVibrate) VibrationManager.Vibrate(hitVibration);
+        if (hitVibrate) VibrationManager.Of(SceneObject.World).Vibrate(hitVibration);
     }
 
     protected override void OnDie(DamageableDieData dieData)
     {
-        if (dieVibrate) VibrationManager.Vibrate(dieVibration);
+        if (dieVibrate) VibrationManager.Of(SceneObject.World).Vibrate(dieVibration);
     }
 
     protected override void OnHeal(DamageableHealData healData)
     {
-        if (healVibrate) VibrationManager.Vibrate(healVibration);
+        if (healVibrate) VibrationManager.Of(SceneObject.World).Vibrate(healVibration);
     }
 }

@@ -95,7 +95,7 @@ public sealed class Grabber : Component, ITriggerEnterHandler
         g.onRequestRelease.AddUniqueListener(h.release);
 
         UpdateGrabbableWeight();
-        VibrationManager.Vibrate(VibrationManager.VibrationType.SMALL);
+        VibrationManager.Of(SceneObject.World).Vibrate(VibrationManager.VibrationType.SMALL);
         onGrab.Invoke(g);
         return true;
     }

@@ -7,6 +7,7 @@ using VELT.Engine.Mathematics;
 using VELT.Engine.Timing;
 using VELT.Engine.UI;
 using VELT.Player;
+using VELT.Toolkit.App;
 
 namespace VELT.UI;
 
@@ -24,8 +25,6 @@ public sealed class DevOverlay : Component
     /// <summary>Where the numbers come from; found in the scene when left empty.</summary>
     public CoreController? core;
     public bool visibleAtStart;
-    /// <summary>Shows every overlay from its start (the app's developer flag).</summary>
-    public static bool ShowAtStart { get; set; }
     /// <summary>Text refreshes per second while shown (each refresh builds one string).</summary>
     public float refreshRate = 4f;
 
@@ -68,7 +67,7 @@ public sealed class DevOverlay : Component
         Label.wrap = false;
         Label.outlineWidth = 3f;
 
-        _panel.SetActive(visibleAtStart || ShowAtStart);
+        _panel.SetActive(visibleAtStart || RunOptions.Of(SceneObject.World).DevOverlayAtStart); // the app's developer flag
     }
 
     public void SetVisible(bool visible)

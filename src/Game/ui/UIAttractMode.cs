@@ -7,6 +7,7 @@ using VELT.Engine.Timing;
 using VELT.Engine.UI;
 using VELT.Meta;
 using VELT.Player;
+using VELT.Toolkit.App;
 using VELT.Toolkit;
 
 namespace VELT.UI;
@@ -29,12 +30,6 @@ public sealed class UIAttractMode : Component
     public float fadeSeconds = 0.6f;
     /// <summary>The interface root beside it; found on the same object when left empty.</summary>
     public UIRootController? root;
-
-    /// <summary>
-    /// False for runs whose input is recorded or replayed: the demo's autopilot is not in the file, so the replay
-    /// would part from the recording.
-    /// </summary>
-    public static bool AllowedInRun { get; set; } = true;
 
     static readonly Key[] s_keys = Enum.GetValues<Key>();
 
@@ -121,7 +116,8 @@ public sealed class UIAttractMode : Component
 
     bool MayStart(CoreController core)
     {
-        if (!AllowedInRun || _world is null || AutoStarter.RunsIn(_world)) return false;
+        // A recorded or replayed run has no demo: its autopilot is not in the file, so the replay would part from it.
+        if (_world is null || !RunOptions.Of(_world).AttractModeAllowed || AutoStarter.RunsIn(_world)) return false;
         var menu = root?.mainMenu;
         return menu.IsAlive() && menu.IsShown && root!.TopScreenName == menu.Name && core.CurrentState == core.GS_READY
             && App?.savedDataController is not null;

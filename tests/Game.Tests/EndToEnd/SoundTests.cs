@@ -26,7 +26,6 @@ public sealed class SoundTests : IDisposable
     public void Dispose()
     {
         Audio.Recorder = null;
-        AppSettings.ForceSoundOn = false;
         _world.Dispose();
         AudioMixer.Main.Reset();
         _data.Dispose();

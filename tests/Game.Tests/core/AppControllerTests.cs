@@ -240,11 +240,11 @@ public sealed class AppControllerTests : IDisposable
         var settings = _core.SceneObject.AddComponent<AppSettings>();
         settings.VibrationsEnabled = false;
         settings.AudioEnabled = true;
-        Assert.False(VibrationManager.Enabled);
+        Assert.False(VibrationManager.Of(settings.SceneObject.World).Enabled);
         var onDisk = new SceneObject("Reader").AddComponent<SavedDataController>().SavedData;
         Assert.False(onDisk.vibrationEnabled);
         Assert.True(onDisk.audioEnabled);
         settings.VibrationsEnabled = true;
-        Assert.True(VibrationManager.Enabled);
+        Assert.True(VibrationManager.Of(settings.SceneObject.World).Enabled);
     }
 }

@@ -9,6 +9,7 @@ using VELT.Game.Tests.Levels;
 using VELT.Game.Tests.Player;
 using VELT.Levels;
 using VELT.Toolkit.ABTest;
+using VELT.Toolkit.App;
 using VELT.Toolkit.Localization;
 using VELT.Toolkit.UI;
 using VELT.UI;
@@ -22,15 +23,13 @@ public sealed class DebugPanelTests : IDisposable
 
     public void Dispose()
     {
-        UIDebugToggle.PasswordSource = null;
         _rig?.Dispose();
     }
 
     UIRig Rig(string? password)
     {
         var set = DebugPassword.FromPlain(password);
-        UIDebugToggle.PasswordSource = () => set;
-        _rig = new UIRig();
+        _rig = new UIRig(options: new RunOptions { DebugPassword = () => set });
         _rig.Frames(4);
         return _rig;
     }

@@ -103,7 +103,6 @@ public sealed class FeedbackTests
     {
         using var rig = new UIRig();
         rig.Play();
-        VibrationManager.ResetState();
         VibrationDevice.ClearRecorded();
         var cam = rig.Camera.Transform;
         var rest = cam.Position;

@@ -91,7 +91,7 @@ public sealed class MenuScreensTests
 
         Preferences.ResetShared(); // a restart reads the file again
         Assert.True(SteeringPreferences.InvertVertical);
-        Assert.Equal("fr", DeviceLanguage.Current);
+        Assert.Equal("fr", DeviceLanguage.Current(null));
     }
 
     [Fact]

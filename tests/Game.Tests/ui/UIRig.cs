@@ -11,6 +11,7 @@ using VELT.Game.Tests.Core;
 using VELT.Game.Tests.Player;
 using VELT.Meta;
 using VELT.Player;
+using VELT.Toolkit.App;
 using VELT.Toolkit.Localization;
 using VELT.UI;
 
@@ -42,11 +43,14 @@ public sealed class UIRig : IDisposable
     /// <param name="data">A data folder kept across rigs (a restart); a fresh one when none.</param>
     /// <param name="upgrades">When set, the shell also has an upgrades controller and idle rewards at the rate of the upgrade "idle_rate".</param>
     /// <param name="savedData">Shapes the saved data before the shell starts.</param>
-    public UIRig(float levelDuration = 75f, TempDataFolder? data = null, UpgradableDef? upgrades = null, Action<SavedData>? savedData = null)
+    /// <param name="options">The run's options and platform services, as the app installs them; the defaults when none.</param>
+    public UIRig(float levelDuration = 75f, TempDataFolder? data = null, UpgradableDef? upgrades = null, Action<SavedData>? savedData = null,
+        RunOptions? options = null)
     {
         _ownsData = data is null;
         _data = data ?? new TempDataFolder();
         World = new World();
+        options?.Install(World);
         _previousInput = Input.Backend;
         Input.Backend = Touch;
         var go = new SceneObject("Core", null, active: false);

@@ -10,9 +10,6 @@ public sealed class RatingManager : UniqueInstance<RatingManager>
 {
     public RatingConf? conf;
 
-    /// <summary>The platform's way to open a web page; none where the host installs nothing.</summary>
-    public static Action<string>? UrlOpener { get; set; }
-
     public static RuntimePlatform CurrentPlatform =>
         OperatingSystem.IsAndroid() ? RuntimePlatform.Android
         : OperatingSystem.IsIOS() ? RuntimePlatform.IPhonePlayer
@@ -29,7 +26,7 @@ public sealed class RatingManager : UniqueInstance<RatingManager>
             foreach (var entry in entries)
             {
                 if (entry is null || entry.platform != platform) continue;
-                if (UrlOpener is { } open) open(entry.ratingUrl);
+                if (RunOptions.Of(SceneObject.World).OpenUrl is { } open) open(entry.ratingUrl);
                 else Log.Warning($"No way to open {entry.ratingUrl} on this platform");
                 return true;
             }

@@ -10,14 +10,11 @@ namespace VELT.Toolkit.App;
 /// </summary>
 public sealed class ScreenAutorotation : Component
 {
-    /// <summary>How the platform reads its auto-rotation setting; none (the desktop) reads off.</summary>
-    public static Func<bool>? DeviceSetting { get; set; }
-
     /// <summary>Whether each orientation may be rotated to (portrait, upside down, landscape left, landscape right).</summary>
-    public static bool AutorotateToPortrait { get; private set; }
-    public static bool AutorotateToPortraitUpsideDown { get; private set; }
-    public static bool AutorotateToLandscapeLeft { get; private set; }
-    public static bool AutorotateToLandscapeRight { get; private set; }
+    public bool AutorotateToPortrait { get; private set; }
+    public bool AutorotateToPortraitUpsideDown { get; private set; }
+    public bool AutorotateToLandscapeLeft { get; private set; }
+    public bool AutorotateToLandscapeRight { get; private set; }
 
     World? _world;
     Action<bool>? _onFocus;
@@ -42,14 +39,14 @@ public sealed class ScreenAutorotation : Component
 
     public void ToggleAutoRotation()
     {
-        bool on = DeviceAutoRotationIsOn();
+        bool on = DeviceAutoRotationIsOn(RunOptions.Of(SceneObject.World).AutorotationSetting);
         AutorotateToPortrait = AutorotateToPortraitUpsideDown = AutorotateToLandscapeLeft = AutorotateToLandscapeRight = on;
     }
 
-    /// <summary>The device's setting; a failing platform call reads off.</summary>
-    public static bool DeviceAutoRotationIsOn()
+    /// <summary>The device's setting as <paramref name="read"/> gives it; none or a failing platform call reads off.</summary>
+    public static bool DeviceAutoRotationIsOn(Func<bool>? read)
     {
-        try { return DeviceSetting?.Invoke() ?? false; }
+        try { return read?.Invoke() ?? false; }
         catch (Exception e)
         {
             Log.Warning($"Reading the auto-rotation setting failed: {e.Message}");

@@ -62,7 +62,7 @@ public sealed class FX : Component, PooledObjectListener
         if (soundFx is not null) SfxInstance = soundFx.Play(Transform);
         if (animatorTriggers.Count > 0) FXAnimatorTrigger.TriggerAll(animatorTriggers);
         if (camShakeDef is not null) FXCamShake.Shake(camShakeTargetId, camShakeDef);
-        if (vibrate) VibrationManager.Vibrate(vibrationType);
+        if (vibrate) VibrationManager.Of(SceneObject.World).Vibrate(vibrationType);
     }
 
     // Parked, the effect lets go of its sound object (which went with it), so nothing of a past level stays reachable.

@@ -10,9 +10,6 @@ public static class DeviceLanguage
 {
     static readonly string[] s_variables = { "LC_ALL", "LC_MESSAGES", "LANG" };
 
-    /// <summary>Set from <c>--lang</c> (a code, or a locale name such as "fr_FR.UTF-8"); wins over the environment.</summary>
-    public static string? Override { get; set; }
-
     /// <summary>Where the player's own choice (the settings screen) is kept in the preferences store.</summary>
     public const string ChosenKey = "Velt_Language";
 
@@ -23,9 +20,12 @@ public static class DeviceLanguage
         set => VELT.Engine.Platform.Preferences.Shared.SetString(ChosenKey, value ?? "");
     }
 
-    /// <summary>The command line's choice, else the player's, else the desktop's.</summary>
-    public static string Current => !string.IsNullOrWhiteSpace(Override)
-        ? FromLocaleName(Override)
+    /// <summary>
+    /// The command line's choice <paramref name="commandLine"/> (a code, or a locale name such as "fr_FR.UTF-8"),
+    /// else the player's, else the desktop's.
+    /// </summary>
+    public static string Current(string? commandLine) => !string.IsNullOrWhiteSpace(commandLine)
+        ? FromLocaleName(commandLine)
         : Chosen is { Length: > 0 } chosen ? chosen
         : FromEnvironment(Environment.GetEnvironmentVariable);
 

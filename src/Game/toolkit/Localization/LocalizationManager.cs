@@ -1,6 +1,7 @@
 using System.Globalization;
 using VELT.Engine.Events;
 using VELT.Engine.Logging;
+using VELT.Toolkit.App;
 
 namespace VELT.Toolkit.Localization;
 
@@ -33,7 +34,7 @@ public sealed class LocalizationManager : UniqueInstance<LocalizationManager>
 
     protected override void AwakeInstance()
     {
-        if (autoSetLang) SetLanguage(DeviceLanguage.Current);
+        if (autoSetLang) SetLanguage(DeviceLanguage.Current(RunOptions.Of(SceneObject.World).Language));
     }
 
     public string Localize(string? key) => LocalizationUtils.Localize(CurrentLocale, key);
@@ -68,7 +69,7 @@ public sealed class LocalizationManager : UniqueInstance<LocalizationManager>
             Log.Error("No locale defined");
             return;
         }
-        if (string.IsNullOrWhiteSpace(lang)) lang = DeviceLanguage.Current;
+        if (string.IsNullOrWhiteSpace(lang)) lang = DeviceLanguage.Current(RunOptions.Of(SceneObject.World).Language);
         lang = lang.Trim();
         foreach (var locale in locales)
         {

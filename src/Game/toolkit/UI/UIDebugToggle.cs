@@ -2,6 +2,7 @@ using VELT.Engine.Core;
 using VELT.Engine.Platform;
 using VELT.Engine.Timing;
 using VELT.Engine.UI;
+using VELT.Toolkit.App;
 
 namespace VELT.Toolkit.UI;
 
@@ -34,9 +35,6 @@ public sealed class UIDebugToggle : Component
     /// <summary>Set while the debug panel is shown.</summary>
     public bool IsVisible { get; private set; }
 
-    /// <summary>Where the password comes from; none reads the settings (environment, then preferences) at creation.</summary>
-    public static Func<DebugPassword>? PasswordSource { get; set; }
-
     DebugPassword _password = DebugPassword.None;
 
     /// <summary>Whether a password is set; without one the locked part cannot be opened.</summary>
@@ -44,7 +42,8 @@ public sealed class UIDebugToggle : Component
 
     protected override void Awake()
     {
-        _password = PasswordSource?.Invoke() ?? DebugPassword.FromSettings(Preferences.Shared);
+        // The platform may give its own source; otherwise the settings (environment, then preferences) are read now.
+        _password = RunOptions.Of(SceneObject.World).DebugPassword?.Invoke() ?? DebugPassword.FromSettings(Preferences.Shared);
         _passwordLocked = true;
         SetEnabled(false);
         debugToggle?.GetComponent<UIButton>()?.onClick.AddUniqueListener(ToggleClicked);

@@ -21,17 +21,11 @@ public static class VibrationDevice
     static VibrationPulse s_shake;
     static bool s_shaking;
 
-    /// <summary>Rumble device installed by the host; none when headless.</summary>
-    public static IVibrationBackend? Backend { get; set; }
-
     /// <summary>The most recent pulses, oldest first (at most 64 are kept).</summary>
     public static IReadOnlyList<VibrationPulse> Pulses => s_pulses;
 
-    public static bool HasVibrator() => Backend?.HasVibrator ?? false;
-
-    public static void CreateOneShot(long milliseconds) => CreateOneShot(milliseconds, -1);
-
-    public static void CreateOneShot(long milliseconds, int amplitude)
+    /// <summary>Records a pulse, starts its shake and rumbles <paramref name="backend"/> when it has a vibrator.</summary>
+    public static void CreateOneShot(long milliseconds, int amplitude, IVibrationBackend? backend)
     {
         var pulse = new VibrationPulse(Time.UnscaledTime, milliseconds, amplitude);
         if (s_pulses.Count == MaxRecorded) s_pulses.RemoveAt(0);
@@ -44,14 +38,10 @@ public static class VibrationDevice
             RenderHooks.BeforeRender += BeforeRender;
             RenderHooks.AfterRender += AfterRender;
         }
-        if (Backend is { HasVibrator: true } b) b.Rumble(milliseconds, pulse.Strength);
+        if (backend is { HasVibrator: true } b) b.Rumble(milliseconds, pulse.Strength);
     }
 
-    public static void Cancel()
-    {
-        s_shaking = false;
-        Backend?.Cancel();
-    }
+    public static void StopShake() => s_shaking = false;
 
     public static void ClearRecorded()
     {

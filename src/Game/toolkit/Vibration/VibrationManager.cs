@@ -1,29 +1,45 @@
 using VELT.Engine.Assets;
+using VELT.Engine.Core;
 using VELT.Engine.Logging;
 using VELT.Engine.Timing;
 
 namespace VELT.Toolkit.Vibration;
 
 /// <summary>
-/// Haptic pulses in three strengths. A request weaker than or equal to one sent less than the tuning's
-/// <see cref="VibrationDef.minDelay"/> ago is dropped; a stronger one always passes.
+/// Haptic pulses in three strengths, one set per world. A request weaker than or equal to one sent less than the
+/// tuning's <see cref="VibrationDef.minDelay"/> ago is dropped; a stronger one always passes. The player's switch
+/// (set by the settings) and the rumbling device (installed by the host) belong to this instance.
 /// </summary>
-public static class VibrationManager
+public sealed class VibrationManager : IWorldSystem
 {
     public enum VibrationType : int { SMALL = 0, MEDIUM = 1, BIG = 2 }
 
     /// <summary>The player's vibration switch (from the saved settings).</summary>
-    public static bool Enabled = true;
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Rumble device installed by the host; none when headless.</summary>
+    public IVibrationBackend? Backend { get; set; }
 
     static VibrationDef? s_tuning;
 
     /// <summary>The tuning asset "VibrationDef", read once; a missing file is logged and the defaults stand.</summary>
     public static VibrationDef Tuning => s_tuning ??= Assets.Load<VibrationDef>("VibrationDef");
 
-    static float lastVibrationFrameTime = -1f;
-    static VibrationType lastVibrationType = VibrationType.SMALL;
+    float _lastVibrationFrameTime = -1f;
+    VibrationType _lastVibrationType = VibrationType.SMALL;
 
-    public static void Vibrate(VibrationType type)
+    /// <summary>The vibration of <paramref name="world"/>, made on first use with the switch on and no device.</summary>
+    public static VibrationManager Of(World world)
+    {
+        if (world.GetSystem<VibrationManager>() is { } v) return v;
+        v = new VibrationManager();
+        world.AddSystem(v);
+        return v;
+    }
+
+    public bool HasVibrator => Backend?.HasVibrator ?? false;
+
+    public void Vibrate(VibrationType type)
     {
         var tuning = Tuning;
         if (!Enabled)
@@ -32,15 +48,15 @@ public static class VibrationManager
             return;
         }
         float now = Time.GameTime;
-        float elapsed = now - lastVibrationFrameTime;
-        if (elapsed < 0f) elapsed = float.MaxValue;   // the game clock restarted with a new world
-        if (tuning.minDelay > elapsed && lastVibrationType >= type)
+        float elapsed = now - _lastVibrationFrameTime;
+        if (elapsed < 0f) elapsed = float.MaxValue;   // the game clock restarted
+        if (tuning.minDelay > elapsed && _lastVibrationType >= type)
         {
-            if (tuning.logEnabled) Log.Info($"Vibration ignored (lower or equal type {type} / {lastVibrationType} and delay not done {elapsed}) ");
+            if (tuning.logEnabled) Log.Info($"Vibration ignored (lower or equal type {type} / {_lastVibrationType} and delay not done {elapsed}) ");
             return;
         }
-        lastVibrationFrameTime = now;
-        lastVibrationType = type;
+        _lastVibrationFrameTime = now;
+        _lastVibrationType = type;
         (long length, int amplitude) = type switch
         {
             VibrationType.BIG => (tuning.androidBigLen, tuning.androidBigAmplitude),
@@ -48,14 +64,14 @@ public static class VibrationManager
             VibrationType.SMALL => (tuning.androidSmallLen, tuning.androidSmallAmplitude),
             _ => (0L, -1),
         };
-        VibrationDevice.CreateOneShot(length, amplitude);
+        VibrationDevice.CreateOneShot(length, amplitude, Backend);
         if (tuning.logEnabled) Log.Info("Vibrate " + type);
     }
 
-    /// <summary>Forgets the last pulse (a fresh run; tests).</summary>
-    public static void ResetState()
+    /// <summary>Stops the running shake and rumble.</summary>
+    public void Cancel()
     {
-        lastVibrationFrameTime = -1f;
-        lastVibrationType = VibrationType.SMALL;
+        VibrationDevice.StopShake();
+        Backend?.Cancel();
     }
 }

@@ -11,11 +11,7 @@ public sealed class AppUtilitiesTests : IDisposable
 {
     readonly World _world = new();
 
-    public void Dispose()
-    {
-        RatingManager.UrlOpener = null;
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     void Frames(int n)
     {
@@ -85,7 +81,7 @@ public sealed class AppUtilitiesTests : IDisposable
     {
         using var log = Log.Capture();
         var opened = new List<string>();
-        RatingManager.UrlOpener = opened.Add;
+        new RunOptions { OpenUrl = opened.Add }.Install(_world);
         Assert.False(RatingManager.TryOpenRating());
         Assert.True(log.Contains(LogLevel.Error, "TryOpenRating but there is not RatingManager instance in the scene."));
 

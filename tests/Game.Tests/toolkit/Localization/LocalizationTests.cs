@@ -1,6 +1,7 @@
 using VELT.Engine.Core;
 using VELT.Engine.Logging;
 using VELT.Engine.UI;
+using VELT.Toolkit.App;
 using VELT.Toolkit.Localization;
 
 namespace VELT.Game.Tests.Toolkit.Localization;
@@ -9,11 +10,7 @@ public sealed class LocalizationTests : IDisposable
 {
     readonly World _world = new();
 
-    public void Dispose()
-    {
-        DeviceLanguage.Override = null;
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     static LocaleDef Locale(string code, string name, params (string key, string text)[] keys)
     {
@@ -81,8 +78,8 @@ public sealed class LocalizationTests : IDisposable
     [Fact]
     public void AnEmptyLanguageMeansTheDeviceOneAndASingleLocaleServesEveryLanguage()
     {
+        new RunOptions { Language = "fr" }.Install(_world); // --lang fr
         var m = Manager(English, French);
-        DeviceLanguage.Override = "fr";
         m.SetLanguage("");
         Assert.Same(French, m.CurrentLocale);
 

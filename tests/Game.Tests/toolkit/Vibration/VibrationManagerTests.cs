@@ -19,12 +19,11 @@ public sealed class VibrationManagerTests
     static World Fresh()
     {
         var w = new World();
-        VibrationManager.ResetState();
-        VibrationManager.Enabled = true;
         VibrationDevice.ClearRecorded();
-        VibrationDevice.Backend = null;
         return w;
     }
+
+    static VibrationManager Vibration => VibrationManager.Of(World.Current);
 
     // Second request after `gap` seconds: does it reach the device?
     [Theory]
@@ -35,9 +34,9 @@ public sealed class VibrationManagerTests
     public void Weaker_or_equal_requests_inside_the_window_are_dropped(Type first, Type second, float gap, bool passes)
     {
         var world = Fresh();
-        VibrationManager.Vibrate(first);      // the first one ever passes
+        Vibration.Vibrate(first);      // the first one ever passes
         world.Tick(gap);
-        VibrationManager.Vibrate(second);
+        Vibration.Vibrate(second);
         Assert.Equal(passes ? 2 : 1, VibrationDevice.Pulses.Count);
     }
 
@@ -45,11 +44,11 @@ public sealed class VibrationManagerTests
     public void Disabled_switch_sends_and_records_nothing()
     {
         Fresh();
-        VibrationManager.Enabled = false;
-        VibrationManager.Vibrate(Type.BIG);
-        VibrationManager.Enabled = true;
+        Vibration.Enabled = false;
+        Vibration.Vibrate(Type.BIG);
+        Vibration.Enabled = true;
         Assert.Empty(VibrationDevice.Pulses);
-        VibrationManager.Vibrate(Type.SMALL);   // nothing was remembered while off
+        Vibration.Vibrate(Type.SMALL);   // nothing was remembered while off
         Assert.Single(VibrationDevice.Pulses);
     }
 
@@ -58,22 +57,21 @@ public sealed class VibrationManagerTests
     {
         var world = Fresh();
         var pad = new FakePad();
-        VibrationDevice.Backend = pad;
-        VibrationManager.Vibrate(Type.SMALL);
+        Vibration.Backend = pad;
+        Vibration.Vibrate(Type.SMALL);
         float small = VibrationDevice.ShakeStrength(Time.UnscaledTime);
         world.Tick(0.2f);
         Assert.Equal(0f, VibrationDevice.ShakeStrength(Time.UnscaledTime));   // 25 ms are long gone
-        VibrationManager.Vibrate(Type.BIG);
+        Vibration.Vibrate(Type.BIG);
         float big = VibrationDevice.ShakeStrength(Time.UnscaledTime);
         Assert.InRange(small, 0.2f, 0.3f);
         Assert.Equal(1f, big);
         Assert.Equal([(25L, 64 / 255f), (300L, 1f)], pad.rumbles);
         pad.HasVibrator = false;
         world.Tick(0.5f);
-        VibrationManager.Vibrate(Type.BIG);
+        Vibration.Vibrate(Type.BIG);
         Assert.Equal(2, pad.rumbles.Count);
         Assert.Equal(3, VibrationDevice.Pulses.Count);
-        VibrationDevice.Backend = null;
     }
 
     [Fact]
@@ -83,7 +81,7 @@ public sealed class VibrationManagerTests
         var cam = new SceneObject("cam").AddComponent<Camera>();
         var start = new System.Numerics.Vector3(1f, 2f, 3f);
         cam.Transform.Position = start;
-        VibrationManager.Vibrate(Type.BIG);
+        Vibration.Vibrate(Type.BIG);
         World.Current.Tick(0.05f);
         RenderHooks.RaiseBeforeRender();
         float moved = System.Numerics.Vector3.Distance(start, cam.Transform.Position);
