@@ -4,6 +4,7 @@ using VELT.Engine.Input;
 using VELT.Engine.Platform;
 using VELT.Engine.UI;
 using VELT.Services;
+using VELT.Toolkit.App;
 using VELT.UI;
 
 namespace VELT.Game.Tests.UI;
@@ -66,6 +67,16 @@ public sealed class AttractModeTests
         rig.Frames(2);
         Assert.Equal("GS_STARTED", rig.State);
         Assert.Equal("Hud", rig.Root.TopScreenName);
+    }
+
+    [Fact]
+    public void ARunThatForbidsTheDemoStaysOnTheMenu()
+    {
+        // A recorded or replayed run: the demo's autopilot would not be in the file.
+        using var rig = new UIRig(options: new RunOptions { AttractModeAllowed = false });
+        rig.Seconds(35f);
+        Assert.False(Attract(rig).Playing);
+        Assert.Equal("GS_READY", rig.State);
     }
 
     [Fact]
