@@ -166,7 +166,7 @@ public sealed class AppSession
         if (_options.Autopilot) InstallAutopilot();
         if (_options.Press is not null) Input.Backend = new ScriptedKeys(_options.Press, Input.Backend);
         InstallReplay();
-        VibrationManager.Of(_world).Backend = new GamepadVibrationBackend();
+        VibrationManager.Of(_world).Device.Backend = new GamepadVibrationBackend();
         using (host)
             return host.Run(_world, frames, _options.Screenshot, () => QuitRequested || StartFailed);
     }

@@ -103,7 +103,7 @@ public sealed class FeedbackTests
     {
         using var rig = new UIRig();
         rig.Play();
-        VibrationDevice.ClearRecorded();
+        VibrationManager.Of(rig.World).Device.ClearRecorded();
         var cam = rig.Camera.Transform;
         var rest = cam.Position;
 

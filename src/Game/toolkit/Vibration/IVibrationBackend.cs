@@ -1,6 +1,6 @@
 namespace VELT.Toolkit.Vibration;
 
-/// <summary>A device that can rumble (a gamepad on the desktop). The host installs it in <see cref="VibrationManager.Backend"/>.</summary>
+/// <summary>A device that can rumble (a gamepad on the desktop). The host installs it in <see cref="VibrationDevice.Backend"/>.</summary>
 public interface IVibrationBackend
 {
     /// <summary>Whether a rumbling device is connected right now.</summary>

@@ -8,7 +8,7 @@ namespace VELT.Toolkit.Vibration;
 /// <summary>
 /// Haptic pulses in three strengths, one set per world. A request weaker than or equal to one sent less than the
 /// tuning's <see cref="VibrationDef.minDelay"/> ago is dropped; a stronger one always passes. The player's switch
-/// (set by the settings) and the rumbling device (installed by the host) belong to this instance.
+/// (set by the settings) and the device (with the rumble the host installs) belong to this instance.
 /// </summary>
 public sealed class VibrationManager : IWorldSystem
 {
@@ -17,8 +17,8 @@ public sealed class VibrationManager : IWorldSystem
     /// <summary>The player's vibration switch (from the saved settings).</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Rumble device installed by the host; none when headless.</summary>
-    public IVibrationBackend? Backend { get; set; }
+    /// <summary>Where the pulses go: recorded, shaking the camera and rumbling a connected device.</summary>
+    public VibrationDevice Device { get; } = new();
 
     static VibrationDef? s_tuning;
 
@@ -36,8 +36,6 @@ public sealed class VibrationManager : IWorldSystem
         world.AddSystem(v);
         return v;
     }
-
-    public bool HasVibrator => Backend?.HasVibrator ?? false;
 
     public void Vibrate(VibrationType type)
     {
@@ -64,14 +62,9 @@ public sealed class VibrationManager : IWorldSystem
             VibrationType.SMALL => (tuning.androidSmallLen, tuning.androidSmallAmplitude),
             _ => (0L, -1),
         };
-        VibrationDevice.CreateOneShot(length, amplitude, Backend);
+        Device.CreateOneShot(length, amplitude);
         if (tuning.logEnabled) Log.Info("Vibrate " + type);
     }
 
-    /// <summary>Stops the running shake and rumble.</summary>
-    public void Cancel()
-    {
-        VibrationDevice.StopShake();
-        Backend?.Cancel();
-    }
+    void IWorldSystem.OnWorldDisposed() => Device.Dispose();
 }

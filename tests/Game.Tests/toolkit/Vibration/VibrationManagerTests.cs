@@ -16,12 +16,7 @@ public sealed class VibrationManagerTests
         public void Cancel() { }
     }
 
-    static World Fresh()
-    {
-        var w = new World();
-        VibrationDevice.ClearRecorded();
-        return w;
-    }
+    static World Fresh() => new();
 
     static VibrationManager Vibration => VibrationManager.Of(World.Current);
 
@@ -33,37 +28,37 @@ public sealed class VibrationManagerTests
     [InlineData(Type.BIG, Type.BIG, 0.1f, true)]
     public void Weaker_or_equal_requests_inside_the_window_are_dropped(Type first, Type second, float gap, bool passes)
     {
-        var world = Fresh();
+        using var world = Fresh();
         Vibration.Vibrate(first);      // the first one ever passes
         world.Tick(gap);
         Vibration.Vibrate(second);
-        Assert.Equal(passes ? 2 : 1, VibrationDevice.Pulses.Count);
+        Assert.Equal(passes ? 2 : 1, Vibration.Device.Pulses.Count);
     }
 
     [Fact]
     public void Disabled_switch_sends_and_records_nothing()
     {
-        Fresh();
+        using var world = Fresh();
         Vibration.Enabled = false;
         Vibration.Vibrate(Type.BIG);
         Vibration.Enabled = true;
-        Assert.Empty(VibrationDevice.Pulses);
+        Assert.Empty(Vibration.Device.Pulses);
         Vibration.Vibrate(Type.SMALL);   // nothing was remembered while off
-        Assert.Single(VibrationDevice.Pulses);
+        Assert.Single(Vibration.Device.Pulses);
     }
 
     [Fact]
     public void A_pulse_shakes_the_camera_by_its_strength_and_rumbles_a_connected_pad()
     {
-        var world = Fresh();
+        using var world = Fresh();
         var pad = new FakePad();
-        Vibration.Backend = pad;
+        Vibration.Device.Backend = pad;
         Vibration.Vibrate(Type.SMALL);
-        float small = VibrationDevice.ShakeStrength(Time.UnscaledTime);
+        float small = Vibration.Device.ShakeStrength(Time.UnscaledTime);
         world.Tick(0.2f);
-        Assert.Equal(0f, VibrationDevice.ShakeStrength(Time.UnscaledTime));   // 25 ms are long gone
+        Assert.Equal(0f, Vibration.Device.ShakeStrength(Time.UnscaledTime));   // 25 ms are long gone
         Vibration.Vibrate(Type.BIG);
-        float big = VibrationDevice.ShakeStrength(Time.UnscaledTime);
+        float big = Vibration.Device.ShakeStrength(Time.UnscaledTime);
         Assert.InRange(small, 0.2f, 0.3f);
         Assert.Equal(1f, big);
         Assert.Equal([(25L, 64 / 255f), (300L, 1f)], pad.rumbles);
@@ -71,18 +66,18 @@ public sealed class VibrationManagerTests
         world.Tick(0.5f);
         Vibration.Vibrate(Type.BIG);
         Assert.Equal(2, pad.rumbles.Count);
-        Assert.Equal(3, VibrationDevice.Pulses.Count);
+        Assert.Equal(3, Vibration.Device.Pulses.Count);
     }
 
     [Fact]
     public void The_shake_moves_the_main_camera_only_while_drawing()
     {
-        Fresh();
+        using var world = Fresh();
         var cam = new SceneObject("cam").AddComponent<Camera>();
         var start = new System.Numerics.Vector3(1f, 2f, 3f);
         cam.Transform.Position = start;
         Vibration.Vibrate(Type.BIG);
-        World.Current.Tick(0.05f);
+        world.Tick(0.05f);
         RenderHooks.RaiseBeforeRender();
         float moved = System.Numerics.Vector3.Distance(start, cam.Transform.Position);
         RenderHooks.RaiseAfterRender();
