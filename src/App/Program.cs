@@ -126,7 +126,7 @@ public static class Program
             recorder.Dispose();
             Log.Info($"Sound written to {options.AudioOut} ({recorder.Writer.Seconds:0.0} s, {recorder.Writer.ClippedSamples} samples at full scale)");
         }
-        Console.WriteLine("summary: " + JsonSerializer.Serialize(summary));
+        Console.WriteLine("summary: " + SummaryJson.Write(summary));
         string? replayMessage = null;
         int code = replay?.Finish((string)summary["state_hash"]!, out replayMessage) ?? 0;
         if (replayMessage is not null)

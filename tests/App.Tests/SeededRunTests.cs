@@ -50,6 +50,19 @@ public sealed class SeededRunTests
         Assert.True(others.Count > 1 || !others.Contains(first.sections));
     }
 
+    // Scripts read the summary line: the writer must give the serializer's text, whatever the values.
+    [Fact]
+    public void TheSummaryIsWrittenAsTheSerializerWritesIt()
+    {
+        var summary = Run(7, frames: 60);
+        summary["odd"] = new Dictionary<string, object?>
+        {
+            ["text"] = "é \"q\" <b>\n", ["f"] = 0.1f, ["d"] = 1e-7, ["none"] = null, ["big"] = 1L << 40,
+            ["list"] = new List<int> { 1, 2 }, ["short"] = (short)3, ["flags"] = new[] { true, false },
+        };
+        Assert.Equal(JsonSerializer.Serialize(summary), SummaryJson.Write(summary));
+    }
+
     // A run that kills, blows up barrels and throws ragdolls within half a minute: the events whose order once
     // followed hashes and memory addresses that change from one process to the next. Which seed does that moves
     // with the levels and the soldiers' ways, so the first of a few that kills is the one compared.
