@@ -8,27 +8,20 @@ namespace VELT.Core;
 /// level is ready, and takes the end screens' plain way on (collect or continue, retry after a loss; never a video,
 /// never a purchase), so a run goes on from level to level. It collects a waiting idle offer and never buys.
 /// </summary>
-public sealed class AutoStarter
+public sealed class AutoStarter : IWorldSystem
 {
     readonly World _world;
     AppController? _app;
-
-    static readonly List<AutoStarter> s_running = new();
 
     public AutoStarter(World world)
     {
         _world = world;
         _world.FrameStarted += Check;
-        s_running.Add(this);
+        _world.AddSystem(this); // the world knows it is driven, so its attract mode stays off
     }
 
     /// <summary>Whether an auto-starter presses start in <paramref name="world"/>: such a run never plays a demo.</summary>
-    public static bool RunsIn(World world)
-    {
-        foreach (var s in s_running)
-            if (ReferenceEquals(s._world, world)) return true;
-        return false;
-    }
+    public static bool RunsIn(World world) => world.GetSystem<AutoStarter>() is not null;
 
     /// <summary>The shell once the main scene has it.</summary>
     public AppController? App => _app ??= _world.FindComponent<AppController>();
@@ -70,6 +63,6 @@ public sealed class AutoStarter
     public void Detach()
     {
         _world.FrameStarted -= Check;
-        s_running.Remove(this);
+        _world.RemoveSystem(this);
     }
 }
