@@ -333,7 +333,7 @@ def add_usings(path, add, aliases, outer_aliases=()):
     usings, other = parse_usings(head)
     inner, rest = inner_usings(body)
     before = (set(usings), set(inner))
-    usings = list(set(usings) | {(False, None, n) for n in add if n != ns} | {(False, a, t) for a, t in outer_aliases})
+    usings = list(set(usings) | {(False, None, n) for n in add if n != ns and not ns.startswith(n + ".")} | {(False, a, t) for a, t in outer_aliases})
     inner = list(set(inner) | {(False, a, t) for a, t in aliases})
     if (set(usings), set(inner)) == before:
         return False

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using System.Runtime.CompilerServices;
-using VELT.Engine.Rendering;
 using Mesh = VELT.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 

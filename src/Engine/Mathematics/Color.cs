@@ -1,5 +1,4 @@
 using System.Globalization;
-using VELT.Engine.Core;
 
 namespace VELT.Engine.Mathematics;
 

@@ -1,5 +1,4 @@
 using Jitter2.Parallelization;
-using VELT.Engine.Core;
 using Parallel = Jitter2.Parallelization.Parallel;
 using ThreadPool = Jitter2.Parallelization.ThreadPool;
 

@@ -4,7 +4,6 @@ using VELT.Engine.Timing;
 using VELT.Engine.UI;
 using VELT.Services;
 using VELT.Toolkit.ABTest;
-using VELT.Toolkit.Localization;
 
 namespace VELT.UI;
 

@@ -9,7 +9,6 @@ using VELT.Game.Tests.Core;
 using VELT.Game.Tests.Player;
 using VELT.Game.Tests.Services;
 using VELT.Services;
-using VELT.Toolkit;
 using VELT.Toolkit.ABTest;
 using VELT.Toolkit.UI;
 using VELT.UI;

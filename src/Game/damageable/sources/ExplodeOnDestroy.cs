@@ -1,4 +1,3 @@
-using VELT.Damageable;
 using VELT.Engine.Core;
 
 namespace VELT.Damageable.Sources;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VELT.Damageable;
 using VELT.Damageable.Ragdoll;
 using VELT.Engine.Core;
 using VELT.Engine.Physics;

@@ -1,6 +1,5 @@
 using VELT.AI;
 using VELT.Core;
-using VELT.Damageable;
 using VELT.Damageable.Ragdoll;
 using VELT.Engine.Core;
 using VELT.Engine.Physics;

@@ -1,4 +1,3 @@
-using VELT.Damageable;
 using VELT.Damageable.Ragdoll;
 using VELT.Engine.Core;
 using VELT.Engine.Physics;

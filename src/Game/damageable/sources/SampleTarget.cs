@@ -1,4 +1,3 @@
-using VELT.Damageable;
 using VELT.Engine.Core;
 using VELT.Meta;
 using VELT.Toolkit.Effects;
