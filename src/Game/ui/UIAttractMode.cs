@@ -7,8 +7,8 @@ using VELT.Engine.Timing;
 using VELT.Engine.UI;
 using VELT.Meta;
 using VELT.Player;
-using VELT.Toolkit.App;
 using VELT.Toolkit;
+using VELT.Toolkit.App;
 
 namespace VELT.UI;
 
