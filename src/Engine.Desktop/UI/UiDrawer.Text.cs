@@ -52,6 +52,7 @@ public static unsafe partial class UiDrawer
         DrawLines(t, r, m, top, lineH, cellPad, sizePx, Vector2.Zero, ToRay(fill), 0f, true, alpha);
     }
 
+    static readonly OutlineGlyphCache s_outlines = new();
     static readonly Vector2[] s_outlineDirs = Directions(8);
     static readonly Vector2[] s_outlineDirsFine = Directions(16);
 
@@ -108,11 +109,8 @@ public static unsafe partial class UiDrawer
                 }
                 if (outline > 0f)
                 {
-                    // Thick outlines need more copies to stay round at the corners of the letters.
-                    var dirs = outline > 2.5f ? s_outlineDirsFine : s_outlineDirs;
-                    for (int d = 0; d < dirs.Length; d++) font.DrawGlyph(c, pos + dirs[d] * outline, sizePx, color);
-                    if (outline > 3.5f)
-                        for (int d = 0; d < s_outlineDirs.Length; d++) font.DrawGlyph(c, pos + s_outlineDirs[d] * (outline * 0.5f), sizePx, color);
+                    if (!s_outlines.TryDraw(font, c, pos, new OutlineGlyphCache.Style(sizePx, outline, color.A), color))
+                        OutlineGlyphCache.DrawCopies(font, c, pos, sizePx, outline, color, s_outlineDirs, s_outlineDirsFine);
                 }
                 else font.DrawGlyph(c, pos, sizePx, color);
                 pos.X += font.Advance(c) * font.Base * scale;

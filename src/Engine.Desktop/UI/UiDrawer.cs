@@ -54,6 +54,7 @@ public static unsafe partial class UiDrawer
                          * Matrix3x2.CreateTranslation(viewport.X, viewport.Y + viewport.Height);
 
         Rlgl.DrawRenderBatchActive();
+        BakeOutlines();
         Rlgl.DisableBackfaceCulling();
         s_clipping = false;
         var canvases = events.Canvases;
@@ -66,10 +67,22 @@ public static unsafe partial class UiDrawer
     /// <summary>Frees the font and textures (before the window closes).</summary>
     public static void Unload()
     {
+        s_outlines.Unload();
         s_font?.Unload();
         if (ReferenceEquals(UITextLayout.Metrics, s_font)) UITextLayout.Metrics = null;
         s_font = null;
         s_textures.Dispose();
+    }
+
+    // Baking goes through render textures, which leave raylib's own window state behind: put the caller's back.
+    static void BakeOutlines()
+    {
+        if (!s_outlines.HasPending) { s_outlines.BeginFrame(s_font!, s_outlineDirs, s_outlineDirsFine); return; }
+        Matrix4x4 projection = Rlgl.GetMatrixProjection(), modelview = Rlgl.GetMatrixModelview();
+        s_outlines.BeginFrame(s_font!, s_outlineDirs, s_outlineDirsFine);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
     }
 
     static void DrawNode(SceneObject o, float alpha)

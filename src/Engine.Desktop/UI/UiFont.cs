@@ -58,6 +58,23 @@ internal sealed unsafe class UiFont : IUIFontMetrics
         Raylib.DrawTextCodepoint(Font, c, pos, sizePx, color);
     }
 
+    /// <summary>Whether <see cref="DrawGlyph"/> draws anything for <paramref name="c"/>.</summary>
+    public static bool HasGlyph(char c) => c != ' ' && c != '\t';
+
+    /// <summary>The quad <see cref="DrawGlyph"/> covers, relative to its position, in window pixels.</summary>
+    public void GlyphBox(char c, float sizePx, out float x0, out float y0, out float x1, out float y1)
+    {
+        // As raylib places a codepoint: offset and padding scaled by size / base size.
+        int i = Raylib.GetGlyphIndex(Font, c);
+        float s = sizePx / Font.BaseSize, pad = Font.GlyphPadding;
+        GlyphInfo g = Font.Glyphs[i];
+        Rectangle rec = Font.Recs[i];
+        x0 = g.OffsetX * s - pad * s;
+        y0 = g.OffsetY * s - pad * s;
+        x1 = x0 + (rec.Width + 2f * pad) * s;
+        y1 = y0 + (rec.Height + 2f * pad) * s;
+    }
+
     public void Unload()
     {
         if (Owned) Raylib.UnloadFont(Font);
