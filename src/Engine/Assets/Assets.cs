@@ -269,6 +269,9 @@ public static class Assets
         return shell;
     }
 
+    /// <summary>Reads a pending prototype's body now (at a loading moment, rather than at its first look in play).</summary>
+    public static void EnsureBuilt(SceneObject template) => template.EnsureBody();
+
     /// <summary>Whether <paramref name="template"/> is a prototype whose body has not been read yet.</summary>
     public static bool IsPending(SceneObject template) => template.bodyPending;
 

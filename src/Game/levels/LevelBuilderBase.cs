@@ -1,5 +1,6 @@
 using System.Collections;
 using VELT.Core;
+using VELT.Engine.Assets;
 using VELT.Engine.Core;
 using VELT.Engine.Logging;
 using VELT.Toolkit;
@@ -62,7 +63,10 @@ public abstract class LevelBuilderBase : CoreBehaviour
     protected List<SceneObject> DrawLevel(long levelIdx, SeededRandom random)
     {
         var def = FindDef();
-        return def is null ? new List<SceneObject>() : LevelGenerator.GenerateLevel(def, levelIdx, random, _debugForcedLevel, _previousSectionsToRemove);
+        var level = def is null ? new List<SceneObject>() : LevelGenerator.GenerateLevel(def, levelIdx, random, _debugForcedLevel, _previousSectionsToRemove);
+        // Sections are built on first use: all of this level's now, not the next one in the middle of play.
+        foreach (var template in level) Assets.EnsureBuilt(template);
+        return level;
     }
 
     /// <summary>The build as a timed sequence; <paramref name="dynamicCont"/> is not used, the designer's container is.</summary>
