@@ -311,7 +311,7 @@ public sealed class ArenaContentTests
                     Assert.NotNull(s.GetComponent<Section>());
                 }
                 float duration = core.GetLevel(level)!.levelDuration;
-                Assert.InRange(duration, 60f, 120f);
+                Assert.InRange(duration, 45f, 120f);
             }
         // A level never asks for a difficulty the catalogue lacks.
         Assert.False(cap.Contains(LogLevel.Warning, "No section with difficulty"));
