@@ -38,6 +38,7 @@ public sealed class LevelBenchmark : IBenchmark
 
         // Slow motion stretches real frames: run until the game clock has advanced the asked time.
         var times = new List<double>(8192);
+        var frameBytes = new List<long>(8192);
         long bytes = 0;
         int measured = 0;
         float start = Time.GameTime;
@@ -50,15 +51,17 @@ public sealed class LevelBenchmark : IBenchmark
             world.Tick(frameTime);
             times.Add(sw.Elapsed.TotalMilliseconds);
             // The first seconds include spawning and first-use set-up; steady state is the rest.
-            if (Time.GameTime - start > seconds / 4) { bytes += GC.GetAllocatedBytesForCurrentThread() - before; measured++; }
+            if (Time.GameTime - start > seconds / 4) { long b = GC.GetAllocatedBytesForCurrentThread() - before; bytes += b; frameBytes.Add(b); measured++; }
         }
         double wallSeconds = wall.Elapsed.TotalSeconds;
         times.Sort();
+        frameBytes.Sort();
+        int zero = frameBytes.Count(b => b == 0);
         int frames = times.Count;
         double p50 = times[frames / 2], p99 = times[Math.Min(frames - 1, (int)(frames * 0.99))];
         var core = starter.App?.coreGame;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level: realtime_factor={(Time.GameTime - start) / wallSeconds:0.0} ms_per_frame_p50={p50:0.000} ms_per_frame_p99={p99:0.000} " +
-            $"bytes_per_frame={bytes / (double)Math.Max(1, measured):0.0} frames={frames} kills={core?.KillCount ?? 0}"));
+            $"bytes_per_frame={bytes / (double)Math.Max(1, measured):0.0} bytes_p50={(frameBytes.Count > 0 ? frameBytes[frameBytes.Count / 2] : 0)} zero_alloc_frames={zero}/{frameBytes.Count} frames={frames} kills={core?.KillCount ?? 0}"));
     }
 }
