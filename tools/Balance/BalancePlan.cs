@@ -11,7 +11,7 @@ public sealed record BalancePlan(int FirstLevel, int LastLevel, int FirstSeed, i
     /// <summary>Level L plays seeds from FirstSeed + L * this.</summary>
     public const int SeedsPerLevelStride = 1000;
 
-    public IEnumerable<RunSpec> Specs(CoreDef core)
+    public IEnumerable<RunRequest> Requests(CoreDef core)
     {
         for (int level = FirstLevel; level <= LastLevel; level++)
         {
@@ -21,7 +21,7 @@ public sealed record BalancePlan(int FirstLevel, int LastLevel, int FirstSeed, i
             {
                 // Levels of one definition play alike on equal seeds; each level gets seeds of its own.
                 int seed = FirstSeed + SeedsPerLevelStride * level + i;
-                yield return new RunSpec(level, seed, duration, maxFrames, Path.Combine(OutDir, "runs", $"level{level}-seed{seed}"), App);
+                yield return new RunRequest(level, seed, duration, maxFrames, Path.Combine(OutDir, "runs", $"level{level}-seed{seed}"), App);
             }
         }
     }

@@ -98,39 +98,39 @@ public static class Program
         var missions = Assets.Load<MissionsDef>("MissionsDef");
         var upgrades = Assets.Load<UpgradableDef>("UpgradableDef");
         Directory.CreateDirectory(plan.OutDir);
-        var specs = plan.Specs(core).ToList();
-        long now = RunSpec.Clock.Ticks;
+        var requests = plan.Requests(core).ToList();
+        long now = RunRequest.Clock.Ticks;
         // Written once per level here: serialising the record fills its lists, which runs in parallel must not share.
-        var startData = specs.Select(s => s.Level).Distinct()
+        var startData = requests.Select(s => s.Level).Distinct()
             .ToDictionary(l => l, l => VELT.Toolkit.PersitantDataUtils.Serialize(LevelStartData.For(l, core, missions, upgrades, now)));
 
         var results = new List<RunResult>();
         var wall = Stopwatch.StartNew();
-        AnsiConsole.MarkupLine($"Playing levels {plan.FirstLevel}-{plan.LastLevel}, {plan.Seeds} seeds each: [bold]{specs.Count}[/] runs, {jobs} at once");
+        AnsiConsole.MarkupLine($"Playing levels {plan.FirstLevel}-{plan.LastLevel}, {plan.Seeds} seeds each: [bold]{requests.Count}[/] runs, {jobs} at once");
         bool live = AnsiConsole.Profile.Capabilities.Interactive;
         AnsiConsole.Progress()
             .AutoClear(false)
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
             .Start(ctx =>
             {
-                var task = ctx.AddTask("runs", maxValue: specs.Count);
+                var task = ctx.AddTask("runs", maxValue: requests.Count);
                 int failed = 0, lastShown = -1;
                 // Longest levels first, so the last runs to finish are short ones.
-                Parallel.ForEachAsync(specs.OrderByDescending(s => s.LevelDuration), new ParallelOptions { MaxDegreeOfParallelism = jobs }, async (spec, ct) =>
+                Parallel.ForEachAsync(requests.OrderByDescending(s => s.LevelDuration), new ParallelOptions { MaxDegreeOfParallelism = jobs }, async (request, ct) =>
                 {
-                    var r = await Runner.PlayAsync(spec, startData[spec.Level], timeLimit, ct);
+                    var r = await Runner.PlayAsync(request, startData[request.Level], timeLimit, ct);
                     lock (results)
                     {
                         results.Add(r);
                         if (r.Failed) failed++;
                         double rate = results.Count / Math.Max(0.001, wall.Elapsed.TotalSeconds);
-                        task.Description = $"runs {results.Count}/{specs.Count} · {rate:0.0}/s" + (failed > 0 ? $" · [red]{failed} failed[/]" : "");
+                        task.Description = $"runs {results.Count}/{requests.Count} · {rate:0.0}/s" + (failed > 0 ? $" · [red]{failed} failed[/]" : "");
                         task.Increment(1);
-                        int tenth = results.Count * 10 / specs.Count;
+                        int tenth = results.Count * 10 / requests.Count;
                         if (!live && tenth != lastShown)
                         {
                             lastShown = tenth;
-                            Console.WriteLine($"  {results.Count}/{specs.Count} runs, {rate:0.0}/s, {wall.Elapsed.TotalSeconds:0} s");
+                            Console.WriteLine($"  {results.Count}/{requests.Count} runs, {rate:0.0}/s, {wall.Elapsed.TotalSeconds:0} s");
                         }
                     }
                 }).GetAwaiter().GetResult();

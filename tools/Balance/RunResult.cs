@@ -31,7 +31,7 @@ public sealed class RunResult
     public int Kills => KillsByType.Values.Sum();
 
     /// <summary>Reads the app's "summary: {json}" line; null when <paramref name="stdout"/> has none.</summary>
-    public static RunResult? FromSummary(RunSpec spec, string stdout, double wallSeconds)
+    public static RunResult? FromSummary(RunRequest request, string stdout, double wallSeconds)
     {
         string? line = stdout.Split('\n').Select(l => l.TrimEnd('\r')).LastOrDefault(l => l.StartsWith("summary: ", StringComparison.Ordinal));
         if (line is null) return null;
@@ -41,13 +41,13 @@ public sealed class RunResult
         var missions = s.TryGetProperty("missions", out var m) && m.ValueKind == JsonValueKind.Array ? m.EnumerateArray().ToArray() : Array.Empty<JsonElement>();
         return new RunResult
         {
-            Level = spec.Level,
-            Seed = spec.Seed,
+            Level = request.Level,
+            Seed = request.Seed,
             Outcome = won > 0 ? RunOutcome.Won : lost > 0 ? RunOutcome.Lost : RunOutcome.Unfinished,
             Theme = s.TryGetProperty("theme", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : "",
             Sections = s.TryGetProperty("sections", out var sec) ? sec.EnumerateArray().Select(x => x.GetString() ?? "").ToArray() : Array.Empty<string>(),
             TimeLeft = s.TryGetProperty("time_left", out var tl) ? tl.GetDouble() : -1,
-            LevelDuration = spec.LevelDuration,
+            LevelDuration = request.LevelDuration,
             KillsByType = Counts(s, "kills_by_type"),
             Score = s.TryGetProperty("score", out var sc) ? sc.GetInt64() : 0,
             Coins = s.TryGetProperty("coins_won", out var c) ? c.GetInt64() : 0,
@@ -56,20 +56,20 @@ public sealed class RunResult
             CreatureDeaths = Counts(s, "creature_deaths"),
             Frames = Int(s, "frames"),
             WallSeconds = Math.Round(wallSeconds, 2),
-            Command = spec.CommandLine,
-            Problem = won + lost == 0 ? $"no level ended within {spec.MaxFrames} frames" : "",
+            Command = request.CommandLine,
+            Problem = won + lost == 0 ? $"no level ended within {request.MaxFrames} frames" : "",
         };
     }
 
     /// <summary>A run that left no summary: it crashed or was stopped for running too long.</summary>
-    public static RunResult Failure(RunSpec spec, RunOutcome outcome, string problem, double wallSeconds) => new()
+    public static RunResult Failure(RunRequest request, RunOutcome outcome, string problem, double wallSeconds) => new()
     {
-        Level = spec.Level,
-        Seed = spec.Seed,
+        Level = request.Level,
+        Seed = request.Seed,
         Outcome = outcome,
-        LevelDuration = spec.LevelDuration,
+        LevelDuration = request.LevelDuration,
         WallSeconds = Math.Round(wallSeconds, 2),
-        Command = spec.CommandLine,
+        Command = request.CommandLine,
         Problem = problem,
     };
 

@@ -7,12 +7,12 @@ namespace VELT.Balance;
 /// <summary>Plays one run in its own app process, stopping it when it runs past the time limit.</summary>
 public static class Runner
 {
-    public static async Task<RunResult> PlayAsync(RunSpec spec, string startDataJson, TimeSpan timeLimit, CancellationToken cancel)
+    public static async Task<RunResult> PlayAsync(RunRequest request, string startDataJson, TimeSpan timeLimit, CancellationToken cancel)
     {
-        Directory.CreateDirectory(spec.DataDir);
-        File.WriteAllText(Path.Combine(spec.DataDir, SavedDataController.FileName), startDataJson);
-        var psi = new ProcessStartInfo(spec.FileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in spec.Arguments) psi.ArgumentList.Add(a);
+        Directory.CreateDirectory(request.DataDir);
+        File.WriteAllText(Path.Combine(request.DataDir, SavedDataController.FileName), startDataJson);
+        var psi = new ProcessStartInfo(request.FileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in request.Arguments) psi.ArgumentList.Add(a);
         var wall = Stopwatch.StartNew();
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
@@ -27,7 +27,7 @@ public static class Runner
             }
             catch (Exception e)
             {
-                return RunResult.Failure(spec, RunOutcome.Crashed, $"could not start: {e.Message}", 0);
+                return RunResult.Failure(request, RunOutcome.Crashed, $"could not start: {e.Message}", 0);
             }
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
@@ -42,15 +42,15 @@ public static class Runner
             {
                 try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
                 await process.WaitForExitAsync(CancellationToken.None);
-                return RunResult.Failure(spec, RunOutcome.Hung, $"stopped after {timeLimit.TotalSeconds:0} s without ending", wall.Elapsed.TotalSeconds);
+                return RunResult.Failure(request, RunOutcome.Hung, $"stopped after {timeLimit.TotalSeconds:0} s without ending", wall.Elapsed.TotalSeconds);
             }
             string output;
             lock (stdout) output = stdout.ToString();
-            result = RunResult.FromSummary(spec, output, wall.Elapsed.TotalSeconds)
-                ?? RunResult.Failure(spec, RunOutcome.Crashed, $"exit code {process.ExitCode}, no summary: {LastLines(stderr, output)}", wall.Elapsed.TotalSeconds);
+            result = RunResult.FromSummary(request, output, wall.Elapsed.TotalSeconds)
+                ?? RunResult.Failure(request, RunOutcome.Crashed, $"exit code {process.ExitCode}, no summary: {LastLines(stderr, output)}", wall.Elapsed.TotalSeconds);
         }
         // The data folder stays for a run worth replaying by hand.
-        if (!result.Failed && result.Outcome != RunOutcome.Unfinished) Directory.Delete(spec.DataDir, recursive: true);
+        if (!result.Failed && result.Outcome != RunOutcome.Unfinished) Directory.Delete(request.DataDir, recursive: true);
         return result;
     }
 

@@ -1,7 +1,7 @@
 namespace VELT.Balance;
 
 /// <summary>One run to play: a level and a seed, and how the app is started for it.</summary>
-public sealed record RunSpec(int Level, int Seed, double LevelDuration, int MaxFrames, string DataDir, string App)
+public sealed record RunRequest(int Level, int Seed, double LevelDuration, int MaxFrames, string DataDir, string App)
 {
     /// <summary>
     /// The date every run's clock starts at, and the saved data's dates are written against: a run then sees the

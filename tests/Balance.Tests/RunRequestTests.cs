@@ -1,6 +1,6 @@
 namespace VELT.Balance.Tests;
 
-public sealed class RunSpecTests
+public sealed class RunRequestTests
 {
     // An assembly is started through dotnet, a published app on its own; both on the clock the saved data is written for.
     [Theory]
@@ -8,8 +8,8 @@ public sealed class RunSpecTests
     [InlineData("/repo/app-precompiled/velt", "/repo/app-precompiled/velt --headless")]
     public void ARunStartsTheAppItNamesOnTheFixedClock(string app, string start)
     {
-        var spec = new RunSpec(3, 3001, 75, 8100, "/tmp/out/runs/level3-seed3001", app);
-        Assert.StartsWith(start, spec.CommandLine);
-        Assert.Contains("--clock 2026-01-01T00:00:00Z", spec.CommandLine);
+        var request = new RunRequest(3, 3001, 75, 8100, "/tmp/out/runs/level3-seed3001", app);
+        Assert.StartsWith(start, request.CommandLine);
+        Assert.Contains("--clock 2026-01-01T00:00:00Z", request.CommandLine);
     }
 }
